@@ -1,0 +1,12 @@
+namespace IdlePlant.Platform;
+
+/// <summary>Opacity of a UI element and everything below it, and whether that part takes input.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>When false, pointer events pass through this element and its children.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    public bool Interactable { get; set; } = true;
+}

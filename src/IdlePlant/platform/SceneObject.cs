@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace IdlePlant.Platform;
+
+/// <summary>
+/// A node of the scene: a name, a tag, ordered children, a transform and components.
+/// Destruction takes effect at the end of the frame; afterwards the object and its
+/// components test as gone through <see cref="ExistsExtensions.Exists(SceneObject?)"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once destroyed: at the end of the frame in which Destroy ran.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Set when destruction has been asked for and not yet carried out.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+
+    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : World.RootIndex(this);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c)
+    {
+        Attach(c);
+        return c;
+    }
+
+    private void Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        c.Bind(this);
+        _components.Add(c);
+        World.OnComponentAdded(c);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    /// <summary>Components on this object and its descendants in scene order: the object first,
+    /// then depth-first, each parent before its children, siblings in order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        Collect(this, result, includeInactive);
+        return result;
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        if (o.IsDestroyed) return;
+        result.AddRange(o.GetComponents<T>());
+        foreach (var child in o._children.ToArray()) Collect(child, result, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var all = GetComponentsInChildren<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The nearest component of type T on this object or one of its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: a root), keeping its world pose
+    /// when <paramref name="keepWorld"/> is set.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot be parented below itself.");
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var wasActive = ActiveInHierarchy;
+        if (Parent is { } old) old._children.Remove(this);
+        else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else World.AddRoot(this);
+        if (keepWorld)
+        {
+            Transform.Position = pos;
+            Transform.Rotation = rot;
+        }
+        if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent is { } p ? p._children : World.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Destroys the object and its descendants at the end of this frame, or after
+    /// <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(float delay = 0f) => World.Destroy(this, delay);
+
+    /// <summary>Carries out the destruction: descendants first, then this object.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in _children.ToArray()) child.DestroyNow();
+        var wasActive = ActiveInHierarchy;
+        foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
+        IsDestroyed = true;
+        if (Parent is { } p) p._children.Remove(this);
+        else World.RemoveRoot(this);
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+
+    /// <summary>Shortcut for the world position.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+}

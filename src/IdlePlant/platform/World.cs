@@ -1,0 +1,425 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace IdlePlant.Platform;
+
+/// <summary>A service stepped once per frame, after the components' updates (tweens, for example).</summary>
+public interface IWorldService
+{
+    void Tick(World world);
+}
+
+/// <summary>
+/// The scene and its loop. One frame: fixed steps (from an accumulator), Start of new components,
+/// Update, timers and services, routines, LateUpdate, end-of-frame routines and tasks, then the
+/// destructions asked for during the frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _live = new();
+    private Component[] _snapshot = [];
+    private bool _liveChanged;
+    private readonly List<Component> _deferredAwake = new();
+    private int _buildDepth;
+    private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
+    private readonly List<SceneObject> _frameDestroys = new();
+    private readonly List<Component> _componentDestroys = new();
+    private readonly List<Action> _frameEndTasks = new();
+    private readonly Dictionary<Type, IWorldService> _services = new();
+    private readonly List<IWorldService> _serviceOrder = new();
+    private double _fixedAccumulator;
+
+    public World()
+    {
+        Time = new Clock();
+        Routines = new RoutineRunner(this);
+        Timers = new Timers(Time);
+        MainThread = new MainThreadContext();
+        Current = this;
+    }
+
+    /// <summary>The world most recently created: the one the game's static instances belong to.</summary>
+    public static World? Current { get; private set; }
+
+    public Clock Time { get; }
+    public RoutineRunner Routines { get; }
+    public Timers Timers { get; }
+    public MainThreadContext MainThread { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Live components (awoken and not destroyed), in the order they woke.</summary>
+    public int ComponentCount => _live.Count;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _roots.Add(o);
+        if (parent is not null) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 localPosition, SceneObject? parent = null)
+    {
+        var o = CreateObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>Builds <paramref name="template"/> under <paramref name="parent"/>. Components wake only
+    /// after the whole template is built, so the builder can set their authored fields first.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        _buildDepth++;
+        SceneObject o;
+        try
+        {
+            o = template.Build(this);
+            if (parent is not null) o.SetParent(parent, keepWorld: false);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return o;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        _buildDepth++;
+        SceneObject o;
+        try
+        {
+            o = template.Build(this);
+            if (parent is not null) o.SetParent(parent, keepWorld: false);
+            o.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return o;
+    }
+
+    /// <summary>Builds several objects in code as one unit: components wake when <paramref name="build"/> returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return result;
+    }
+
+    /// <summary>The first active object with <paramref name="tag"/>, in scene order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots.ToArray())
+            if (Find(r, o => o.Tag == tag) is { } hit) return hit;
+        return null;
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var r in _roots.ToArray())
+            if (Find(r, o => o.Name == name) is { } hit) return hit;
+        return null;
+    }
+
+    private static SceneObject? Find(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Children)
+            if (Find(c, match) is { } hit) return hit;
+        return null;
+    }
+
+    /// <summary>Every live component of type T on active objects, in the order they woke.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _live)
+            if (c is T t && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        return list;
+    }
+
+    public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body);
+
+    /// <summary>Runs <paramref name="action"/> at the end of this frame, after every update.</summary>
+    public void AddFrameEndTask(Action action) => _frameEndTasks.Add(action);
+
+    public T Service<T>() where T : class, IWorldService, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        _services.Add(typeof(T), created);
+        _serviceOrder.Add(created);
+        return created;
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
+    public void Step(double seconds, int fps = 60)
+    {
+        var frames = (int)Math.Round(seconds * fps);
+        for (var i = 0; i < frames; i++) Frame(1f / fps);
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> game seconds; real time advances by
+    /// <paramref name="realDeltaTime"/>, or by the same amount when not given.</summary>
+    public void Frame(float deltaTime, float? realDeltaTime = null)
+    {
+        var real = realDeltaTime ?? deltaTime;
+        var dt = Math.Min(deltaTime, Clock.MAX_DELTA) * Time.TimeScale;
+        Time.FrameCount++;
+        Time.SetDelta(dt);
+        Time.Time += dt;
+        Time.RealDeltaTime = real;
+        Time.RealTime += real;
+
+        var comps = Snapshot();
+        FixedSteps(comps, dt);
+        foreach (var c in comps)
+            if (c.IsActiveAndEnabled) EnsureStarted(c);
+        foreach (var c in comps)
+            if (c.Started && c.IsActiveAndEnabled && Hooks.Of(c).Update) Invoke(c, static x => x.Update());
+        Timers.Tick();
+        foreach (var s in _serviceOrder.ToArray()) s.Tick(this);
+        Routines.Tick(RoutineStage.Update);
+        MainThread.Pump();
+        foreach (var c in comps)
+            if (c.Started && c.IsActiveAndEnabled && Hooks.Of(c).LateUpdate) Invoke(c, static x => x.LateUpdate());
+        Routines.Tick(RoutineStage.EndOfFrame);
+        RunFrameEndTasks();
+        ProcessDestroys();
+    }
+
+    private void FixedSteps(Component[] comps, float dt)
+    {
+        var step = Time.FixedDeltaTime;
+        _fixedAccumulator += dt;
+        while (_fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            Time.FixedTime += step;
+            Time.InFixedStep = true;
+            try
+            {
+                foreach (var c in comps)
+                {
+                    if (!c.IsActiveAndEnabled || !Hooks.Of(c).FixedUpdate) continue;
+                    EnsureStarted(c);
+                    Invoke(c, static x => x.FixedUpdate());
+                }
+                Routines.Tick(RoutineStage.FixedStep);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    private void EnsureStarted(Component c)
+    {
+        if (c.Started) return;
+        c.Started = true;
+        Invoke(c, static x => x.Start());
+    }
+
+    private Component[] Snapshot()
+    {
+        if (_liveChanged)
+        {
+            _snapshot = _live.ToArray();
+            _liveChanged = false;
+        }
+        return _snapshot;
+    }
+
+    private void RunFrameEndTasks()
+    {
+        while (_frameEndTasks.Count > 0)
+        {
+            var tasks = _frameEndTasks.ToArray();
+            _frameEndTasks.Clear();
+            foreach (var t in tasks)
+            {
+                try
+                {
+                    t();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Frame-end task failed");
+                }
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        var now = Time.Time + 1e-9;
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].At > now) continue;
+            _frameDestroys.Add(_timedDestroys[i].Target);
+            _timedDestroys.RemoveAt(i);
+        }
+        if (_componentDestroys.Count > 0)
+        {
+            var comps = _componentDestroys.ToArray();
+            _componentDestroys.Clear();
+            foreach (var c in comps) c.DestroyNow(c.SceneObject.ActiveInHierarchy);
+        }
+        if (_frameDestroys.Count > 0)
+        {
+            var objs = _frameDestroys.ToArray();
+            _frameDestroys.Clear();
+            foreach (var o in objs) o.DestroyNow();
+        }
+    }
+
+    internal void Destroy(SceneObject o, float delay)
+    {
+        if (o.IsDestroyed) return;
+        if (delay > 0)
+        {
+            _timedDestroys.Add((o, Time.Time + delay));
+            return;
+        }
+        if (o.IsDestroying) return;
+        o.IsDestroying = true;
+        _frameDestroys.Add(o);
+    }
+
+    /// <summary>Destroys at once, outside the frame loop (for tearing a scene down).</summary>
+    public void DestroyImmediate(SceneObject o) => o.DestroyNow();
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.IsDestroyed && !_componentDestroys.Contains(c)) _componentDestroys.Add(c);
+    }
+
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) _deferredAwake.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (_live.Remove(c)) _liveChanged = true;
+        _deferredAwake.Remove(c);
+    }
+
+    private void WakeDeferred()
+    {
+        while (_deferredAwake.Count > 0)
+        {
+            var batch = _deferredAwake.ToArray();
+            _deferredAwake.Clear();
+            foreach (var c in batch)
+                if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) Awaken(c);
+        }
+    }
+
+    private void Awaken(Component c)
+    {
+        c.Awoken = true;
+        _live.Add(c);
+        _liveChanged = true;
+        Invoke(c, static x => x.Awake());
+        if (c.IsActiveAndEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Invoke(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void SetEnabledState(Component c, bool enabled)
+    {
+        if (enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Invoke(c, static x => x.OnEnable());
+        }
+        else if (!enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Invoke(c, static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Wakes, enables or disables the components below <paramref name="root"/> whose
+    /// activity in the hierarchy has just changed.</summary>
+    internal void OnActivityChanged(SceneObject root, bool becameActive)
+    {
+        if (_buildDepth > 0 && becameActive)
+        {
+            foreach (var c in root.GetComponentsInChildren<Component>())
+                if (!c.Awoken && !_deferredAwake.Contains(c)) _deferredAwake.Add(c);
+            return;
+        }
+        var all = root.GetComponentsInChildren<Component>(includeInactive: !becameActive);
+        foreach (var c in all)
+        {
+            if (becameActive)
+            {
+                if (!c.Awoken) Awaken(c);
+                else if (c.Enabled) SetEnabledState(c, true);
+            }
+            else if (c.Awoken && c.EnabledCalled)
+            {
+                SetEnabledState(c, false);
+            }
+        }
+    }
+
+    /// <summary>Calls into a component; an exception is logged and the frame goes on, as an engine does.</summary>
+    internal static void Invoke(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
+        }
+    }
+
+    /// <summary>Which per-frame hooks a component type overrides, so empty ones cost nothing.</summary>
+    private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate)
+    {
+        private static readonly Dictionary<Type, Hooks> _cache = new();
+
+        public static Hooks Of(Component c)
+        {
+            var t = c.GetType();
+            if (_cache.TryGetValue(t, out var h)) return h;
+            h = new Hooks(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)),
+                Overrides(t, nameof(Component.FixedUpdate)));
+            _cache[t] = h;
+            return h;
+        }
+
+        private static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
+                ?.DeclaringType != typeof(Component);
+    }
+}
