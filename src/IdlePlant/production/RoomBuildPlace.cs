@@ -1,0 +1,20 @@
+using IdlePlant.Platform;
+
+namespace IdlePlant.Production;
+
+/// <summary>A place in a room that can carry one machine.</summary>
+public class RoomBuildPlace : Component
+{
+    /// <summary>The empty-place marker: visible exactly while no machine stands here.</summary>
+    public SceneObject? PlaceGeo { get; set; }
+    public RoomController? Room { get; set; }
+    public MachineController? CurrentMachine { get; set; }
+
+    /// <summary>The place's build button, shown and hidden by the tutorial.</summary>
+    public SceneObject? Button { get; set; }
+
+    /// <summary>The place's number, used by the tutorial's gates.</summary>
+    public int ID { get; set; }
+
+    public void Init(RoomController room) => Room = room;
+}

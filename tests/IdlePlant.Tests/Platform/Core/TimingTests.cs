@@ -1,0 +1,197 @@
+using System.Collections;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Platform.Core;
+
+public class TimingTests
+{
+    private sealed class Owner : Component
+    {
+    }
+
+    private static IEnumerator Record(List<string> log, Clock clock, params (string Label, object? Wait)[] steps)
+    {
+        foreach (var (label, wait) in steps)
+        {
+            yield return wait;
+            log.Add($"{label}@{clock.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void Waits_resume_on_the_frames_their_kind_promises()
+    {
+        // 10 fps, fixed step 0.1: frame 1 is t = 0.1, frame 10 is t = 1.0.
+        var world = new World();
+        world.Time.FixedDeltaTime = 0.1f;
+        var log = new List<string>();
+        var owner = world.CreateObject("o").AddComponent<Owner>();
+        owner.StartRoutine(Record(log, world.Time,
+            ("null", null),
+            ("half", Wait.Seconds(0.5)),
+            ("fixed", Wait.FixedStep),
+            ("end", Wait.EndOfFrame),
+            ("zero", Wait.Seconds(0))));
+        world.Step(1.0, 10);
+        Assert.Equal(new[] { "null@1", "half@6", "fixed@7", "end@7", "zero@8" }, log);
+    }
+
+    [Fact]
+    public void Real_seconds_ignore_the_time_scale_and_game_seconds_follow_it()
+    {
+        var world = new World();
+        world.Time.TimeScale = 0.5f;
+        var log = new List<string>();
+        world.StartRoutine(Record(log, world.Time, ("real", Wait.RealSeconds(1))));
+        world.StartRoutine(Record(log, world.Time, ("game", Wait.Seconds(1))));
+        world.Step(1.0, 10);
+        Assert.Equal(new[] { "real@10" }, log);
+        world.Step(1.0, 10);
+        Assert.Equal(new[] { "real@10", "game@20" }, log);
+    }
+
+    [Fact]
+    public void Routines_stop_with_their_owner_destroyed_or_hidden()
+    {
+        var world = new World();
+        var count = new int[2];
+        IEnumerator Tick(int i)
+        {
+            while (true)
+            {
+                count[i]++;
+                yield return null;
+            }
+        }
+        var a = world.CreateObject("a").AddComponent<Owner>();
+        var b = world.CreateObject("b").AddComponent<Owner>();
+        var ra = a.StartRoutine(Tick(0));
+        var rb = b.StartRoutine(Tick(1));
+        world.Step(0.3, 10);
+        a.SceneObject.Destroy();
+        b.SceneObject.SetActive(false);
+        world.Step(0.5, 10);
+        Assert.True(ra.IsDone && rb.IsDone);
+        Assert.Equal(5, count[0]); // at once, frames 1..3, and frame 4: destruction waits for the frame's end
+        Assert.Equal(4, count[1]); // hiding stops it at once
+    }
+
+    [Fact]
+    public void Nested_routines_run_in_place_and_a_failure_is_logged_and_ends_the_routine()
+    {
+        var world = new World();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return Wait.Seconds(0.2);
+            log.Add("inner done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer");
+            throw new InvalidOperationException("broken");
+        }
+        var errors = new List<LogEntry>();
+        void Sink(LogEntry e) => errors.Add(e);
+        Log.Logged += Sink;
+        try
+        {
+            var r = world.StartRoutine(Outer());
+            world.Step(0.3, 10);
+            Assert.Equal(new[] { "inner", "inner done", "outer" }, log);
+            Assert.True(r.IsDone);
+            Assert.IsType<InvalidOperationException>(r.Error);
+            Assert.Contains(errors, e => e.Message.Contains("broken"));
+        }
+        finally
+        {
+            Log.Logged -= Sink;
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_task_and_async_code_resumes_on_the_frame_loop()
+    {
+        var world = new World();
+        var gate = new TaskCompletionSource();
+        var steps = new List<string>();
+        async Task Work()
+        {
+            steps.Add("begin");
+            await gate.Task;
+            steps.Add($"after on frame {world.Time.FrameCount}");
+        }
+        var task = world.MainThread.Run(Work);
+        IEnumerator Waiter()
+        {
+            yield return task;
+            steps.Add($"routine on frame {world.Time.FrameCount}");
+        }
+        world.StartRoutine(Waiter());
+        world.Step(0.2, 10);
+        gate.SetResult(); // the continuation is posted to the main-thread queue, not run here
+        Assert.Equal(new[] { "begin" }, steps);
+        world.Step(0.2, 10);
+        Assert.Equal(new[] { "begin", "after on frame 3", "routine on frame 4" }, steps);
+    }
+
+    [Fact]
+    public void Timers_fire_every_period_catch_up_and_stop_when_disposed()
+    {
+        var world = new World();
+        var fired = new List<double>();
+        var every = world.Timers.Every(0.5, () => fired.Add(Math.Round(world.Time.Time, 3)));
+        var once = 0;
+        world.Timers.After(0.25, () => once++);
+        world.Step(1.6, 10);
+        Assert.Equal(new[] { 0.5, 1.0, 1.5 }, fired);
+        world.Frame(0.25f); // t = 1.85: nothing due
+        world.Frame(0.25f); // t = 2.1: the one at 2.0
+        Assert.Equal(4, fired.Count);
+        every.Dispose();
+        world.Step(2, 10);
+        Assert.Equal(4, fired.Count);
+        Assert.Equal(1, once);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Timers.Every(0, () => { }));
+    }
+
+    [Fact]
+    public void A_subscription_set_disposes_every_member_once()
+    {
+        var world = new World();
+        var set = new SubscriptionSet();
+        var ticks = 0;
+        set.Add(world.Timers.Every(0.1, () => ticks++));
+        set.Add(world.Timers.Every(0.2, () => ticks++));
+        var disposed = 0;
+        set.Add(new Disposable(() => disposed++));
+        world.Step(0.2, 10);
+        Assert.Equal(3, ticks);
+        set.Dispose();
+        set.Dispose();
+        world.Step(1, 10);
+        Assert.Equal(3, ticks);
+        Assert.Equal(1, disposed);
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_the_accumulated_game_time()
+    {
+        var world = new World();
+        world.Time.FixedDeltaTime = 0.02f;
+        var steps = 0;
+        world.CreateObject("f").AddComponent<FixedCounter>().OnStep = () => steps++;
+        world.Step(1, 60);
+        Assert.Equal(50, steps);
+        world.Frame(0.1f);
+        Assert.Equal(55, steps);
+    }
+
+    private sealed class FixedCounter : Component
+    {
+        public Action? OnStep { get; set; }
+        protected internal override void FixedUpdate() => OnStep?.Invoke();
+    }
+}
