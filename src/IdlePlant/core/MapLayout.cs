@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using IdlePlant.Data;
+
+namespace IdlePlant.Core;
+
+/// <summary>The authored map: ground, docks with their warehouses, rooms with their build places, truck roads,
+/// enter points and the camera's start. Points are world coordinates in metres, y up.</summary>
+public sealed class MapLayout
+{
+    public required BoxArea Ground { get; init; }
+    public required DockLayout InputDock { get; init; }
+    public required DockLayout OutputDock { get; init; }
+    public required List<RoomLayout> Rooms { get; init; }
+    public List<PathLayout> Paths { get; init; } = new();
+    public required PointLayout WorkerEnterPoint { get; init; }
+    public required PointLayout LoaderEnterPoint { get; init; }
+    public PointLayout? TruckEnterPoint { get; init; }
+    public PointLayout? TruckExitPoint { get; init; }
+    public required CameraLayout Camera { get; init; }
+
+    private static readonly JsonSerializerOptions _options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter() },
+    };
+
+    /// <summary>Reads a map file; any fault becomes a <see cref="ContentException"/> naming the file and position.</summary>
+    public static MapLayout Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
+        }
+        return Parse(text, path);
+    }
+
+    public static MapLayout Parse(string json, string fileName)
+    {
+        MapLayout? map;
+        try
+        {
+            map = JsonSerializer.Deserialize<MapLayout>(json, _options);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "unknown position";
+            throw new ContentException($"{fileName}: {where}: {e.Message}", e);
+        }
+        if (map is null) throw new ContentException($"{fileName}: the file holds no map.");
+        map.Check(fileName);
+        return map;
+    }
+
+    private void Check(string fileName)
+    {
+        if (Rooms.Count == 0) throw new ContentException($"{fileName}: the map has no rooms.");
+        foreach (var room in Rooms)
+        {
+            if (room.BuildPlaces.Count == 0) throw new ContentException($"{fileName}: {room.Name} has no build places.");
+            var ids = new HashSet<int>();
+            foreach (var p in room.BuildPlaces)
+                if (!ids.Add(p.Id)) throw new ContentException($"{fileName}: {room.Name} has two build places with id {p.Id}.");
+        }
+        foreach (var path in Paths)
+            if (path.Points.Count < 2) throw new ContentException($"{fileName}: path '{path.Name}' needs at least two points.");
+    }
+}
+
+public sealed class BoxArea
+{
+    public Vector3 Center { get; init; }
+    public Vector3 Size { get; init; }
+    public string Color { get; init; } = "#808080";
+}
+
+public sealed class PointLayout
+{
+    public Vector3 Position { get; init; }
+
+    /// <summary>Facing about the up axis, in degrees; 0 faces +z.</summary>
+    public float Yaw { get; init; }
+}
+
+public sealed class WarehouseLayout
+{
+    public required string Name { get; init; }
+
+    /// <summary>Id of the warehouse's level record in the catalog; none for the default of its kind.</summary>
+    public string? Data { get; init; }
+    public Vector3 Position { get; init; }
+    public Vector3 Size { get; init; }
+    public int PalletColumns { get; init; } = 4;
+    public int PalletRows { get; init; } = 2;
+    public Vector2 PalletSpacing { get; init; } = new(1.8f, 1.6f);
+    public Vector3 WorkerPoint { get; init; }
+    public Vector3 LoaderPoint { get; init; }
+}
+
+public sealed class DockLayout
+{
+    public required string Name { get; init; }
+    public Vector3 Area { get; init; }
+    public Vector3 Size { get; init; }
+    public required WarehouseLayout Warehouse { get; init; }
+}
+
+public sealed class BuildPlaceLayout
+{
+    public int Id { get; init; }
+    public Vector3 Position { get; init; }
+}
+
+public sealed class RoomLayout
+{
+    public required string Name { get; init; }
+    public int Number { get; init; }
+    public int Price { get; init; }
+    public bool Unlocked { get; init; }
+    public Vector3 Center { get; init; }
+    public Vector3 Size { get; init; }
+    public string FloorColor { get; init; } = "#C0B090";
+    public required WarehouseLayout Warehouse { get; init; }
+    public List<BuildPlaceLayout> BuildPlaces { get; init; } = new();
+}
+
+public sealed class PathLayout
+{
+    public required string Name { get; init; }
+    public List<Vector3> Points { get; init; } = new();
+}
+
+public sealed class CameraLayout
+{
+    public Vector3 Position { get; init; }
+    public Vector3 LookAt { get; init; }
+    public float FieldOfView { get; init; } = 45f;
+}
+
+internal sealed class Vector3ArrayConverter : JsonConverter<Vector3>
+{
+    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var v = ReadNumbers(ref reader, 3);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.X);
+        writer.WriteNumberValue(value.Y);
+        writer.WriteNumberValue(value.Z);
+        writer.WriteEndArray();
+    }
+
+    internal static float[] ReadNumbers(ref Utf8JsonReader reader, int count)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"expected an array of {count} numbers");
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
+                throw new JsonException($"expected an array of {count} numbers");
+            values[i] = reader.GetSingle();
+        }
+        if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException($"expected an array of {count} numbers");
+        return values;
+    }
+}
+
+internal sealed class Vector2ArrayConverter : JsonConverter<Vector2>
+{
+    public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var v = Vector3ArrayConverter.ReadNumbers(ref reader, 2);
+        return new Vector2(v[0], v[1]);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.X);
+        writer.WriteNumberValue(value.Y);
+        writer.WriteEndArray();
+    }
+}
