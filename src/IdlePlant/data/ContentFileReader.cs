@@ -60,11 +60,7 @@ internal sealed class ContentFileReader
         }
         catch (JsonException e)
         {
-            var what = e.Message;
-            var cut = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0) what = what[..cut];
-            throw new ContentException(
-                $"{_file}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {what}", e);
+            throw ContentException.FromJson(_file, e);
         }
         catch (InvalidOperationException e)
         {
