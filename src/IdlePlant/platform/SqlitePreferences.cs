@@ -28,13 +28,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         FilePath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var foundWritten = File.Exists(FilePath) ? File.GetLastWriteTimeUtc(FilePath) : (DateTime?)null;
         try
         {
             _connection = Open(FilePath);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            KeptAsidePath = KeepAside(FilePath);
+            KeptAsidePath = KeepAside(FilePath, foundWritten);
             Log.Exception(e, $"The preference store {FilePath} cannot be used; it is kept as {KeptAsidePath} and a fresh store starts");
             _connection = Open(FilePath);
         }
@@ -161,14 +162,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // In WAL mode a commit survives a crash of the process; the checkpoint in Save syncs to disk.
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-            Execute(connection, "SELECT key, kind, value FROM prefs LIMIT 0");
+            // Checks first, so that a file we cannot use is kept aside as it was found.
             var check = Execute(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidDataException($"The integrity check failed: {check}");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            Execute(connection, "SELECT key, kind, value FROM prefs LIMIT 0");
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            // In WAL mode a commit survives a crash of the process; the checkpoint in Save syncs to disk.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
             return connection;
         }
         catch
@@ -186,12 +188,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     /// <summary>Moves an unusable store and its journal files aside, named after the file's own last write
-    /// time (no clock is read), and returns the new name of the main file.</summary>
-    private static string KeepAside(string path)
+    /// time as found (no clock is read), and returns the new name of the main file.</summary>
+    private static string KeepAside(string path, DateTime? written)
     {
-        var stamp = File.Exists(path)
-            ? File.GetLastWriteTimeUtc(path).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)
-            : "unknown";
+        var stamp = written?.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) ?? "unknown";
         var target = $"{path}.broken-{stamp}";
         for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
         if (Directory.Exists(path)) Directory.Move(path, target);
