@@ -1,4 +1,16 @@
+using System.Text.Json;
+
 namespace IdlePlant.Data;
 
 /// <summary>An authored content file that cannot be read; the message names the file and the position.</summary>
-public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
+public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner)
+{
+    /// <summary>A syntax error of the JSON reader, with its position made 1-based.</summary>
+    public static ContentException FromJson(string file, JsonException e)
+    {
+        var what = e.Message;
+        var cut = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0) what = what[..cut];
+        return new ContentException($"{file}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {what}", e);
+    }
+}
