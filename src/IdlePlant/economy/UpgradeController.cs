@@ -30,6 +30,8 @@ public partial class UpgradeController : BaseSystem
 
     protected internal override void Awake() => Instance = this;
 
+    internal static void ResetStatics() => Instance = null;
+
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;

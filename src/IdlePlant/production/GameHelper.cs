@@ -13,6 +13,8 @@ public class GameHelper : BaseSystem
 
     protected internal override void Awake() => Instance = this;
 
+    internal static void ResetStatics() => Instance = null;
+
     public static void CreateWorker(UnitData data, UnitConfig config, long count) =>
         Create<WorkerAi>("Worker", MapController.Instance?.WorkerEnterPoint, MapController.Workers, count);
 
