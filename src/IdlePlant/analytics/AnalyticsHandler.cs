@@ -1,0 +1,33 @@
+using IdlePlant.Platform;
+
+namespace IdlePlant.Analytics;
+
+/// <summary>What the game reports to an analytics service. This base handler accepts every call and
+/// sends nothing; a forwarding handler overrides all of them.</summary>
+public class AnalyticsHandler : Component
+{
+    /// <summary>The handler in use: the one created last. Tests may set a recording handler here.</summary>
+    public static AnalyticsHandler? Instance { get; set; }
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        Init();
+    }
+
+    public virtual void Init() { }
+
+    public virtual void SendEvent(string eventName) { }
+
+    public virtual void SendEvent(string eventName, Dictionary<string, object> parametrs) { }
+
+    public virtual void StoreEvent(string productId, double price, string recent, string signature) { }
+
+    public virtual void AddUserProperty(string property, float addValue) { }
+
+    public virtual void SetUserProperty(string property, float value) { }
+
+    public virtual void SetUserProperty(string property, bool value) { }
+
+    public virtual void SetUserProperty(string property, string value) { }
+}

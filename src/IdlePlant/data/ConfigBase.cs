@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization;
+using CurrencySystem;
+using IdlePlant.Economy;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Data;
+
+/// <summary>A level record: a level from 1 and the values of its authored formulas at that level.</summary>
+public abstract class ConfigBase
+{
+    // The saved form lists the kind's own values first and the inherited level last.
+    [JsonPropertyOrder(1)]
+    public long Level { get; set; } = 1;
+
+    /// <summary>Raised once per level step, after the new values are in place.</summary>
+    public event Action<ConfigBase>? OnLevelUp;
+
+    /// <summary>The kinds override this to raise the level and recompute; the base only announces the
+    /// step and awards the upgrade experience.</summary>
+    public virtual void Upgrade(GameData? data)
+    {
+        RaiseLevelUp();
+        AwardUpgradeExp();
+    }
+
+    protected void RaiseLevelUp() => OnLevelUp?.Invoke(this);
+
+    private static void AwardUpgradeExp()
+    {
+        if (UpgradeController.Instance?.PlayerData is not { } player)
+        {
+            Log.Warning("No upgrade controller: an upgrade step awards no experience.");
+            return;
+        }
+        CurrencyController.Instance.SecondaryAccount.Add(player.AddExpUpgrade);
+    }
+}

@@ -1,0 +1,7 @@
+namespace CurrencySystem;
+
+/// <summary>Holds one balance.</summary>
+public interface IVault
+{
+    double Amount { get; set; }
+}

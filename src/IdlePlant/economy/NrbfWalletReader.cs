@@ -1,0 +1,52 @@
+using System.Formats.Nrbf;
+using System.Runtime.Serialization;
+
+namespace CurrencySystem;
+
+/// <summary>Reads the wallet's MS-NRBF form with the runtime's safe decoder, checking its shape member by
+/// member; nothing of the payload is ever instantiated by type name.</summary>
+internal static class NrbfWalletReader
+{
+    private const string DICTIONARY = "System.Collections.Generic.Dictionary`2";
+    private const string ACCOUNT = "CurrencySystem.CurrencyAccount";
+    private const string VAULT = "CurrencySystem.Vault";
+
+    /// <summary>The wallet, or null when the root is not a dictionary of accounts.</summary>
+    public static Dictionary<string, CurrencyAccount>? Read(Stream stream)
+    {
+        if (NrbfDecoder.Decode(stream, leaveOpen: true) is not ClassRecord root) return null;
+        if (!root.TypeName.FullName.StartsWith(DICTIONARY, StringComparison.Ordinal)
+            || !root.TypeName.FullName.Contains(ACCOUNT, StringComparison.Ordinal)) return null;
+
+        var map = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
+        // An empty dictionary is written without its pairs.
+        if (!root.HasMember("KeyValuePairs")) return map;
+        if (root.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
+            throw new SerializationException("The wallet's pairs are not a single-dimensional array.");
+        foreach (var element in pairs.GetArray())
+        {
+            if (element is not ClassRecord pair) throw new SerializationException("A wallet pair is not a record.");
+            var key = pair.GetString("key") ?? throw new SerializationException("A wallet pair has no key.");
+            var account = ReadAccount(pair.GetClassRecord("value"));
+            if (!string.Equals(key, account.CurrencyCode, StringComparison.Ordinal))
+                throw new SerializationException($"The wallet holds the account \"{account.CurrencyCode}\" under \"{key}\".");
+            if (!map.TryAdd(key, account)) throw new SerializationException($"The wallet holds \"{key}\" twice.");
+        }
+        return map;
+    }
+
+    private static CurrencyAccount ReadAccount(ClassRecord? record)
+    {
+        if (record is null || record.TypeName.FullName != ACCOUNT)
+            throw new SerializationException("A wallet value is not an account.");
+        var code = record.GetString("_currencyCode") ?? throw new SerializationException("An account has no code.");
+        var multiplier = record.GetSingle("_multiplier");
+        var vault = record.GetClassRecord("_vault");
+        // A missing balance is not a zero balance: refuse it, so the stored text is kept aside.
+        if (vault is null || vault.TypeName.FullName != VAULT)
+            throw new SerializationException($"The account \"{code}\" has no vault.");
+        if (vault.GetArrayRecord("_amount") is not SZArrayRecord<byte> bytes)
+            throw new SerializationException($"The vault of \"{code}\" holds no bytes.");
+        return new CurrencyAccount(code, multiplier, new Vault(code, bytes.GetArray()));
+    }
+}

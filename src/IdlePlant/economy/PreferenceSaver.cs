@@ -1,0 +1,57 @@
+using IdlePlant.Platform;
+
+namespace CurrencySystem;
+
+/// <summary>Keeps the wallet in the preference store under "wallet".</summary>
+public sealed class PreferenceSaver : IWalletSaver
+{
+    public const string KEY = "wallet";
+
+    /// <summary>Where an unreadable stored wallet is moved to; a number is added when it is taken.</summary>
+    public const string BACKUP_KEY = "wallet.unreadable";
+
+    private const int MAX_BACKUPS = 100;
+
+    private readonly IPreferences? _store;
+
+    /// <summary>With no store given, the game's current store is used at each call.</summary>
+    public PreferenceSaver(IPreferences? store = null) => _store = store;
+
+    private IPreferences Store => _store ?? Prefs.Store;
+
+    public bool Save(Dictionary<string, CurrencyAccount> map)
+    {
+        Store.SetString(KEY, WalletText.Encode(map));
+        return true;
+    }
+
+    public bool Load(out Dictionary<string, CurrencyAccount> map)
+    {
+        map = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
+        var text = Store.GetString(KEY);
+        if (string.IsNullOrEmpty(text)) return false;
+        if (WalletText.TryDecode(text, $"preference \"{KEY}\"") is not { } loaded)
+        {
+            KeepAside(text);
+            return false;
+        }
+        map = loaded;
+        return true;
+    }
+
+    private void KeepAside(string text)
+    {
+        for (var i = 0; i < MAX_BACKUPS; i++)
+        {
+            var key = i == 0 ? BACKUP_KEY : $"{BACKUP_KEY}.{i}";
+            if (!Store.HasKey(key))
+            {
+                Store.SetString(key, text);
+                return;
+            }
+            // The wallet is read more than once at start; one copy of the same text is enough.
+            if (Store.GetString(key) == text) return;
+        }
+        Log.Error($"No free backup key for an unreadable wallet: {BACKUP_KEY}.0 to .{MAX_BACKUPS - 1} are taken.");
+    }
+}

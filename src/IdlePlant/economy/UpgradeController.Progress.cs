@@ -1,0 +1,82 @@
+using IdlePlant.Analytics;
+using IdlePlant.Audio;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Economy;
+
+public partial class UpgradeController
+{
+    /// <summary>The furthest the reward search looks; a formula that stops growing must not hang the game.</summary>
+    public const long MAX_REWARD_SEARCH = 10_000;
+
+    // Thresholds of level steps whose level-up window has not spent them yet. Without this, a second
+    // income in the same frame as a level step would be compared with a balance that still holds the
+    // completed level's experience, and raise a level too early.
+    private double _unspentLevelExp;
+
+    /// <summary>Experience of completed levels not yet taken off the account by their window.</summary>
+    public double UnspentLevelExp => _unspentLevelExp;
+
+    /// <summary>One level step at most per balance change; the window's spending makes the next change.</summary>
+    public void OnChangeExp(double newamount)
+    {
+        if (PlayerConfig is null) return;
+        if (newamount - _unspentLevelExp >= PlayerConfig.NextLevelExp) PlayerConfig.Upgrade(PlayerData);
+    }
+
+    public void OnPlayerLevelUp(ConfigBase configBase)
+    {
+        var level = PlayerConfig!.Level;
+        _unspentLevelExp += PlayerData.Exp.EvalDouble(level - 1, PlayerData, nameof(PlayerData.Exp));
+        if (UiController.Instance is { } ui) ui.OpenWindow<WindowLevelUp>().Init(PlayerConfig);
+        else Log.Error("No UiController: the level-up window is not opened.");
+        AnalyticsHandler.Instance?.SendEvent("NewLevel", new Dictionary<string, object> { ["Level"] = level });
+        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Player", level);
+        AudioController.PlaySound(AudioController.AudioClipType.LevelUp);
+    }
+
+    /// <summary>Called by the level-up window right before it takes a completed level's experience.</summary>
+    public void OnLevelExpSpent(double amount) => _unspentLevelExp = Math.Max(0, _unspentLevelExp - amount);
+
+    public void OnWorkerLevelUp(ConfigBase config)
+    {
+        var missing = WorkerConfig!.Count - MapController.Workers.Count;
+        if (missing > 0) GameHelper.CreateWorker(WorderData, WorkerConfig, missing);
+        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Worker", config.Level);
+    }
+
+    public void OnLoaderLevelUp(ConfigBase config)
+    {
+        var missing = LoaderConfig!.Count - MapController.Loader.Count;
+        if (missing > 0) GameHelper.CreateLoader(LoaderData, LoaderConfig, missing);
+        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Loader", config.Level);
+    }
+
+    public void OnInputTruckLevelUp(ConfigBase config) =>
+        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] TruckGarbage", config.Level);
+
+    public void OnOutputTruckLevelUp(ConfigBase config) =>
+        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] TruckGoods", config.Level);
+
+    /// <summary>The index of the first reward mark above <paramref name="currentLevel"/>: the smallest n
+    /// with NextLevelReward(n) at or above it.</summary>
+    public long GetNextRewardLevel(long currentLevel)
+    {
+        var reward = PlayerData.NextLevelReward;
+        long n = 1;
+        while (reward.EvalLong(n, PlayerData, nameof(PlayerData.NextLevelReward)) < currentLevel)
+        {
+            if (n >= MAX_REWARD_SEARCH)
+            {
+                Log.Error($"NextLevelReward \"{reward.Formula}\" stays below level {currentLevel} up to reward {n}; the search stops there.");
+                return n;
+            }
+            n++;
+        }
+        return n;
+    }
+}

@@ -1,0 +1,116 @@
+using CurrencySystem;
+using IdlePlant.Analytics;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+using static IdlePlant.Data.UnitData;
+
+namespace IdlePlant.Economy;
+
+/// <summary>Owner of the player's, the workers', the loaders' and both fleets' level records. It does no
+/// work at start-up: the game load calls <see cref="Load()"/> or <see cref="Load(SaveData)"/>.</summary>
+public partial class UpgradeController : BaseSystem
+{
+    public static UpgradeController? Instance { get; private set; }
+
+    public PlayerData PlayerData { get; set; } = new();
+    public UnitData WorderData { get; set; } = new() { Type = UnitType.Worker };
+    public UnitData LoaderData { get; set; } = new() { Type = UnitType.Loader };
+    public TruckData InputTruck { get; set; } = new();
+    public TruckData OutputTruck { get; set; } = new();
+
+    public PlayerConfig? PlayerConfig { get; private set; }
+    public UnitConfig? WorkerConfig { get; private set; }
+    public UnitConfig? LoaderConfig { get; private set; }
+    public TruckConfig? InputTruckConfig { get; private set; }
+    public TruckConfig? OutputTruckConfig { get; private set; }
+
+    protected internal override void Awake() => Instance = this;
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        CurrencyController.Instance.SecondaryAccount.OnNewAmount -= OnChangeExp;
+    }
+
+    /// <summary>A new game: every record from its authored data at level 1.</summary>
+    public void Load()
+    {
+        SetUp(new PlayerConfig(PlayerData), new UnitConfig(WorderData), new UnitConfig(LoaderData),
+            new TruckConfig(InputTruck), new TruckConfig(OutputTruck));
+        var analytics = AnalyticsHandler.Instance;
+        analytics?.SetUserProperty("[MaxLevel] Player", PlayerConfig!.Level);
+        analytics?.SetUserProperty("[MaxLevel] Worker", WorkerConfig!.Level);
+        analytics?.SetUserProperty("[MaxLevel] Loader", LoaderConfig!.Level);
+        analytics?.SetUserProperty("[MaxLevel] TruckGarbage", InputTruckConfig!.Level);
+        analytics?.SetUserProperty("[MaxLevel] TruckGoods", OutputTruckConfig!.Level);
+        OpenBaseWindows();
+    }
+
+    /// <summary>A saved game: copies of the stored records, which keep their stored levels and values.
+    /// A record missing from the save starts from its authored data, so an old save still loads.</summary>
+    public void Load(SaveData save)
+    {
+        SetUp(
+            save.PlayerConfig is { } p ? new PlayerConfig(p) : Missing("PlayerConfig", () => new PlayerConfig(PlayerData)),
+            save.Workers is { } w ? new UnitConfig(w) : Missing("Workers", () => new UnitConfig(WorderData)),
+            save.Loaders is { } l ? new UnitConfig(l) : Missing("Loaders", () => new UnitConfig(LoaderData)),
+            save.InputTruckConfig is { } i ? new TruckConfig(i) : Missing("InputTruckConfig", () => new TruckConfig(InputTruck)),
+            save.OutputTruckConfig is { } o ? new TruckConfig(o) : Missing("OutputTruckConfig", () => new TruckConfig(OutputTruck)));
+        OpenBaseWindows();
+    }
+
+    private void SetUp(PlayerConfig player, UnitConfig workers, UnitConfig loaders, TruckConfig input, TruckConfig output)
+    {
+        _unspentLevelExp = 0;
+        PlayerConfig = player;
+        PlayerConfig.OnLevelUp += OnPlayerLevelUp;
+        WorkerConfig = workers;
+        WorkerConfig.OnLevelUp += OnWorkerLevelUp;
+        LoaderConfig = loaders;
+        LoaderConfig.OnLevelUp += OnLoaderLevelUp;
+        InputTruckConfig = input;
+        InputTruckConfig.OnLevelUp += OnInputTruckLevelUp;
+        OutputTruckConfig = output;
+        OutputTruckConfig.OnLevelUp += OnOutputTruckLevelUp;
+
+        GameHelper.CreateWorker(WorderData, WorkerConfig, WorkerConfig.Count);
+        GameHelper.CreateLoader(LoaderData, LoaderConfig, LoaderConfig.Count);
+
+        var exp = CurrencyController.Instance.SecondaryAccount;
+        // A second load must not leave the handler subscribed twice.
+        exp.OnNewAmount -= OnChangeExp;
+        exp.OnNewAmount += OnChangeExp;
+        OnChangeExp(exp.Amount);
+    }
+
+    private static T Missing<T>(string field, Func<T> fromData)
+    {
+        Log.Error($"The saved game has no {field}; it starts from the authored data.");
+        return fromData();
+    }
+
+    private static void OpenBaseWindows()
+    {
+        if (UiController.Instance is { } ui) ui.OpenBaseWindows();
+        else Log.Error("No UiController: the base windows are not opened.");
+    }
+
+    /// <summary>The level record of a unit kind; none, with an error logged, for an unknown kind.</summary>
+    public UnitConfig? GetWorkerConfig(UnitType type)
+    {
+        switch (type)
+        {
+            case UnitType.Loader: return LoaderConfig;
+            case UnitType.Worker: return WorkerConfig;
+            default:
+                Log.Error("Miss worker type config:" + type);
+                return null;
+        }
+    }
+}

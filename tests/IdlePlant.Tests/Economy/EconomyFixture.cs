@@ -1,0 +1,77 @@
+using CurrencySystem;
+using IdlePlant.Analytics;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Economy;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Tests.Economy;
+
+/// <summary>A fresh world with the upgrade controller, the factory and the window opener; an in-memory
+/// preference store, a recording analytics handler and a captured log.</summary>
+public sealed class EconomyFixture : IDisposable
+{
+    public EconomyFixture()
+    {
+        MapController.ResetStatics();
+        UiController.ResetStatics();
+        UpgradeController.ResetStatics();
+        GameHelper.ResetStatics();
+        Prefs.Store = Store;
+        CurrencyController.ResetStatics();
+        AnalyticsHandler.Instance = Analytics;
+        Log.Logged += Capture;
+        World = new World();
+        var systems = World.CreateObject("Systems");
+        Ui = systems.AddComponent<RecordingUi>();
+        systems.AddComponent<GameHelper>();
+        Upgrades = systems.AddComponent<UpgradeController>();
+        Upgrades.PlayerData = Player;
+        Upgrades.WorderData = Workers;
+        Upgrades.LoaderData = Loaders;
+        Upgrades.InputTruck = InputTruck;
+        Upgrades.OutputTruck = OutputTruck;
+    }
+
+    public MemoryPreferences Store { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
+    public List<LogEntry> Logged { get; } = new();
+    public World World { get; }
+    public RecordingUi Ui { get; }
+    public UpgradeController Upgrades { get; }
+
+    public PlayerData Player { get; } = new() { Exp = new("lvl * 100"), AddExpUpgrade = 5 };
+    public UnitData Workers { get; } = new() { Type = UnitData.UnitType.Worker, Count = new("2 + Floor(lvl / 2)") };
+    public UnitData Loaders { get; } = new() { Type = UnitData.UnitType.Loader, Count = new("1") };
+    public TruckData InputTruck { get; } = new() { DeliveryDelta = 60 };
+    public TruckData OutputTruck { get; } = new() { DeliveryDelta = 90 };
+
+    public CurrencyAccount Exp => CurrencyController.Instance.SecondaryAccount;
+
+    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+
+    private void Capture(LogEntry entry) => Logged.Add(entry);
+
+    public void Dispose()
+    {
+        Log.Logged -= Capture;
+        AnalyticsHandler.Instance = null;
+        CurrencyController.ResetStatics();
+        Prefs.Store = new MemoryPreferences();
+        MapController.ResetStatics();
+        UiController.ResetStatics();
+        UpgradeController.ResetStatics();
+        GameHelper.ResetStatics();
+    }
+}
+
+/// <summary>Notes the player's level whenever the base windows open.</summary>
+public sealed class RecordingUi : UiController
+{
+    public List<long> BaseWindowsOpenedAtLevel { get; } = new();
+
+    public override void OpenBaseWindows() =>
+        BaseWindowsOpenedAtLevel.Add(UpgradeController.Instance?.PlayerConfig?.Level ?? 0);
+}

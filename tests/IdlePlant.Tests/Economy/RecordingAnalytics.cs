@@ -1,0 +1,16 @@
+using IdlePlant.Analytics;
+
+namespace IdlePlant.Tests.Economy;
+
+/// <summary>An analytics handler that keeps every call as a line of text.</summary>
+public sealed class RecordingAnalytics : AnalyticsHandler
+{
+    public List<string> Calls { get; } = new();
+
+    public override void SendEvent(string eventName, Dictionary<string, object> parametrs) =>
+        Calls.Add($"event {eventName} {string.Join(",", parametrs.Select(p => $"{p.Key}={p.Value}:{p.Value.GetType().Name}"))}");
+
+    public override void AddUserProperty(string property, float addValue) => Calls.Add($"add {property}={addValue}");
+
+    public override void SetUserProperty(string property, float value) => Calls.Add($"set {property}={value}");
+}
