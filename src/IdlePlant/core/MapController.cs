@@ -1,4 +1,5 @@
 using IdlePlant.Deliveries;
+using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
@@ -27,6 +28,7 @@ public partial class MapController : BaseSystem
     public Transform? LoaderEnterPoint { get; set; }
     public Transform? WorkerEnterPoint { get; set; }
     public TaskManager? TaskManager { get; set; }
+    public UpgradeController? UpgradeController { get; set; }
 
     /// <summary>Every room of the map in scene order; the order is a room's identity in the saved game.</summary>
     public List<RoomController> Rooms { get; } = new();
