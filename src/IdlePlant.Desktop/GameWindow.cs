@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IdlePlant.Platform;
 using Raylib_cs;
 
@@ -12,6 +13,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
     private static readonly Color _sky = new(168, 196, 220, 255);
 
     private int _appliedFrameRate;
+    private volatile bool _stopAsked;
 
     public int Run()
     {
@@ -31,9 +33,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         var minimised = false;
         var frames = 0;
         var exitCode = 0;
+        // Ctrl+C or a polite kill ends the game like the close button, so quitting listeners still run.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!_stopAsked && !Raylib.WindowShouldClose())
             {
                 ApplyFrameRate();
                 TrackWindowState(ref focused, ref minimised);
@@ -63,6 +68,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopAsked = true;
     }
 
     /// <summary>Hands this frame's mouse buttons and position, wheel, touches and keys to the game's input

@@ -11,7 +11,7 @@ internal sealed class HostFont : IDisposable
     private const int ATLAS_SIZE = 64;
     private const int CACHE_LIMIT = 8192;
 
-    private readonly Dictionary<(string Text, int Size), float> _widths = new();
+    private readonly Dictionary<string, float> _widths = new();
     private readonly bool _owned;
 
     private HostFont(Font font, bool owned, string source)
@@ -41,17 +41,19 @@ internal sealed class HostFont : IDisposable
         return new HostFont(Raylib.GetFontDefault(), owned: false, "raylib built-in font");
     }
 
-    /// <summary>Glyph spacing in pixels; zero keeps widths additive, so words measured apart line up.</summary>
+    /// <summary>Glyph spacing in pixels; zero keeps widths additive (words measured apart line up) and
+    /// proportional to the size, so one measurement per text serves every size.</summary>
     public static float Spacing => 0f;
 
     public float Measure(string text, float size)
     {
-        var key = (text, (int)MathF.Round(size * 2));
-        if (_widths.TryGetValue(key, out var w)) return w;
-        if (_widths.Count >= CACHE_LIMIT) _widths.Clear();
-        w = Raylib.MeasureTextEx(Font, text, key.Item2 / 2f, Spacing).X;
-        _widths[key] = w;
-        return w;
+        if (!_widths.TryGetValue(text, out var w))
+        {
+            if (_widths.Count >= CACHE_LIMIT) _widths.Clear();
+            w = Raylib.MeasureTextEx(Font, text, Font.BaseSize, Spacing).X;
+            _widths[text] = w;
+        }
+        return w * size / Font.BaseSize;
     }
 
     public void Draw(string text, Vector2 position, float size, Color color) =>
