@@ -114,4 +114,16 @@ public class UiPointerTests
         Assert.Equal(["Canvas", "a", "b", "c"], nodes.Select(n => n.Object.Name));
         Assert.Equal(0.25f, nodes.Single(n => n.Object == c).Alpha, 4);
     }
+
+    [Fact]
+    public void A_root_inside_another_tree_is_drawn_as_part_of_it_not_twice()
+    {
+        var f = new UiFixture();
+        var inner = f.World.CreateObject("inner root", f.RootObject);
+        inner.AddComponent<UiRoot>();
+        var off = f.World.CreateObject("disabled root");
+        off.AddComponent<UiRoot>().Enabled = false;
+
+        Assert.Equal([f.Root], UiTree.Roots(f.World));
+    }
 }
