@@ -1,10 +1,66 @@
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Platform;
+
 namespace IdlePlant.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"IdlePlant: {error}");
+            Console.Error.WriteLine(HostOptions.USAGE);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.USAGE);
+            return 0;
+        }
+
+        ConsoleLog.Attach();
+#if DEBUG
+        Application.IsDevelopmentBuild = true;
+#endif
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        World world;
+        try
+        {
+            var dataDir = options.ResolveDataDir();
+            Directory.CreateDirectory(dataDir);
+            world = new World();
+            GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"IdlePlant: {OneLine(e.Message)}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"IdlePlant: could not start: {OneLine(e.Message)}");
+            return 1;
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"IdlePlant: {problem}.");
+            return 1;
+        }
+        try
+        {
+            return new GameWindow(world, contentRoot, options).Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"IdlePlant: stopped by an error: {OneLine(e.Message)}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
     }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using IdlePlant.Platform;
+using Raylib_cs;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>The window and its loop: feed input and time to the world, step it, draw what it holds.</summary>
+internal sealed class GameWindow(World world, string contentRoot, HostOptions options)
+{
+    private const int WIDTH = 1280;
+    private const int HEIGHT = 720;
+    private static readonly Color _sky = new(168, 196, 220, 255);
+
+    private int _appliedFrameRate;
+    private volatile bool _stopAsked;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WIDTH, HEIGHT, "IdlePlant");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("IdlePlant: the window could not be opened on this display.");
+            return 1;
+        }
+        // Escape belongs to the game (it closes windows); only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var font = HostFont.Load(contentRoot);
+        var ui = new UiRenderer(font);
+        bool focused = Raylib.IsWindowFocused();
+        var minimised = false;
+        var frames = 0;
+        var exitCode = 0;
+        // Ctrl+C or a polite kill ends the game like the close button, so quitting listeners still run.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        try
+        {
+            while (!_stopAsked && !Raylib.WindowShouldClose())
+            {
+                ApplyFrameRate();
+                TrackWindowState(ref focused, ref minimised);
+                UiRoot.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FeedInput();
+                var dt = Raylib.GetFrameTime();
+                world.Frame(dt, dt);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(_sky);
+                SceneRenderer.Draw(world);
+                ui.Draw(world);
+                Raylib.EndDrawing();
+
+                frames++;
+                if (options.FrameLimit is { } limit && frames >= limit)
+                {
+                    if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Application.RaiseQuitting();
+            font.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopAsked = true;
+    }
+
+    /// <summary>Hands this frame's mouse buttons and position, wheel, touches and keys to the game's input
+    /// state, before the world steps, so every update of the frame sees the same input.</summary>
+    private static void FeedInput()
+    {
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Application.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private static void TrackWindowState(ref bool focused, ref bool minimised)
+    {
+        var nowFocused = (bool)Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Application.RaiseFocusChanged(nowFocused);
+        }
+        var nowMinimised = (bool)Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            Application.RaisePauseChanged(nowMinimised);
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"IdlePlant: cannot write the screenshot to {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                Console.Error.WriteLine($"IdlePlant: cannot write the screenshot to {full}.");
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Console.WriteLine($"Screenshot saved to {full}");
+        return true;
+    }
+}

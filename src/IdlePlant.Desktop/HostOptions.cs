@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>The command line of the desktop build.</summary>
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help)
+{
+    public const string USAGE = """
+        Usage: IdlePlant.Desktop [options]
+
+        Options:
+          --data-dir DIR      keep the player's data in DIR
+                              (default: $XDG_DATA_HOME/IdlePlant, else ~/.local/share/IdlePlant)
+          --screenshot FILE   save the screen as a PNG to FILE after the frames given by --frames, then exit
+          --frames N          draw N frames and exit (default with --screenshot: 60)
+          --help              show this text and exit
+        """;
+
+    public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+
+    /// <summary>Frames to draw before stopping; none runs until the window is closed.</summary>
+    public int? FrameLimit => Frames ?? (Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);
+
+    /// <summary>Reads <paramref name="args"/>; a mistake gives its reason in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        string? dataDir = null, screenshot = null;
+        int? frames = null;
+        var help = false;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out var text, out error)) return null;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{text}'.";
+                        return null;
+                    }
+                    frames = n;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return new HostOptions(dataDir, screenshot, frames, help);
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{option} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    /// <summary>The player's data folder: the option, else the XDG data home, else ~/.local/share.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The XDG rules ignore a relative value.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "IdlePlant");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "IdlePlant");
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using IdlePlant.Platform;
+using Raylib_cs;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>Draws the UI trees over the 3D scene, root by root and element by element in tree order.
+/// It only reads the scene.</summary>
+internal sealed class UiRenderer(HostFont font)
+{
+    private const int CORNER_SEGMENTS = 8;
+    private UiBox? _scissor;
+
+    public void Draw(World world)
+    {
+        foreach (var root in UiTree.Roots(world))
+        {
+            foreach (var node in UiTree.Collect(root))
+            {
+                if (node.Alpha <= 0f) continue;
+                SetClip(node.Clip);
+                foreach (var c in node.Object.Components)
+                {
+                    if (!c.IsActiveAndEnabled) continue;
+                    if (c is UiImage image) DrawImage(image, node);
+                    else if (c is UiText text) DrawText(text, node);
+                }
+            }
+            SetClip(null);
+        }
+    }
+
+    private void SetClip(UiBox? clip)
+    {
+        if (clip == _scissor) return;
+        if (_scissor is not null) Raylib.EndScissorMode();
+        _scissor = clip;
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static void DrawImage(UiImage image, UiNode node)
+    {
+        var colour = image.Color.ToRaylib(node.Alpha);
+        if (colour.A == 0 || image.FillAmount <= 0f) return;
+        var r = node.Rect;
+        var box = new UiBox(r.X, r.Y, r.Width * image.FillAmount, r.Height);
+        if (box.Width < 0.5f || box.Height < 0.5f) return;
+        var radius = image.CornerRadius * node.Scale;
+        var shortSide = Math.Min(box.Width, box.Height);
+        if (radius <= 0.5f || shortSide <= 1f)
+        {
+            Raylib.DrawRectangleRec(box.ToRaylib(), colour);
+            return;
+        }
+        // Raylib's roundness is the radius as a share of half the shorter side.
+        var roundness = Math.Min(1f, 2f * radius / shortSide);
+        Raylib.DrawRectangleRounded(box.ToRaylib(), roundness, CORNER_SEGMENTS, colour);
+    }
+
+    private void DrawText(UiText text, UiNode node)
+    {
+        if (text.Text.Length == 0) return;
+        var size = text.FontSize * node.Scale;
+        if (size < 1f) return;
+        var lineHeight = size * text.LineSpacing;
+        var runs = UiTextLayout.Arrange(text.Runs, node.Rect, lineHeight, text.Alignment, text.Wrapping,
+            s => font.Measure(s, size));
+        // Glyphs fill the font size; the rest of the line's height is shared above and below them.
+        var lead = (lineHeight - size) / 2f;
+        foreach (var run in runs)
+        {
+            var colour = (run.Color ?? text.Color).ToRaylib(node.Alpha);
+            if (colour.A == 0) continue;
+            font.Draw(run.Text, new Vector2(MathF.Round(run.X), MathF.Round(run.Y + lead)), size, colour);
+        }
+    }
+}

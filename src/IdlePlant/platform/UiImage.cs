@@ -1,0 +1,24 @@
+namespace IdlePlant.Platform;
+
+/// <summary>A filled rectangle, optionally with rounded corners and a generated sprite, that can be
+/// drawn only partly: <see cref="FillAmount"/> shows that share of it from the left edge.</summary>
+public sealed class UiImage : Component, IUiRaycastTarget
+{
+    private float _fillAmount = 1f;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Id of a generated picture; none draws the plain colour.</summary>
+    public string? Sprite { get; set; }
+
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Corner radius in reference pixels; 0 draws square corners.</summary>
+    public float CornerRadius { get; set; }
+
+    public bool RaycastTarget { get; set; } = true;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace IdlePlant.Platform;
+
+/// <summary>
+/// The top of a UI tree. Its children are laid out in reference pixels of a 1920 × 1080 screen;
+/// the whole tree is scaled by the smaller of width/1920 and height/1080, so nothing designed for
+/// the reference screen is ever cut off, and the spare room goes to the longer side.
+/// </summary>
+public sealed class UiRoot : Component
+{
+    public const float REFERENCE_WIDTH = 1920f;
+    public const float REFERENCE_HEIGHT = 1080f;
+
+    // A minimised window reports 0 × 0; a floor keeps the layout free of infinities.
+    private const float MIN_SCALE = 1e-4f;
+
+    /// <summary>Size of the window's drawing area in pixels; the host sets it before every frame.</summary>
+    public static Vector2 ScreenSize { get; set; } = new(REFERENCE_WIDTH, REFERENCE_HEIGHT);
+
+    /// <summary>Roots are drawn by ascending sort order (equal orders in scene order), higher on top.</summary>
+    public int SortOrder { get; set; }
+
+    public static float ScaleFor(Vector2 screen) =>
+        Math.Max(MIN_SCALE, Math.Min(screen.X / REFERENCE_WIDTH, screen.Y / REFERENCE_HEIGHT));
+
+    public float ScaleFactor => ScaleFor(ScreenSize);
+
+    /// <summary>The root's rectangle in reference pixels: the screen divided by the scale factor.</summary>
+    public UiBox CanvasBox => new(0, 0, ScreenSize.X / ScaleFactor, ScreenSize.Y / ScaleFactor);
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+}

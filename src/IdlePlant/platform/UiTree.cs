@@ -1,0 +1,51 @@
+namespace IdlePlant.Platform;
+
+/// <summary>Walks UI trees in drawing order: a parent before its children, earlier siblings first,
+/// so that each element is drawn over everything listed before it.</summary>
+public static class UiTree
+{
+    /// <summary>Every active, enabled root that is not itself inside another root, bottom first.</summary>
+    public static List<UiRoot> Roots(World world)
+    {
+        var roots = world.FindAll<UiRoot>();
+        roots.RemoveAll(r => !r.IsActiveAndEnabled || r.SceneObject.Parent?.GetComponentInParent<UiRoot>() is not null);
+        var order = new Dictionary<UiRoot, int>();
+        foreach (var r in roots) order[r] = SceneOrder(r.SceneObject);
+        // Stable: equal sort orders keep scene order.
+        return roots.OrderBy(r => r.SortOrder).ThenBy(r => order[r]).ToList();
+    }
+
+    private static int SceneOrder(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is { } p) root = p;
+        return root.SiblingIndex;
+    }
+
+    public static List<UiNode> Collect(UiRoot root)
+    {
+        var nodes = new List<UiNode>();
+        var (layout, map) = UiLayout.RootSpace();
+        Visit(root.SceneObject, layout, map, 1f, true, true, null, nodes, isRoot: true);
+        return nodes;
+    }
+
+    private static void Visit(SceneObject o, UiBox parentLayout, UiMap parentMap, float alpha, bool blocks,
+        bool interactable, UiBox? clip, List<UiNode> nodes, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var (layout, map) = isRoot ? (parentLayout, parentMap) : UiLayout.Descend(parentLayout, parentMap, o);
+        foreach (var g in o.GetComponents<CanvasGroup>())
+        {
+            if (!g.Enabled) continue;
+            alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+            blocks &= g.BlocksRaycasts;
+            interactable &= g.Interactable;
+        }
+        var screen = map.Apply(layout);
+        nodes.Add(new UiNode(o, screen, Math.Abs(map.ScaleY), alpha, blocks, interactable, clip));
+        if (o.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } c ? c.Intersect(screen) : screen;
+        foreach (var child in o.Children)
+            Visit(child, layout, map, alpha, blocks, interactable, clip, nodes, isRoot: false);
+    }
+}
