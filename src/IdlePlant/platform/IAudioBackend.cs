@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace IdlePlant.Platform;
+
+/// <summary>What plays sounds: the host's device, or nothing. Voices are numbered by the backend.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts <paramref name="clip"/> and returns its voice number.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3 position);
+
+    void Stop(int voice);
+    void Pause(int voice);
+    void Resume(int voice);
+    void SetVolume(int voice, float volume);
+}
