@@ -43,7 +43,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 ApplyFrameRate();
                 TrackWindowState(ref focused, ref minimised);
                 UiRoot.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                FeedInput();
+                InputFeed.Feed(world);
                 var dt = Raylib.GetFrameTime();
                 world.Frame(dt, dt);
 
@@ -66,6 +66,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             Application.RaiseQuitting();
             font.Dispose();
             Raylib.CloseWindow();
+            (Prefs.Store as IDisposable)?.Dispose();
         }
         return exitCode;
     }
@@ -74,12 +75,6 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
     {
         context.Cancel = true;
         _stopAsked = true;
-    }
-
-    /// <summary>Hands this frame's mouse buttons and position, wheel, touches and keys to the game's input
-    /// state, before the world steps, so every update of the frame sees the same input.</summary>
-    private static void FeedInput()
-    {
     }
 
     private void ApplyFrameRate()

@@ -1,25 +1,114 @@
-using System.Numerics;
+using IdlePlant.Audio;
+using IdlePlant.Cameras;
+using IdlePlant.Data;
+using IdlePlant.Deliveries;
+using IdlePlant.Economy;
+using IdlePlant.Logistics;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Core;
 
-/// <summary>What the host asks of a new game scene.</summary>
-public sealed record GameStartOptions(string ContentRoot, string DataDir);
+/// <summary>What the host asks of a new game scene: where the content is and where the player's data lives.
+/// A null store opens the player's SQLite store in <see cref="DataDir"/>.</summary>
+public sealed record GameStartOptions(string ContentRoot, string DataDir, IPreferences? Store = null);
 
-/// <summary>Builds the game scene into a world: the start-up object and its systems, the map, the camera
-/// and the loading screen. The host then only steps and draws the world.</summary>
+/// <summary>The pieces of a built scene that the host and tests reach for.</summary>
+public sealed record GameScene(World World, Boot Boot, MapController Map, SceneObject LoadingScreen);
+
+/// <summary>Builds the game scene into a world: the start-up object and its systems, the map, the camera,
+/// the UI root and the loading screen. The host then only steps and draws the world.</summary>
 public static class GameSetup
 {
-    public static void Build(World world, GameStartOptions options)
+    public const string MAP_FILE = "map/map.json";
+
+    /// <summary>Reads every authored file first, so broken content stops start-up before anything opens.</summary>
+    public static GameScene Build(World world, GameStartOptions options)
     {
-        _ = options;
-        var ground = world.CreateObject("Ground");
-        var shape = ground.AddComponent<Shape>();
-        shape.Size = new Vector3(120, 0.2f, 100);
-        shape.Color = new Rgba(90, 140, 90);
-        var cam = world.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 60, -30);
-        cam.Transform.LookAt(new Vector3(0, 0, 25));
-        cam.AddComponent<Camera>();
+        GameStatics.Reset();
+        var catalog = ContentLoader.LoadAndRegister(options.ContentRoot);
+        var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
+        CheckReferences(layout, catalog);
+
+        Prefs.Store = options.Store ?? new SqlitePreferences(DataPaths.PreferencesPath(options.DataDir));
+        Localization.Load(options.ContentRoot, Prefs.Store);
+
+        return world.Build(() => Assemble(world, layout, catalog));
+    }
+
+    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog)
+    {
+        T Record<T>(string id) where T : GameData => catalog.OfType<T>().First(r => r.Id == id);
+        WarehouseData? Warehouse(string? id) => id is null ? null : Record<WarehouseData>(id);
+
+        var bootstrap = world.CreateObject("Bootstrap");
+        bootstrap.Tag = "Bootstrap";
+        var boot = bootstrap.AddComponent<Boot>();
+
+        // Scene order is start-up order: the registry comes before the save controller and the input
+        // delivery, whose second stages read the level records that the registry's load creates.
+        var map = System<MapController>(world, bootstrap, "MapController");
+        MapBuilder.BuildMap(layout, map, Warehouse);
+        System<SaveLoadController>(world, bootstrap, "SaveLoadController");
+        System<TutorialSystem>(world, bootstrap, "TutorialSystem");
+        var input = System<InputDeliveryController>(world, bootstrap, "InputDeliveryController");
+        input.Warehouse = MapBuilder.BuildDock(world, layout.InputDock, input.SceneObject, Warehouse(layout.InputDock.Warehouse.Data));
+        var output = System<OutputDeliveryController>(world, bootstrap, "OutputDeliveryController");
+        output.Warehouse = MapBuilder.BuildDock(world, layout.OutputDock, output.SceneObject, Warehouse(layout.OutputDock.Warehouse.Data));
+        System<AudioController>(world, bootstrap, "AudioController");
+        System<FxController>(world, bootstrap, "FxController");
+        System<GameHelper>(world, bootstrap, "GameHelper");
+        System<InputController>(world, bootstrap, "InputController");
+        var tasks = System<TaskManager>(world, bootstrap, "TaskManager");
+        var upgrades = System<UpgradeController>(world, bootstrap, "UpgradeController");
+        upgrades.PlayerData = Record<PlayerData>(layout.Progression.Player);
+        upgrades.WorderData = Record<UnitData>(layout.Progression.Workers);
+        upgrades.LoaderData = Record<UnitData>(layout.Progression.Loaders);
+        upgrades.InputTruck = Record<TruckData>(layout.Progression.InputTrucks);
+        upgrades.OutputTruck = Record<TruckData>(layout.Progression.OutputTrucks);
+
+        map.TaskManager = tasks;
+        map.UpgradeController = upgrades;
+        map.InputDelivery = input;
+        map.OutputDelivery = output;
+
+        var ui = world.CreateObject("UI");
+        ui.AddComponent<UiRoot>();
+        ui.AddComponent<UiController>();
+
+        var rig = world.CreateObject("CameraRig");
+        var cam = world.CreateObject("Main Camera", rig);
+        cam.Transform.Position = layout.Camera.Position;
+        cam.Transform.LookAt(layout.Camera.LookAt);
+        cam.AddComponent<Camera>().FieldOfView = layout.Camera.FieldOfView;
+
+        var loading = LoadingScreen.Build(world);
+        boot._loadingCanvas = loading;
+        return new GameScene(world, boot, map, loading);
+    }
+
+    private static T System<T>(World world, SceneObject parent, string name) where T : Component, new() =>
+        world.CreateObject(name, parent).AddComponent<T>();
+
+    /// <summary>The map names catalog records by id; a wrong id is a content fault, reported like one.</summary>
+    private static void CheckReferences(MapLayout layout, List<GameData> catalog)
+    {
+        void Need<T>(string? id, string what) where T : GameData
+        {
+            if (id is null) return;
+            if (!catalog.OfType<T>().Any(r => r.Id == id))
+                throw new ContentException($"{MAP_FILE}: {what} names {typeof(T).Name} '{id}', which the catalog does not have.");
+        }
+        Need<PlayerData>(layout.Progression.Player, "progression.player");
+        Need<UnitData>(layout.Progression.Workers, "progression.workers");
+        Need<UnitData>(layout.Progression.Loaders, "progression.loaders");
+        Need<TruckData>(layout.Progression.InputTrucks, "progression.inputTrucks");
+        Need<TruckData>(layout.Progression.OutputTrucks, "progression.outputTrucks");
+        Need<WarehouseData>(layout.InputDock.Warehouse.Data, "inputDock.warehouse.data");
+        Need<WarehouseData>(layout.OutputDock.Warehouse.Data, "outputDock.warehouse.data");
+        foreach (var room in layout.Rooms) Need<WarehouseData>(room.Warehouse.Data, $"{room.Name} warehouse data");
     }
 }

@@ -9,6 +9,8 @@ namespace IdlePlant.Core;
 /// enter points and the camera's start. Points are world coordinates in metres, y up.</summary>
 public sealed class MapLayout
 {
+    /// <summary>Ids of the catalog records the upgrade controller is authored with.</summary>
+    public required ProgressionLayout Progression { get; init; }
     public required BoxArea Ground { get; init; }
     public required DockLayout InputDock { get; init; }
     public required DockLayout OutputDock { get; init; }
@@ -74,6 +76,15 @@ public sealed class MapLayout
         foreach (var path in Paths)
             if (path.Points.Count < 2) throw new ContentException($"{fileName}: path '{path.Name}' needs at least two points.");
     }
+}
+
+public sealed class ProgressionLayout
+{
+    public required string Player { get; init; }
+    public required string Workers { get; init; }
+    public required string Loaders { get; init; }
+    public required string InputTrucks { get; init; }
+    public required string OutputTrucks { get; init; }
 }
 
 public sealed class BoxArea

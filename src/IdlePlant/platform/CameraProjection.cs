@@ -3,7 +3,9 @@ using System.Numerics;
 namespace IdlePlant.Platform;
 
 // The same perspective as the host's camera: eye at the object's position, target one unit along its
-// forward axis, up +Y, vertical field of view in degrees, right-handed view (screen right is forward × up).
+// forward axis, up +Y, vertical field of view in degrees. The game's space is left-handed (screen right
+// is up × forward, +X for a camera looking along +Z); the host draws it mirrored into raylib's
+// right-handed space so that the picture agrees with this.
 public sealed partial class Camera
 {
     /// <summary>Pixels from the top-left (y down) of a world point, and in z its depth along the view:
@@ -53,10 +55,10 @@ public sealed partial class Camera
     {
         var eye = Transform.Position;
         var f = Vector3.Normalize(Transform.Forward);
-        var r = Vector3.Cross(f, Vector3.UnitY);
+        var r = Vector3.Cross(Vector3.UnitY, f);
         // Looking straight up or down the host's view has no defined right; keep one so nothing is NaN.
-        r = r.LengthSquared() < 1e-12f ? Vector3.Normalize(Vector3.Cross(f, Vector3.UnitZ)) : Vector3.Normalize(r);
-        return (eye, f, r, Vector3.Cross(r, f));
+        r = r.LengthSquared() < 1e-12f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, f)) : Vector3.Normalize(r);
+        return (eye, f, r, Vector3.Cross(f, r));
     }
 
     private static void CheckScreen(Vector2 size)

@@ -16,12 +16,16 @@ public class CameraProjectionTests
         return cam;
     }
 
-    /// <summary>The host's projection written out independently: a right-handed look-at from the eye to
-    /// eye + forward with up +Y, a perspective of the vertical field of view, ndc to pixels with y flipped.</summary>
+    private static readonly Vector3 _mirror = new(-1, 1, 1);
+
+    /// <summary>The host's projection written out independently: the scene mirrored in X into a right-handed
+    /// look-at from the eye to eye + forward with up +Y, a perspective of the vertical field of view, ndc to
+    /// pixels with y flipped.</summary>
     private static Vector2 HostProjection(Camera cam, Vector3 p, Vector2 screen)
     {
-        var eye = cam.Transform.Position;
-        var view = Matrix4x4.CreateLookAt(eye, eye + cam.Transform.Forward, Vector3.UnitY);
+        var eye = cam.Transform.Position * _mirror;
+        p *= _mirror;
+        var view = Matrix4x4.CreateLookAt(eye, eye + cam.Transform.Forward * _mirror, Vector3.UnitY);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathUtil.DEG2RAD, screen.X / screen.Y, 0.01f, 1000f);
         var clip = Vector4.Transform(new Vector4(p, 1), view * proj);
         return new Vector2((clip.X / clip.W + 1) / 2 * screen.X, (1 - clip.Y / clip.W) / 2 * screen.Y);
@@ -63,9 +67,10 @@ public class CameraProjectionTests
         var ahead = cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 5, _screen);
         Assert.Equal((960f, 540f, 5f), (MathF.Round(ahead.X, 2), MathF.Round(ahead.Y, 2), MathF.Round(ahead.Z, 3)));
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 10, -5), _screen).Z < 0);
-        // Screen right follows forward × up, as in the host's view: looking along +Z, right is world -X.
+        // Screen right is the transform's right: looking along +Z, right is world +X.
         var flat = Fixture(new Vector3(0, 1, 0), 0, 0);
-        Assert.True(flat.WorldToScreenPoint(new Vector3(-1, 1, 10), _screen).X > 960);
+        Assert.True(flat.WorldToScreenPoint(new Vector3(1, 1, 10), _screen).X > 960);
+        Assert.True(flat.WorldToScreenPoint(flat.Transform.Position + flat.Transform.Right + flat.Transform.Forward * 10, _screen).X > 960);
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+using CurrencySystem;
+using IdlePlant.Economy;
+using IdlePlant.Persistence;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Core;
+
+/// <summary>The game keeps its single instances in statics; a new scene starts by forgetting the last one's.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        MapController.ResetStatics();
+        SaveLoadController.ResetStatics();
+        UpgradeController.ResetStatics();
+        GameHelper.ResetStatics();
+        UiController.ResetStatics();
+        CurrencyController.ResetStatics();
+    }
+}
