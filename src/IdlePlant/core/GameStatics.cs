@@ -17,5 +17,6 @@ public static class GameStatics
         GameHelper.ResetStatics();
         UiController.ResetStatics();
         CurrencyController.ResetStatics();
+        UI.Tutorial.TutorialSystem.ResetStatics();
     }
 }

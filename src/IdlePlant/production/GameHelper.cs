@@ -7,7 +7,7 @@ namespace IdlePlant.Production;
 
 /// <summary>The world object factory. For now it only creates units; it will also build machines and
 /// give units their models and values.</summary>
-public class GameHelper : BaseSystem
+public partial class GameHelper : BaseSystem
 {
     public static GameHelper? Instance { get; private set; }
 
