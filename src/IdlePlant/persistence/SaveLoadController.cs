@@ -1,6 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Platform;
+using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Persistence;
 
@@ -27,6 +28,7 @@ public class SaveLoadController : BaseSystem
             // The saved document arrives with the persistence work; until something writes it, every
             // start sets up a new game.
             upgrades.Load();
+            TutorialSystem.Instance?.InitTutorial();
         }
         finally
         {
