@@ -26,8 +26,6 @@ internal static class InputFeed
         Span<(int, Vector2)> points = stackalloc (int, Vector2)[Math.Min(count, 10)];
         for (var i = 0; i < points.Length; i++) points[i] = (Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         Input.SetTouchPoints(points);
-
-        Input.IsPointerOverUi = UiPointer.IsOverUi(world, mouse);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -9,13 +9,20 @@ namespace IdlePlant.Desktop;
 internal sealed class UiRenderer(HostFont font)
 {
     private const int CORNER_SEGMENTS = 8;
+    private readonly SpriteCache _sprites = new(font);
     private UiBox? _scissor;
 
     public void Draw(World world)
     {
-        foreach (var root in UiTree.Roots(world))
+        var trees = UiTree.Roots(world).Select(UiTree.Collect).ToList();
+        // Pictures are rendered into their textures before any clipping starts.
+        foreach (var nodes in trees)
+            foreach (var node in nodes)
+                foreach (var image in node.Object.GetComponents<UiImage>())
+                    if (image.Sprite is { Length: > 0 } id && image.IsActiveAndEnabled) _sprites.Prepare(id);
+        foreach (var nodes in trees)
         {
-            foreach (var node in UiTree.Collect(root))
+            foreach (var node in nodes)
             {
                 if (node.Alpha <= 0f) continue;
                 SetClip(node.Clip);
@@ -39,11 +46,16 @@ internal sealed class UiRenderer(HostFont font)
             Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
-    private static void DrawImage(UiImage image, UiNode node)
+    private void DrawImage(UiImage image, UiNode node)
     {
-        var colour = image.Color.ToRaylib(node.Alpha);
+        var colour = image.DrawColor.ToRaylib(node.Alpha);
         if (colour.A == 0 || image.FillAmount <= 0f) return;
         var r = node.Rect;
+        if (image.Sprite is { Length: > 0 } id && _sprites.TryGet(id, out var texture))
+        {
+            DrawSprite(texture, r, image.FillAmount, colour);
+            return;
+        }
         var box = new UiBox(r.X, r.Y, r.Width * image.FillAmount, r.Height);
         if (box.Width < 0.5f || box.Height < 0.5f) return;
         var radius = image.CornerRadius * node.Scale;
@@ -56,6 +68,17 @@ internal sealed class UiRenderer(HostFont font)
         // Raylib's roundness is the radius as a share of half the shorter side.
         var roundness = Math.Min(1f, 2f * radius / shortSide);
         Raylib.DrawRectangleRounded(box.ToRaylib(), roundness, CORNER_SEGMENTS, colour);
+    }
+
+    /// <summary>Square pictures keep their shape: centred in the rectangle at its shorter side.</summary>
+    private static void DrawSprite(Texture2D texture, UiBox r, float fill, Color colour)
+    {
+        var side = Math.Min(r.Width, r.Height);
+        if (side < 1f) return;
+        var dest = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side * fill, side);
+        // Render textures are stored upside down: a negative source height flips them back.
+        var source = new Rectangle(0, 0, texture.Width * fill, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
     }
 
     private void DrawText(UiText text, UiNode node)

@@ -35,6 +35,7 @@ public static class GameSetup
 
         Prefs.Store = options.Store ?? new SqlitePreferences(DataPaths.PreferencesPath(options.DataDir));
         Localization.Load(options.ContentRoot, Prefs.Store);
+        SpriteLibrary.Load(options.ContentRoot);
 
         return world.Build(() => Assemble(world, layout, catalog));
     }

@@ -8,6 +8,15 @@ public sealed class UiImage : Component, IUiRaycastTarget
 
     public Rgba Color { get; set; } = Rgba.White;
 
+    /// <summary>Multiplies <see cref="Color"/> on screen: the state look a widget gives its graphic.</summary>
+    public Rgba Tint { get; set; } = Rgba.White;
+
+    /// <summary>The colour as drawn.</summary>
+    public Rgba DrawColor => Multiply(Color, Tint);
+
+    private static Rgba Multiply(Rgba a, Rgba b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
     /// <summary>Id of a generated picture; none draws the plain colour.</summary>
     public string? Sprite { get; set; }
 

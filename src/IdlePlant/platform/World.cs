@@ -9,6 +9,13 @@ public interface IWorldService
     void Tick(World world);
 }
 
+/// <summary>A service that also runs at the start of every frame, before the components' updates: the UI
+/// pointer, so that gameplay input read in Update already knows what the UI has taken.</summary>
+public interface IFrameStartService
+{
+    void FrameStart(World world);
+}
+
 /// <summary>
 /// The scene and its loop. One frame: fixed steps (from an accumulator), Start of new components,
 /// Update, timers and services, routines, LateUpdate, end-of-frame routines and tasks, then the
@@ -191,6 +198,8 @@ public sealed class World
         FixedSteps(comps, dt);
         foreach (var c in comps)
             if (c.IsActiveAndEnabled) EnsureStarted(c);
+        foreach (var s in _serviceOrder.ToArray())
+            if (s is IFrameStartService early) early.FrameStart(this);
         foreach (var c in comps)
             if (c.Started && c.IsActiveAndEnabled && Hooks.Of(c).Update) Invoke(c, static x => x.Update());
         Timers.Tick();
