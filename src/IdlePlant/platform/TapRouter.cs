@@ -73,6 +73,12 @@ public sealed class TapRouter : Component
     public bool Tap(Vector2 screen)
     {
         var camera = Camera.Main;
+        // The main camera of an older world (tests build many) must not aim this world's taps.
+        if (!camera.Exists() || camera.World != World)
+        {
+            var cameras = World.FindAll<Camera>();
+            camera = cameras.Count > 0 ? cameras[0] : null;
+        }
         if (!camera.Exists()) return false;
         var hit = Raycast(World, camera.ScreenPointToRay(screen, Screen.Size));
         if (hit is null) return false;
