@@ -80,15 +80,31 @@ public static class GameSetup
         ui.AddComponent<UiRoot>();
         ui.AddComponent<UiController>();
 
-        var rig = world.CreateObject("CameraRig");
-        var cam = world.CreateObject("Main Camera", rig);
-        cam.Transform.Position = layout.Camera.Position;
-        cam.Transform.LookAt(layout.Camera.LookAt);
-        cam.AddComponent<Camera>().FieldOfView = layout.Camera.FieldOfView;
+        BuildCameraRig(world, layout.Camera);
 
         var loading = LoadingScreen.Build(world);
         boot._loadingCanvas = loading;
         return new GameScene(world, boot, map, loading);
+    }
+
+    /// <summary>The rig stands on the ground point the camera looks at, so that gliding the rig to a point
+    /// brings that point to the middle of the view.</summary>
+    private static void BuildCameraRig(World world, CameraLayout layout)
+    {
+        var rig = world.CreateObject("CameraRig");
+        rig.Transform.Position = layout.LookAt;
+        var cam = world.CreateObject("Main Camera", rig);
+        cam.Transform.Position = layout.Position;
+        cam.Transform.LookAt(layout.LookAt);
+        cam.AddComponent<Camera>().FieldOfView = layout.FieldOfView;
+        var controller = rig.AddComponent<CameraController>();
+        controller.ZoomLevelList = new List<float>(layout.ZoomLevels);
+        controller.defaultZoomIndex = layout.DefaultZoomIndex;
+        controller.MinPosition = layout.MinPosition;
+        controller.MaxPosition = layout.MaxPosition;
+        controller.CameraInertia = layout.Inertia;
+        controller.CameraMoveSpeed = layout.MoveSpeed;
+        rig.AddComponent<TapRouter>();
     }
 
     private static T System<T>(World world, SceneObject parent, string name) where T : Component, new() =>

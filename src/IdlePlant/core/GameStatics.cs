@@ -1,4 +1,5 @@
 using CurrencySystem;
+using IdlePlant.Cameras;
 using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Production;
@@ -18,5 +19,7 @@ public static class GameStatics
         UiController.ResetStatics();
         CurrencyController.ResetStatics();
         UI.Tutorial.TutorialSystem.ResetStatics();
+        InputController.ResetStatics();
+        CameraController.ResetStatics();
     }
 }

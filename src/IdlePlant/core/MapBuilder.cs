@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Data;
+using IdlePlant.Deliveries;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
@@ -45,6 +46,8 @@ public static class MapBuilder
     {
         var area = AddBox(world, dock.Name, parent, dock.Area + new Vector3(0, dock.Size.Y / 2, 0), dock.Size, _dockColor);
         area.Tag = "Dock";
+        area.AddComponent<DockArea>();
+        AddCollider(area, dock.Size);
         // Stripes along the bay, so the area reads as a loading dock from above.
         for (var i = -1; i <= 1; i += 2)
         {
@@ -73,6 +76,9 @@ public static class MapBuilder
 
         var roof = AddBox(world, "Roof", o, c + new Vector3(0, ROOF_HEIGHT, 0), new Vector3(size.X + 0.6f, 0.4f, size.Z + 0.6f), _roofColor);
         room.Roof = roof;
+        // Only the roof takes the room's taps: it is shown exactly while the room is locked, and an open room's
+        // taps belong to what stands inside.
+        AddCollider(roof, new Vector3(size.X + 0.6f, 0.4f, size.Z + 0.6f));
     }
 
     /// <summary>Four low walls with a door in the side that faces the docks in the middle of the map.</summary>
@@ -111,6 +117,7 @@ public static class MapBuilder
         AddBox(world, "Plus H", button, button.Transform.Position, new Vector3(1.4f, 0.06f, 0.35f), _buttonColor);
         AddBox(world, "Plus V", button, button.Transform.Position, new Vector3(0.35f, 0.06f, 1.4f), _buttonColor);
         place.Button = button;
+        AddCollider(o, new Vector3(3.6f, 0.3f, 3.6f), new Vector3(0, 0.15f, 0));
     }
 
     private static WarehouseController BuildWarehouse(World world, WarehouseLayout layout, SceneObject parent, WarehouseData? data)
@@ -163,6 +170,13 @@ public static class MapBuilder
         var o = world.CreateObject(name, parent);
         o.Transform.SetPositionAndRotation(layout.Position, MathUtil.Yaw(layout.Yaw));
         return o.Transform;
+    }
+
+    private static void AddCollider(SceneObject o, Vector3 size, Vector3 center = default)
+    {
+        var collider = o.AddComponent<Collider>();
+        collider.Size = size;
+        collider.Center = center;
     }
 
     private static SceneObject AddBox(World world, string name, SceneObject parent, Vector3 center, Vector3 size, Rgba color)

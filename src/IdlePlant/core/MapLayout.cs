@@ -75,6 +75,7 @@ public sealed class MapLayout
         }
         foreach (var path in Paths)
             if (path.Points.Count < 2) throw new ContentException($"{fileName}: path '{path.Name}' needs at least two points.");
+        Camera.Check(fileName);
     }
 }
 
@@ -150,11 +151,38 @@ public sealed class PathLayout
     public List<Vector3> Points { get; init; } = new();
 }
 
+/// <summary>The camera rig: it stands on <see cref="LookAt"/> with the camera at <see cref="Position"/> below it,
+/// slides within the bounds (x and z of the rig) and zooms the camera between heights along its view.</summary>
 public sealed class CameraLayout
 {
     public Vector3 Position { get; init; }
     public Vector3 LookAt { get; init; }
     public float FieldOfView { get; init; } = 45f;
+
+    /// <summary>Camera heights of the zoom levels, ascending.</summary>
+    public List<float> ZoomLevels { get; init; } = new() { 20f, 35f, 50f };
+    public int DefaultZoomIndex { get; init; } = 1;
+    public Vector2 MinPosition { get; init; } = new(-50f, -50f);
+    public Vector2 MaxPosition { get; init; } = new(50f, 50f);
+
+    /// <summary>Factor from a drag's inertia impulse to the glide distance.</summary>
+    public float Inertia { get; init; } = 4f;
+
+    /// <summary>Glide rate per second.</summary>
+    public float MoveSpeed { get; init; } = 3f;
+
+    internal void Check(string fileName)
+    {
+        string? fault = null;
+        if (Position.Y <= LookAt.Y) fault = "the camera must look downwards (position above lookAt)";
+        else if (ZoomLevels.Count == 0) fault = "zoomLevels is empty";
+        else if (ZoomLevels.Any(l => !(l > 0) || !float.IsFinite(l))) fault = "zoomLevels must be positive heights";
+        else if (ZoomLevels.Zip(ZoomLevels.Skip(1)).Any(p => p.Second <= p.First)) fault = "zoomLevels must ascend";
+        else if (DefaultZoomIndex < 0 || DefaultZoomIndex >= ZoomLevels.Count) fault = $"defaultZoomIndex {DefaultZoomIndex} is not a level";
+        else if (MinPosition.X > MaxPosition.X || MinPosition.Y > MaxPosition.Y) fault = "minPosition lies above maxPosition";
+        else if (!(Inertia >= 0) || !(MoveSpeed > 0)) fault = "inertia must not be negative and moveSpeed must be positive";
+        if (fault is not null) throw new ContentException($"{fileName}: camera: {fault}.");
+    }
 }
 
 internal sealed class Vector3ArrayConverter : JsonConverter<Vector3>

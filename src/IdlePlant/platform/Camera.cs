@@ -3,8 +3,14 @@ namespace IdlePlant.Platform;
 /// <summary>A perspective camera looking along its object's forward axis.</summary>
 public sealed partial class Camera : Component
 {
-    /// <summary>The game camera: the first one woken, until it is destroyed.</summary>
-    public static Camera? Main { get; private set; }
+    private static Camera? _main;
+
+    /// <summary>The game camera: the first one woken in the current world, until it is destroyed.</summary>
+    public static Camera? Main
+    {
+        get => _main.Exists() && _main.World == World.Current ? _main : null;
+        private set => _main = value;
+    }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 40f;
@@ -18,6 +24,6 @@ public sealed partial class Camera : Component
 
     protected internal override void OnDestroy()
     {
-        if (Main == this) Main = null;
+        if (_main == this) _main = null;
     }
 }

@@ -3,7 +3,7 @@ using IdlePlant.Platform;
 namespace IdlePlant.Production;
 
 /// <summary>A place in a room that can carry one machine.</summary>
-public class RoomBuildPlace : Component
+public class RoomBuildPlace : Component, ITapHandler
 {
     /// <summary>The empty-place marker: visible exactly while no machine stands here.</summary>
     public SceneObject? PlaceGeo { get; set; }
@@ -17,4 +17,7 @@ public class RoomBuildPlace : Component
     public int ID { get; set; }
 
     public void Init(RoomController room) => Room = room;
+
+    /// <summary>A tap on the place; choosing a machine comes with the build window.</summary>
+    public void OnTap() => Log.Info($"Tap on {Name} (place {ID})");
 }

@@ -6,7 +6,7 @@ namespace IdlePlant.Production;
 
 /// <summary>One room of the map: locked until bought, it hosts machines on its build places and plans
 /// loader trips in and out of its warehouse.</summary>
-public class RoomController : Component
+public class RoomController : Component, ITapHandler
 {
     /// <summary>Period of the room step.</summary>
     public const float UPDATE_EVERY_X_SEC = 3.6f;
@@ -54,6 +54,9 @@ public class RoomController : Component
         UpdateRoof();
         OnUnlock?.Invoke();
     }
+
+    /// <summary>A tap on the room; buying it through the room window comes with that window.</summary>
+    public void OnTap() => Log.Info($"Tap on {Name} (locked: {!Unlocked})");
 
     private void UpdateRoof()
     {
