@@ -68,6 +68,8 @@ public class PalletController : Component, ITapHandler
         {
             _emptied = true;
             OnDestroyPallet?.Invoke(this);
+            // The icon lives under the HUD, not below the pallet: both go at the end of this frame.
+            DestroyIcon();
             SceneObject.Destroy();
         }
         return item.Count;
@@ -115,7 +117,9 @@ public class PalletController : Component, ITapHandler
         if (_icon.Exists()) _icon.UpdateCount(Items.Count);
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroy() => DestroyIcon();
+
+    private void DestroyIcon()
     {
         if (_icon.Exists()) _icon.SceneObject.Destroy();
     }
