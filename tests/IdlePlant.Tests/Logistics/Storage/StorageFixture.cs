@@ -4,7 +4,6 @@ using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
-using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Logistics.Storage;
 
@@ -63,8 +62,8 @@ public sealed class StorageFixture : IDisposable
 
     private readonly List<SceneObject> _windows = new();
 
-    /// <summary>Opens a HUD-level window such as the popup layer; its static instance goes with the fixture.</summary>
-    public T Open<T>() where T : WindowBase, new()
+    /// <summary>Opens a long-lived UI object (the popup layer, the HUD, the window opener); it goes with the fixture.</summary>
+    public T Open<T>() where T : Component, new()
     {
         var o = World.CreateObject(typeof(T).Name);
         _windows.Add(o);
