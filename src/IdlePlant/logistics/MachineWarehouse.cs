@@ -1,0 +1,27 @@
+using IdlePlant.Data;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Logistics;
+
+/// <summary>A machine's input or output store: a warehouse whose tap opens the machine's window.</summary>
+public class MachineWarehouse : WarehouseController
+{
+#pragma warning disable IDE1006
+    /// <summary>The machine that owns this store.</summary>
+    public MachineController? controller { get; set; }
+#pragma warning restore IDE1006
+
+    public override void OnPress()
+    {
+        if (UiController.Instance is not { } ui)
+        {
+            Log.Warning($"Machine store \"{Name}\" was tapped with no window controller to open the machine's window.");
+            return;
+        }
+        ui.OpenWindow<WindowMachine>().Init(controller);
+    }
+
+    public override void AddItem(ItemCount? item) => base.AddItem(item);
+}

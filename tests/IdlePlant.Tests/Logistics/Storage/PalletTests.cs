@@ -1,0 +1,118 @@
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+using IdlePlant.UI;
+
+namespace IdlePlant.Tests.Logistics.Storage;
+
+/// <summary>Pallets: room, removal, self-removal, item models on their spots and the count icon.</summary>
+public class PalletTests
+{
+    private static PalletController Pallet(StorageFixture f, long count, long capacity, Action? onPress = null)
+    {
+        var place = f.World.CreateObject("Place");
+        return f.Factory.CreatePallet(new ItemCount(f.X, count), place.Transform, capacity, onPress);
+    }
+
+    [Fact]
+    public void A_pallet_has_room_only_for_its_own_kind()
+    {
+        using var f = new StorageFixture();
+        var pallet = Pallet(f, 6, 10);
+        Assert.Equal(4, pallet.HavePlace(new ItemCount(f.X, 1)));
+        Assert.Equal(4, pallet.HavePlace(new ItemCount(new ItemData { Id = "x" }, 1)));
+        Assert.Equal(0, pallet.HavePlace(new ItemCount(f.Y, 1)));
+    }
+
+    [Fact]
+    public void Taking_more_than_it_holds_reports_the_rest_and_removes_the_pallet_once()
+    {
+        using var f = new StorageFixture();
+        var pallet = Pallet(f, 6, 10);
+        var emptied = 0;
+        pallet.OnDestroyPallet += p => { emptied++; Assert.Same(pallet, p); };
+        var asked = new ItemCount(f.X, 9);
+        Assert.Equal(3, pallet.RemoveItem(asked));
+        Assert.Equal(3, asked.Count);
+        Assert.Null(pallet.GetItem());
+        Assert.Equal(0, pallet.Items.Count);
+
+        Assert.Equal(2, pallet.RemoveItem(new ItemCount(f.X, 2)));
+        Assert.Equal(1, emptied);
+        f.World.Frame(1f / 60);
+        Assert.False(pallet.Exists());
+    }
+
+    [Fact]
+    public void Models_fill_the_spots_and_one_goes_per_removal_once_the_count_is_below_the_spots()
+    {
+        using var f = new StorageFixture();
+        var pallet = Pallet(f, 16, 20);
+        var spots = pallet.ItemPoints.Count;
+        Assert.Equal(PalletTemplate.COLUMNS * PalletTemplate.ROWS * PalletTemplate.LAYERS, spots);
+        Assert.Equal(spots, pallet.ModelCount);
+        var first = pallet.ItemPoints[0].SceneObject.Children.Single();
+        Assert.Equal(StorageFixture.MODEL_X, first.Name);
+        Assert.Equal(0.1f, first.Transform.LocalPosition.Y, 4);
+
+        // 16 -> 11: below the spots, but one model per call.
+        pallet.RemoveItem(new ItemCount(f.X, 5));
+        Assert.Equal((11L, spots - 1), (pallet.Items.Count, pallet.ModelCount));
+        pallet.RemoveItem(new ItemCount(f.X, 1));
+        pallet.RemoveItem(new ItemCount(f.X, 1));
+        f.World.Frame(1f / 60);
+        Assert.Equal(spots - 3, pallet.ModelCount);
+        Assert.Empty(pallet.ItemPoints[^1].SceneObject.Children);
+        Assert.Empty(pallet.ItemPoints[^3].SceneObject.Children);
+        Assert.Single(pallet.ItemPoints[^4].SceneObject.Children);
+
+        pallet.AddItem(new ItemCount(f.X, 2));
+        Assert.Equal(spots - 1, pallet.ModelCount);
+        Assert.Empty(pallet.ItemPoints[^1].SceneObject.Children);
+    }
+
+    [Fact]
+    public void A_huge_add_places_no_more_models_than_spots()
+    {
+        using var f = new StorageFixture();
+        var pallet = Pallet(f, 1, long.MaxValue);
+        pallet.AddItem(new ItemCount(f.X, 1_000_000_000_000));
+        Assert.Equal(pallet.ItemPoints.Count, pallet.ModelCount);
+    }
+
+    [Fact]
+    public void The_icon_shows_the_count_answers_taps_and_goes_with_the_pallet()
+    {
+        using var f = new StorageFixture();
+        f.Open<WindowGame>();
+        var presses = 0;
+        var pallet = Pallet(f, 4, 10, () => presses++);
+        var icon = pallet.Icon!;
+        Assert.Equal(("icon/x", "4"), (icon.Icon, icon.Count));
+        Assert.Same(pallet.SceneObject, icon.Target);
+        pallet.AddItem(new ItemCount(f.X, 3));
+        Assert.Equal("7", icon.Count);
+        icon.OnIconPress();
+        pallet.OnTap();
+        Assert.Equal(2, presses);
+        Assert.NotNull(pallet.SceneObject.GetComponent<Collider>());
+
+        pallet.RemoveItem(new ItemCount(f.X, 7));
+        f.World.Frame(1f / 60);
+        Assert.False(icon.Exists());
+    }
+
+    [Fact]
+    public void Without_a_hud_a_pallet_has_no_icon_and_a_missing_model_is_logged_once()
+    {
+        using var f = new StorageFixture();
+        var place = f.World.CreateObject("Place");
+        var odd = new ItemData { Id = "odd", Model = "test/none" };
+        var pallet = f.Factory.CreatePallet(new ItemCount(odd, 3), place.Transform, 10, null);
+        pallet.AddItem(new ItemCount(odd, 2));
+        Assert.Null(pallet.Icon);
+        Assert.Equal(0, pallet.ModelCount);
+        Assert.Equal(5, pallet.Items.Count);
+        Assert.Single(f.Errors);
+    }
+}
