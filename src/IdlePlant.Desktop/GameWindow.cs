@@ -42,7 +42,6 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             {
                 ApplyFrameRate();
                 TrackWindowState(ref focused, ref minimised);
-                UiRoot.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputFeed.Feed(world);
                 var dt = Raylib.GetFrameTime();

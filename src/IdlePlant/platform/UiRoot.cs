@@ -16,7 +16,11 @@ public sealed class UiRoot : Component
     private const float MIN_SCALE = 1e-4f;
 
     /// <summary>Size of the window's drawing area in pixels; the host sets it before every frame.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(REFERENCE_WIDTH, REFERENCE_HEIGHT);
+    public static Vector2 ScreenSize
+    {
+        get => Screen.Size;
+        set => Screen.Size = value;
+    }
 
     /// <summary>Roots are drawn by ascending sort order (equal orders in scene order), higher on top.</summary>
     public int SortOrder { get; set; }

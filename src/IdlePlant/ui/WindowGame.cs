@@ -8,13 +8,20 @@ namespace IdlePlant.UI;
 public class WindowGame : WindowBase
 {
     /// <summary>The one HUD, while it is open.</summary>
-    public static WindowGame? Instance { get; private set; }
+    private static WindowGame? _instance;
+
+    /// <summary>Only the current world's counts: a window of an earlier scene is not the one open now.</summary>
+    public static WindowGame? Instance
+    {
+        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
+        private set => _instance = value;
+    }
 
     protected internal override void Awake() => Instance = this;
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     /// <summary>Creates a world icon that follows <paramref name="target"/> and shows <paramref name="count"/>.</summary>

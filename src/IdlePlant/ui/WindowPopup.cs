@@ -21,13 +21,20 @@ public class WindowPopup : WindowBase
     }
 
     /// <summary>The one popup layer, while it is open.</summary>
-    public static WindowPopup? Instance { get; private set; }
+    private static WindowPopup? _instance;
+
+    /// <summary>Only the current world's counts: a window of an earlier scene is not the one open now.</summary>
+    public static WindowPopup? Instance
+    {
+        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
+        private set => _instance = value;
+    }
 
     protected internal override void Awake() => Instance = this;
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     /// <summary>Shows a message; the element is kept by callers that close it when the problem is solved.</summary>
