@@ -30,6 +30,7 @@ public static class GameSetup
     {
         GameStatics.Reset();
         var catalog = ContentLoader.LoadAndRegister(options.ContentRoot);
+        UnitTemplates.Register();
         var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
         CheckReferences(layout, catalog);
 
