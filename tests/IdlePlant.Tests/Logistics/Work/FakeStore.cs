@@ -16,6 +16,9 @@ public sealed class FakeStore : Component, IWarehouse
     public List<ItemCount> ReserveItems { get; } = new();
     public Transform? Spot { get; set; }
 
+    /// <summary>Calls of the stock and ledger operations, to show a removed store is left alone.</summary>
+    public int Calls { get; private set; }
+
     public static FakeStore Create(World world, string name, Vector3 at, long capacity = 100)
     {
         var o = world.CreateObject(name);
@@ -32,6 +35,7 @@ public sealed class FakeStore : Component, IWarehouse
 
     public bool HaveItem(ItemCount item, out long haveCount)
     {
+        Calls++;
         haveCount = StoredCount(item.Item!) - Booked(item.Item!);
         return haveCount > item.Count;
     }
@@ -44,6 +48,7 @@ public sealed class FakeStore : Component, IWarehouse
 
     public long RemoveItem(ItemCount item)
     {
+        Calls++;
         var taken = Math.Min(item.Count, StoredCount(item.Item!));
         Stored[item.Item!.Id] = StoredCount(item.Item!) - taken;
         return item.Count - taken;
@@ -51,6 +56,7 @@ public sealed class FakeStore : Component, IWarehouse
 
     public void AddItem(ItemCount? item)
     {
+        Calls++;
         if (item?.Item is null) return;
         OnAddItem?.Invoke(new ItemCount(item));
         var fits = Math.Min(item.Count, Capacity - Stored.Values.Sum());
@@ -59,6 +65,7 @@ public sealed class FakeStore : Component, IWarehouse
 
     public bool HavePlace(ItemCount item, out long haveCount)
     {
+        Calls++;
         haveCount = Math.Max(0, Capacity - Stored.Values.Sum() - Reserve.Sum(r => r.Count));
         return haveCount >= item.Count;
     }
@@ -72,14 +79,16 @@ public sealed class FakeStore : Component, IWarehouse
 
     public Vector3 GetPosition() => Transform.Position;
 
-    private static void Book(List<ItemCount> ledger, ItemCount item)
+    private void Book(List<ItemCount> ledger, ItemCount item)
     {
+        Calls++;
         if (ledger.FirstOrDefault(r => r.Item?.Id == item.Item?.Id) is { } entry) entry.Count += item.Count;
         else ledger.Add(new ItemCount(item));
     }
 
-    private static void Release(List<ItemCount> ledger, ItemCount item)
+    private void Release(List<ItemCount> ledger, ItemCount item)
     {
+        Calls++;
         foreach (var entry in ledger.ToArray())
         {
             if (entry.Item?.Id != item.Item?.Id) continue;
