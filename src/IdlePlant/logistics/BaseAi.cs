@@ -9,10 +9,8 @@ namespace IdlePlant.Logistics;
 /// manager gave it, a frame at a time.</summary>
 public abstract class BaseAi : Component
 {
-#pragma warning disable IDE1006
-    public UnitData? _data;
-    public MapController? _mapController;
-#pragma warning restore IDE1006
+    private UnitData? _data;
+    private MapController? _mapController;
 
     /// <summary>The current task; none when idle.</summary>
     public TaskBase? TaskBase { get; set; }

@@ -7,10 +7,8 @@ namespace IdlePlant.Logistics;
 /// <summary>What a unit carries, and the actual take from and drop into stores.</summary>
 public class InventoryController : Component
 {
-#pragma warning disable IDE1006
-    public List<string> _takeItemSound = new();
-    public List<string> _dropItemSound = new();
-#pragma warning restore IDE1006
+    private List<string> _takeItemSound = new();
+    private List<string> _dropItemSound = new();
 
     /// <summary>The carried amount; none between a drop and the next take.</summary>
     public ItemCount? Items { get; set; }

@@ -13,12 +13,12 @@ public class MoveControllerBase : Component
     private const float SPEED_SPREAD = 0.1f;
 
 #pragma warning disable IDE1006
-    public NavAgent? _agent;
-    public UnitAnimationController? _animatorController;
-    public List<string> _moveSound = new();
-    public AudioSource? _audioSource;
-    public Vector3 _lastTargetPoint;
+    protected NavAgent? _agent;
+    protected UnitAnimationController? _animatorController;
 #pragma warning restore IDE1006
+    private List<string> _moveSound = new();
+    private AudioSource? _audioSource;
+    private Vector3 _lastTargetPoint;
 
     // Whether _lastTargetPoint was really given: a first spot at the origin must still reach the agent.
     private bool _hasTarget;

@@ -5,10 +5,8 @@ namespace IdlePlant.Logistics;
 /// <summary>Walks the unit to a spot. A spot that has gone cancels the whole task.</summary>
 public class SubTaskMove : SubTaskBase
 {
-#pragma warning disable IDE1006
     // The unit that last ran the step, so a cancel can stop it.
-    public BaseAi? _worker;
-#pragma warning restore IDE1006
+    private BaseAi? _worker;
 
     public Transform? TargetPoint { get; set; }
 

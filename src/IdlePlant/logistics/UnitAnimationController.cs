@@ -11,9 +11,9 @@ public class UnitAnimationController : Component, IAnimationEventReceiver
     public const string DROP_MOMENT = "ActivateDropAnimation";
 
 #pragma warning disable IDE1006
-    public bool _isStop;
-    public Transform? _rootForItem;
+    protected bool _isStop;
 #pragma warning restore IDE1006
+    private Transform? _rootForItem;
 
     public Animator? UnitAnimator { get; set; }
 
