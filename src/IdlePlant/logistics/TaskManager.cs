@@ -1,20 +1,72 @@
+using System.Numerics;
 using IdlePlant.Core;
+using IdlePlant.Platform;
+using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Logistics;
 
-/// <summary>Owns every open task and hands waiting tasks to free units.</summary>
-public class TaskManager : BaseSystem
+/// <summary>Owns every open task and hands waiting tasks to the nearest idle unit of their kind.</summary>
+public partial class TaskManager : BaseSystem
 {
-    public const float ASSIGN_EVERY_X_SEC = 0.5f;
+    public const float UPDATE_EVERY_X_SEC = 0.5f;
 
-    private IDisposable? _assignTimer;
+    private readonly SubscriptionSet _disposables = new();
 
-    protected internal override void Start() => _assignTimer = World.Timers.Every(ASSIGN_EVERY_X_SEC, AssignTasks);
+    /// <summary>Every open task, in creation order.</summary>
+    public List<TaskBase> Tasks { get; } = new();
 
-    /// <summary>Gives each waiting task to the nearest free unit of its kind.</summary>
-    public void AssignTasks()
+    /// <summary>Every unit that can run tasks, in registration order; never shrinks.</summary>
+    public List<BaseAi> Ai { get; } = new();
+
+    protected internal override void Start() => _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, AssignTasks));
+
+    protected internal override void OnDestroy() => _disposables.Dispose();
+
+    public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
     {
+        var task = new TaskBase(subTasks, unitType, taskType, startPoint, taskHash);
+        Tasks.Add(task);
+        return task;
     }
 
-    protected internal override void OnDestroy() => _assignTimer?.Dispose();
+    public void RemoveTask(TaskBase task, bool notify)
+    {
+        task.CancelTask(notify);
+        Tasks.Remove(task);
+    }
+
+    public void RemoveTasks(IEnumerable<TaskBase> tasks, bool notify)
+    {
+        foreach (var task in tasks.ToArray()) RemoveTask(task, notify);
+    }
+
+    /// <summary>Oldest tasks first; a unit given a task is busy for the rest of the pass.</summary>
+    public void AssignTasks()
+    {
+        foreach (var task in Tasks.ToArray())
+        {
+            if (task.Executor.Exists()) continue;
+            if (FindNearestExecutor(task) is not { } unit) continue;
+            unit.TaskBase = task;
+            task.Executor = unit;
+        }
+    }
+
+    /// <summary>The idle unit of the task's kind nearest its start; on a tie the one registered first.</summary>
+    public BaseAi? FindNearestExecutor(TaskBase task)
+    {
+        BaseAi? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var unit in Ai)
+        {
+            if (!unit.Exists() || unit.TaskBase is not null || unit.UnitType != task.UnitType) continue;
+            var distance = Vector3.Distance(task.StartPosition, unit.Transform.Position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = unit;
+            }
+        }
+        return best;
+    }
 }

@@ -5,33 +5,72 @@ using IdlePlant.Platform;
 
 namespace IdlePlant.Production;
 
-/// <summary>The world object factory. For now it only creates units; it will also build machines and
-/// give units their models and values.</summary>
+/// <summary>The world object factory: item models, pallets and units, each created with the registration
+/// the rest of the game relies on.</summary>
 public partial class GameHelper : BaseSystem
 {
     public static GameHelper? Instance { get; private set; }
+
+    public Template? WorkerRef { get; set; } = UnitTemplates.WorkerBody;
+    public Template? LoaderRef { get; set; } = UnitTemplates.LoaderBody;
+
+#pragma warning disable IDE1006
+    /// <summary>Workers created so far in this run; only grows.</summary>
+    public long workersNumber;
+
+    /// <summary>Loaders created so far in this run; only grows.</summary>
+    public long loadersNumber;
+#pragma warning restore IDE1006
 
     protected internal override void Awake() => Instance = this;
 
     internal static void ResetStatics() => Instance = null;
 
-    public static void CreateWorker(UnitData data, UnitConfig config, long count) =>
-        Create<WorkerAi>("Worker", MapController.Instance?.WorkerEnterPoint, MapController.Workers, count);
-
-    public static void CreateLoader(UnitData data, UnitConfig config, long count) =>
-        Create<LoaderAi>("Loader", MapController.Instance?.LoaderEnterPoint, MapController.Loader, count);
-
-    private static void Create<T>(string kind, Transform? enterPoint, List<BaseAi> registry, long count)
-        where T : BaseAi, new()
+    public static void CreateWorker(UnitData data, UnitConfig config, long count)
     {
-        if (count <= 0) return;
-        var world = Instance?.World ?? World.Current
-            ?? throw new InvalidOperationException("No world to create units in.");
+        if (Ready(count) is not { } factory) return;
+        factory.Create(factory.WorkerRef, "Worker ({0})", MapController.Instance?.WorkerEnterPoint, MapController.Workers,
+            () => factory.workersNumber++, data, config, count);
+    }
+
+    public static void CreateLoader(UnitData data, UnitConfig config, long count)
+    {
+        if (Ready(count) is not { } factory) return;
+        factory.Create(factory.LoaderRef, "Loader ({0})", MapController.Instance?.LoaderEnterPoint, MapController.Loader,
+            () => factory.loadersNumber++, data, config, count);
+    }
+
+    private static GameHelper? Ready(long count)
+    {
+        if (count <= 0) return null;
+        if (Instance.Exists()) return Instance;
+        Log.Error("No GameHelper: no units are created.");
+        return null;
+    }
+
+    private void Create(Template? template, string name, Transform? enterPoint, List<BaseAi> registry, Func<long> nextNumber,
+        UnitData data, UnitConfig config, long count)
+    {
+        if (template is null)
+        {
+            Log.Error($"No unit template for '{name}': no units are created.");
+            return;
+        }
+        var at = enterPoint.Exists() ? enterPoint : null;
         for (var i = 0; i < count; i++)
         {
-            var unit = world.CreateObject($"{kind} {registry.Count + 1}");
-            if (enterPoint is not null) unit.Transform.SetPositionAndRotation(enterPoint.Position, enterPoint.Rotation);
-            registry.Add(unit.AddComponent<T>());
+            var unit = at is null
+                ? World.Instantiate(template)
+                : World.Instantiate(template, at.Position, at.Rotation);
+            unit.Name = string.Format(name, nextNumber());
+            if (unit.GetComponent<BaseAi>() is not { } ai)
+            {
+                Log.Error($"Unit template '{template.Name}' has no unit controller.");
+                unit.Destroy();
+                return;
+            }
+            ai.Init(data, config);
+            registry.Add(ai);
         }
     }
 }

@@ -21,8 +21,8 @@ public class UpgradeControllerTests : IDisposable
         Assert.Equal((1L, 100.0), (_f.Upgrades.PlayerConfig!.Level, _f.Upgrades.PlayerConfig.NextLevelExp));
         Assert.Equal(60.0, _f.Upgrades.InputTruckConfig!.DeliveryDelta);
         Assert.Equal(90.0, _f.Upgrades.OutputTruckConfig!.DeliveryDelta);
-        Assert.Equal(["Worker 1", "Worker 2"], MapController.Workers.Select(w => w.Name));
-        Assert.Equal(["Loader 1"], MapController.Loader.Select(w => w.Name));
+        Assert.Equal(["Worker (0)", "Worker (1)"], MapController.Workers.Select(w => w.Name));
+        Assert.Equal(["Loader (0)"], MapController.Loader.Select(w => w.Name));
         Assert.Equal(
             ["set [MaxLevel] Player=1", "set [MaxLevel] Worker=1", "set [MaxLevel] Loader=1",
              "set [MaxLevel] TruckGarbage=1", "set [MaxLevel] TruckGoods=1"], Properties);
@@ -65,7 +65,7 @@ public class UpgradeControllerTests : IDisposable
         _f.Upgrades.Load(); // workers: 2 + Floor(lvl / 2) = 2
         _f.Upgrades.WorkerConfig!.Upgrade(_f.Workers); // level 2: 3
         Assert.Equal(3, MapController.Workers.Count);
-        Assert.Equal("Worker 3", MapController.Workers[2].Name);
+        Assert.Equal("Worker (2)", MapController.Workers[2].Name);
         _f.Upgrades.WorkerConfig.Upgrade(_f.Workers); // level 3: still 3
         Assert.Equal(3, MapController.Workers.Count);
         _f.Upgrades.LoaderConfig!.Upgrade(_f.Loaders);

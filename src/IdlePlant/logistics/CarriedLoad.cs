@@ -1,0 +1,51 @@
+using System.Numerics;
+using IdlePlant.Data;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Logistics;
+
+/// <summary>The load a unit shows: the item's own model when its template is registered, else a crate
+/// coloured by the item, so a carried load is always visible.</summary>
+public static class CarriedLoad
+{
+    private static readonly Rgba _palletColor = Rgba.Parse("#A0703C");
+
+    public static SceneObject CreateItemModel(ItemData item, Transform root)
+    {
+        var world = root.SceneObject.World;
+        if (Resources.Load(item.Model) is { } template) return world.Instantiate(template, root.SceneObject);
+        var crate = world.CreateObject($"Item {item.Id}", root.SceneObject);
+        var shape = crate.AddComponent<Shape>();
+        shape.Size = new Vector3(0.45f, 0.35f, 0.45f);
+        shape.Color = ColorOf(item);
+        return crate;
+    }
+
+    /// <summary>A small pallet holding the amount, for a loader's fork.</summary>
+    public static SceneObject CreatePallet(ItemCount item, Transform root)
+    {
+        var world = root.SceneObject.World;
+        var pallet = world.CreateObject($"Pallet {item}", root.SceneObject);
+        var board = pallet.AddComponent<Shape>();
+        board.Size = new Vector3(0.9f, 0.1f, 0.9f);
+        board.Offset = new Vector3(0, 0.05f, 0);
+        board.Color = _palletColor;
+        if (item.Item is not null)
+        {
+            var load = world.CreateObject("Load", new Vector3(0, 0.1f, 0), pallet);
+            var model = CreateItemModel(item.Item, load.Transform);
+            if (model.GetComponent<Shape>() is { } crate && Resources.Load(item.Item.Model) is null)
+            {
+                crate.Size = new Vector3(0.8f, 0.5f, 0.8f);
+                crate.Offset = new Vector3(0, 0.25f, 0);
+            }
+        }
+        return pallet;
+    }
+
+    private static Rgba ColorOf(ItemData item)
+    {
+        var h = (uint)TaskBase.TextHash(item.Id);
+        return new Rgba((byte)(80 + (h & 0x7F)), (byte)(80 + ((h >> 8) & 0x7F)), (byte)(80 + ((h >> 16) & 0x7F)));
+    }
+}

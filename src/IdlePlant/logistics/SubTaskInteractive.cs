@@ -1,0 +1,18 @@
+using IdlePlant.Platform;
+
+namespace IdlePlant.Logistics;
+
+/// <summary>Operates a target; a target that cannot be worked now just ends the step.</summary>
+public class SubTaskInteractive : SubTaskBase
+{
+    public IInteractiveObject? Target { get; set; }
+
+    public override bool Execute(BaseAi worker)
+    {
+        // A destroyed machine counts as no target.
+        if (Target is null || (Target is Component c && !c.Exists()) || !Target.CanInteract()) return true;
+        if (!Target.OnUnitInteractive(worker, this)) return false;
+        CompleteSubTask();
+        return true;
+    }
+}
