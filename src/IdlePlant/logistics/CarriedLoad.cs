@@ -1,18 +1,24 @@
 using System.Numerics;
 using IdlePlant.Data;
 using IdlePlant.Platform;
+using IdlePlant.Production;
 
 namespace IdlePlant.Logistics;
 
-/// <summary>The load a unit shows: the item's own model when its template is registered, else a crate
-/// coloured by the item, so a carried load is always visible.</summary>
+/// <summary>The load a unit shows: through the world object factory, the item's own model (a worker) or a
+/// pallet with its count icon (a loader); without a factory or a model, a crate coloured by the item, so a
+/// carried load is always visible.</summary>
 public static class CarriedLoad
 {
     private static readonly Rgba _palletColor = Rgba.Parse("#A0703C");
 
+    /// <summary>A carried pallet is smaller than one standing in a warehouse.</summary>
+    private const float CARRIED_PALLET_SCALE = 0.6f;
+
     public static SceneObject CreateItemModel(ItemData item, Transform root)
     {
         var world = root.SceneObject.World;
+        if (GameHelper.Instance.Exists() && Resources.Has(item.Model) && GameHelper.Instance.CreateItem(item, root) is { } model) return model;
         if (Resources.Load(item.Model) is { } template) return world.Instantiate(template, root.SceneObject);
         var crate = world.CreateObject($"Item {item.Id}", root.SceneObject);
         var shape = crate.AddComponent<Shape>();
@@ -24,6 +30,12 @@ public static class CarriedLoad
     /// <summary>A small pallet holding the amount, for a loader's fork.</summary>
     public static SceneObject CreatePallet(ItemCount item, Transform root)
     {
+        if (item.Item is not null && GameHelper.Instance.Exists() && GameHelper.Instance.PalletRef is not null)
+        {
+            var carried = GameHelper.Instance.CreatePallet(item, root, Math.Max(1, item.Count), null).SceneObject;
+            carried.Transform.LocalScale = new Vector3(CARRIED_PALLET_SCALE);
+            return carried;
+        }
         var world = root.SceneObject.World;
         var pallet = world.CreateObject($"Pallet {item}", root.SceneObject);
         var board = pallet.AddComponent<Shape>();
