@@ -2,8 +2,8 @@ using IdlePlant.Data;
 
 namespace IdlePlant.Persistence;
 
-/// <summary>The saved game's root. It holds the five global level records for now; the warehouses and
-/// rooms follow.</summary>
+/// <summary>The saved game's root: the five global level records, then the rooms, then the input and output
+/// warehouses. Members are written in this order.</summary>
 public sealed class SaveData
 {
     public PlayerConfig? PlayerConfig { get; set; }
@@ -11,4 +11,9 @@ public sealed class SaveData
     public UnitConfig? Loaders { get; set; }
     public TruckConfig? InputTruckConfig { get; set; }
     public TruckConfig? OutputTruckConfig { get; set; }
+    public List<RoomSaveData>? RoomSave { get; set; }
+    public WarehouseConfig? InputWarehouseConfig { get; set; }
+    public List<SaveItemCount>? InputWarehouse { get; set; }
+    public WarehouseConfig? OutputWarehouseConfig { get; set; }
+    public List<SaveItemCount>? OutputWarehouse { get; set; }
 }

@@ -1,3 +1,5 @@
+using IdlePlant.Data;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Production;
@@ -17,6 +19,16 @@ public class RoomBuildPlace : Component, ITapHandler
     public int ID { get; set; }
 
     public void Init(RoomController room) => Room = room;
+
+    /// <summary>Builds a machine here: new at level 1, or restored from <paramref name="save"/>.</summary>
+    public virtual void OnSelectMachine(MachineData data, MachineSaveData? save)
+    {
+    }
+
+    /// <summary>Called by a machine being deleted: the place is empty again.</summary>
+    public virtual void OnDestroyMachine()
+    {
+    }
 
     /// <summary>A tap on the place; choosing a machine comes with the build window.</summary>
     public void OnTap() => Log.Info($"Tap on {Name} (place {ID})");

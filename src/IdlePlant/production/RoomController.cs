@@ -1,5 +1,6 @@
 using IdlePlant.Data;
 using IdlePlant.Logistics;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Production;
@@ -39,6 +40,11 @@ public class RoomController : Component, ITapHandler
         }
         _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, UpdateItemLimits));
         UpdateRoof();
+    }
+
+    /// <summary>Applies a saved room record: the lock, the warehouse and the machines on their places.</summary>
+    public virtual void Load(RoomSaveData save)
+    {
     }
 
     /// <summary>The room step: works out what the machines need and what is surplus, then plans trips.</summary>
