@@ -3,7 +3,7 @@ using System.Globalization;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -13,6 +13,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               (default: $XDG_DATA_HOME/IdlePlant, else ~/.local/share/IdlePlant)
           --screenshot FILE   save the screen as a PNG to FILE after the frames given by --frames, then exit
           --frames N          draw N frames and exit (default with --screenshot: 60)
+          --simulate SECONDS  run the game without a window for SECONDS of game time, as fast as the
+                              machine allows, save as a quit does and print a JSON summary
           --help              show this text and exit
         """;
 
@@ -26,6 +28,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
     {
         string? dataDir = null, screenshot = null;
         int? frames = null;
+        double? simulate = null;
         var help = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -51,12 +54,21 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     }
                     frames = n;
                     break;
+                case "--simulate":
+                    if (!TakeValue(args, ref i, arg, out var seconds, out error)) return null;
+                    if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                    {
+                        error = $"--simulate needs a positive number of seconds, not '{seconds}'.";
+                        return null;
+                    }
+                    simulate = s;
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -27,12 +27,13 @@ public static class Program
 #endif
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         World world;
+        GameScene scene;
         try
         {
             var dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
             world = new World();
-            GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
+            scene = GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
         }
         catch (ContentException e)
         {
@@ -43,6 +44,18 @@ public static class Program
         {
             Console.Error.WriteLine($"IdlePlant: could not start: {OneLine(e.Message)}");
             return 1;
+        }
+
+        if (options.Simulate is { } seconds)
+        {
+            try
+            {
+                return Simulation.Run(world, scene, seconds);
+            }
+            finally
+            {
+                (Prefs.Store as IDisposable)?.Dispose();
+            }
         }
 
         if (DisplayProbe.Problem() is { } problem)

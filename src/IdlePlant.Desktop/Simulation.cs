@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Text.Json;
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>The designers' headless run: the game without a window, stepped in fixed frames as fast as the
+/// machine allows, saved at the end as a quit saves, with a one-object JSON summary on standard output.</summary>
+internal static class Simulation
+{
+    private const float FRAME = 1f / 60;
+    private const double PROGRESS_EVERY_WALL_SECONDS = 2;
+
+    public static int Run(World world, GameScene scene, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = (long)Math.Ceiling(seconds / FRAME);
+        var nextProgress = PROGRESS_EVERY_WALL_SECONDS;
+        for (long i = 0; i < frames; i++)
+        {
+            world.Frame(FRAME);
+            if (clock.Elapsed.TotalSeconds < nextProgress) continue;
+            nextProgress += PROGRESS_EVERY_WALL_SECONDS;
+            Console.Error.WriteLine($"simulated {world.Time.Time:F0} of {seconds:F0} s, money {CurrencyController.Instance.MainAccount.Amount:F0}");
+        }
+        Application.RaiseQuitting();
+        var summary = new Dictionary<string, object>
+        {
+            ["gameSeconds"] = Math.Round(world.Time.Time, 3),
+            ["wallSeconds"] = Math.Round(clock.Elapsed.TotalSeconds, 3),
+            ["money"] = CurrencyController.Instance.MainAccount.Amount,
+            ["experience"] = CurrencyController.Instance.SecondaryAccount.Amount,
+            ["playerLevel"] = scene.Map.UpgradeController?.PlayerConfig?.Level ?? 0,
+            ["itemsDelivered"] = GameStats.ItemsDelivered,
+            ["itemsProduced"] = GameStats.ItemsProduced,
+            ["itemsSold"] = GameStats.ItemsSold,
+            ["trucksIn"] = GameStats.TrucksIn,
+            ["trucksOut"] = GameStats.TrucksOut,
+            ["openTasks"] = scene.Map.TaskManager?.Tasks.Count ?? 0,
+        };
+        Console.WriteLine(JsonSerializer.Serialize(summary));
+        return 0;
+    }
+}
