@@ -51,18 +51,20 @@ public static class HudLayout
             UiStyle.Text, UiTextAlignment.Left, new Vector2(0, 0.5f));
         hud.MainCurrency.Wrapping = false;
 
-        var add = UiBuild.Label(view, "AddMoney", new Vector2(104, 6), new Vector2(340, 52), "", 40, UiStyle.Positive,
-            UiTextAlignment.TopLeft, new Vector2(0, 1));
+        // The change hangs below the money bar on a pill of its own, readable over the green map.
+        var pill = UiBuild.Panel(view, "AddMoneyBack", new Vector2(88, 8), new Vector2(260, 56), _panel, 28,
+            new Vector2(0, 1));
+        pill.RaycastTarget = false;
+        pill.SceneObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
+        var add = UiBuild.Label(pill.SceneObject, "", 40, UiStyle.Positive, name: "AddMoney");
         add.Wrapping = false;
-        // Hangs below the money bar: its top-left corner at the bar's bottom-left.
-        add.SceneObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         hud.AddMoney = add;
         hud.MoneyAnimator = view.AddComponent<Animator>();
         var look = view.AddComponent<AnimatorBoolShow>();
         look.Animator = hud.MoneyAnimator;
         look.Parameter = WindowGame.ADD_PARAMETER;
-        look.Node = add.SceneObject;
-        add.SceneObject.SetActive(false);
+        look.Node = pill.SceneObject;
+        pill.SceneObject.SetActive(false);
         hud.MoneyView = view;
     }
 

@@ -18,7 +18,7 @@ public sealed class PopupLook : Component
     public Animator? Animator { get; set; }
     public PopupElement? Element { get; set; }
     public SceneObject? TrayMark { get; set; }
-    public float Width { get; set; } = 760f;
+    public float Width { get; set; } = 600f;
     public float TrayWidth { get; set; } = 112f;
 
     protected internal override void Start()

@@ -8,10 +8,10 @@ namespace IdlePlant.UI;
 /// the left and the message; the whole bar is its button.</summary>
 public static class PopupTemplate
 {
-    public static readonly Vector2 SIZE = new(760, 112);
+    public static readonly Vector2 SIZE = new(600, 112);
 
-    private static readonly Rgba _normal = UiStyle.Panel with { A = 240 };
-    private static readonly Rgba _warning = Rgba.Parse("#A8362C") with { A = 240 };
+    private static readonly Rgba _normal = UiStyle.Panel;
+    private static readonly Rgba _warning = Rgba.Parse("#A8362C");
 
     public static Template Default { get; } = new("HUD/Popup", Build);
 
@@ -32,7 +32,7 @@ public static class PopupTemplate
         element.BackgroundImages.Add((PopupType.Normal, Background(o, "NormalBackground", _normal)));
         element.BackgroundImages.Add((PopupType.Warning, Background(o, "WarningBackground", _warning)));
         element.Icon = UiBuild.Picture(o, "Icon", new Vector2(16, 0), new Vector2(80), null, anchor: new Vector2(0, 0.5f));
-        element.Text = UiBuild.Label(o, "Text", new Vector2(112, 0), new Vector2(SIZE.X - 136, SIZE.Y - 16), "", 34,
+        element.Text = UiBuild.Label(o, "Text", new Vector2(112, 0), new Vector2(SIZE.X - 136, SIZE.Y - 16), "", 32,
             UiStyle.Text, UiTextAlignment.Left, new Vector2(0, 0.5f));
 
         var mark = UiBuild.Label(o, "!", 64, UiStyle.Accent, name: "TrayMark");

@@ -13,6 +13,7 @@ public partial class WindowGame
     private const double STEP_SNAP = 1e-4;
 
     private double _oldMoney;
+    private int _runningEffects;
 
     public UiText? AddMoney { get; set; }
     public Animator? MoneyAnimator { get; set; }
@@ -36,6 +37,7 @@ public partial class WindowGame
 
     private IEnumerator MoneyEffect(double start, double target, bool increase)
     {
+        _runningEffects++;
         SetAdd(true);
         var change = target - start;
         var perStep = change / StepCount();
@@ -49,7 +51,8 @@ public partial class WindowGame
             shown += perStep;
             yield return Wait.FixedStep;
         }
-        SetAdd(false);
+        // An effect that ends while a later one still counts leaves the change label up.
+        if (--_runningEffects == 0) SetAdd(false);
         SetText(MainCurrency, General(target));
     }
 

@@ -108,7 +108,8 @@ public partial class WindowPopup : WindowBase
     private void BuildRoots()
     {
         _ = RectTransform;
-        // Normal popups under the level bar, warnings down the left under the money.
+        // Normal popups under the level bar, warnings down the left under the money; the two columns never
+        // meet on a 16:9 screen.
         PopupsRoot = Column("PopupsRoot", new Vector2(0, 150), new Vector2(0.5f, 0), 0.5f);
         PopupsRootWarning = Column(UiController.WARNING_ROOT_NAME, new Vector2(24, 196), new Vector2(0, 0), 0f);
     }

@@ -53,7 +53,10 @@ public sealed class MoneyEffectTests
         f.Money.Amount = 120; // 150 → 120 starts while 100 → 150 still counts
         Assert.Equal(120, f.Hud.OldMoney);
 
-        for (var i = 0; i < 12; i++) f.World.Frame(FRAME);
+        // Steps 3–10 run both; the first ends at step 10, the second at step 12.
+        for (var i = 0; i < 9; i++) f.World.Frame(FRAME);
+        Assert.True(f.Hud.MoneyAnimator!.GetBool(WindowGame.ADD_PARAMETER), "the label stays while one still counts");
+        for (var i = 0; i < 3; i++) f.World.Frame(FRAME);
         Assert.Equal("120", f.Hud.MainCurrency!.Text);
         Assert.False(f.Hud.MoneyAnimator!.GetBool(WindowGame.ADD_PARAMETER));
     }
