@@ -1,11 +1,18 @@
+using System.Globalization;
 using System.Numerics;
+using CurrencySystem;
+using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Platform;
 
 namespace IdlePlant.UI;
 
-/// <summary>The heads-up display over the world. For now it only creates the world icons that follow
-/// machines and pallets; the money, level and crew views come with the HUD.</summary>
-public class WindowGame : WindowBase
+/// <summary>
+/// The heads-up display over the world: money with a counting effect, the player level with its
+/// experience bar, the four crew levels with the buttons of their windows, a settings button, and the
+/// world icons that follow machines and pallets. It lives as long as the game and never unsubscribes.
+/// </summary>
+public partial class WindowGame : WindowBase
 {
     /// <summary>The one HUD, while it is open.</summary>
     private static WindowGame? _instance;
@@ -17,18 +24,103 @@ public class WindowGame : WindowBase
         private set => _instance = value;
     }
 
-    protected internal override void Awake() => Instance = this;
+    public UiText? MainCurrency { get; set; }
+    public UiText? LevelText { get; set; }
+    public UiText? ExpText { get; set; }
+    public UiSlider? ExpSlider { get; set; }
+    public LocalizedString LocalizedLevel { get; set; } = new(HudLayout.LEVEL_KEY);
+    public UiText? WorkerLevel { get; set; }
+    public UiText? LoaderLevel { get; set; }
+    public UiText? InputDeliveryLevel { get; set; }
+    public UiText? OutputDeliveryLevel { get; set; }
+    public SceneObject? WorldIconRoot { get; set; }
+    public Template WorldIconRef { get; set; } = MapIconTemplate.Default;
+
+    /// <summary>Parent of the world icons that a tutorial or a test does not place elsewhere.</summary>
+    public SceneObject IconParent => WorldIconRoot.Exists() ? WorldIconRoot : SceneObject;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        // A template may bring its own widgets; a HUD made in code lays itself out.
+        if (MainCurrency is null) HudLayout.Build(this);
+    }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>Fills the views and subscribes to the wallet and the level records. The HUD opens without
+    /// the base animation, sound or analytics, and leaves <see cref="WindowBase.IsOpened"/> alone.</summary>
+    public override void OnOpen()
+    {
+        var wallet = CurrencyController.Instance;
+        var money = wallet.MainAccount.Amount;
+        SetText(MainCurrency, General(money));
+        _oldMoney = money;
+        wallet.MainAccount.OnNewAmount += OnChangeCurrency;
+        wallet.SecondaryAccount.OnNewAmount += OnChangeExp;
+
+        if (UpgradeController.Instance is { } upgrades)
+        {
+            if (upgrades.PlayerConfig is { } player) player.OnLevelUp += OnLevelUp;
+            if (upgrades.WorkerConfig is { } workers) workers.OnLevelUp += OnWorkerLevelUp;
+            if (upgrades.LoaderConfig is { } loaders) loaders.OnLevelUp += OnLoaderLevelUp;
+            if (upgrades.InputTruckConfig is { } input) input.OnLevelUp += OnInputLevelUp;
+            if (upgrades.OutputTruckConfig is { } output) output.OnLevelUp += OnOutputLevelUp;
+        }
+        OnLevelUp(null);
+        OnChangeExp(wallet.SecondaryAccount.Amount);
+    }
+
+    public void OnLevelUp(ConfigBase? config)
+    {
+        if (UpgradeController.Instance?.PlayerConfig is { } player)
+            SetText(LevelText, player.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnChangeExp(double newAmount)
+    {
+        if (UpgradeController.Instance?.PlayerConfig is not { } player) return;
+        SetText(ExpText, General(newAmount) + "/" + General(player.NextLevelExp));
+        // A level whose start and end coincide gives NaN, which the slider shows as empty.
+        if (ExpSlider.Exists())
+            ExpSlider.Value = (float)((newAmount - player.StartLevelExp) / (player.NextLevelExp - player.StartLevelExp));
+    }
+
+    public void OnWorkerLevelUp(ConfigBase config) => SetText(WorkerLevel, CrewLevel(config));
+    public void OnLoaderLevelUp(ConfigBase config) => SetText(LoaderLevel, CrewLevel(config));
+    public void OnInputLevelUp(ConfigBase config) => SetText(InputDeliveryLevel, CrewLevel(config));
+    public void OnOutputLevelUp(ConfigBase config) => SetText(OutputDeliveryLevel, CrewLevel(config));
+
+    /// <summary>The crew labels follow the records and the selected language every frame.</summary>
+    public override void OnUpdateWindow()
+    {
+        if (UpgradeController.Instance is not { } upgrades) return;
+        if (upgrades.WorkerConfig is { } workers) OnWorkerLevelUp(workers);
+        if (upgrades.LoaderConfig is { } loaders) OnLoaderLevelUp(loaders);
+        if (upgrades.InputTruckConfig is { } input) OnInputLevelUp(input);
+        if (upgrades.OutputTruckConfig is { } output) OnOutputLevelUp(output);
+    }
+
+    private string CrewLevel(ConfigBase config) => LocalizedLevel.GetLocalizedString(config.Level);
+
     /// <summary>Creates a world icon that follows <paramref name="target"/> and shows <paramref name="count"/>.</summary>
     public MapIconElement CreatemapElement(string icon, SceneObject target, long count, Vector3 offset, Action? onPress)
     {
-        var element = World.CreateObject("World Icon", SceneObject).AddComponent<MapIconElement>();
+        var o = World.Instantiate(WorldIconRef, IconParent);
+        var element = o.GetComponent<MapIconElement>()
+            ?? throw new InvalidOperationException($"The world icon template '{WorldIconRef.Name}' has no MapIconElement.");
         element.Init(icon, target, count, offset, onPress);
         return element;
+    }
+
+    /// <summary>Up to 15 significant digits, no grouping: the HUD's way of writing an amount.</summary>
+    public static string General(double amount) => amount.ToString("G15", CultureInfo.InvariantCulture);
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label.Exists()) label.Text = text;
     }
 }

@@ -1,10 +1,16 @@
+using System.Numerics;
+using IdlePlant.Audio;
 using IdlePlant.Platform;
+using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.UI;
 
-/// <summary>The popup layer: short messages about missing money or materials, full warehouses and levels.
-/// For now a message only becomes an element that callers can keep and close; the look comes with the HUD.</summary>
-public class WindowPopup : WindowBase
+/// <summary>
+/// The popup layer: short messages about missing money or materials, full warehouses and levels. Normal
+/// messages sit in this window over every other; warning messages in a second root that the window
+/// framework lifts below every window. At most one auto-close popup is on screen at a time.
+/// </summary>
+public partial class WindowPopup : WindowBase
 {
     public enum PopupVariant
     {
@@ -20,6 +26,11 @@ public class WindowPopup : WindowBase
         Warning = 1,
     }
 
+    /// <summary>Before this tutorial step a full warehouse is no news to the player.</summary>
+    public const int WAREHOUSE_FULL_STEP = 14;
+
+    private readonly List<PopupElement> _popups = new();
+
     /// <summary>The one popup layer, while it is open.</summary>
     private static WindowPopup? _instance;
 
@@ -30,18 +41,91 @@ public class WindowPopup : WindowBase
         private set => _instance = value;
     }
 
-    protected internal override void Awake() => Instance = this;
+    public SceneObject? PopupsRoot { get; set; }
+    public SceneObject? PopupsRootWarning { get; set; }
+    public Template PopupRef { get; set; } = PopupTemplate.Default;
+    public List<PopupMessage> PopupLocalizations { get; set; } = AuthoredPopups.Messages();
+
+    /// <summary>The popups open now, oldest first.</summary>
+    public IReadOnlyList<PopupElement> Popups => _popups;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        if (PopupsRoot is null) BuildRoots();
+    }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Shows a message; the element is kept by callers that close it when the problem is solved.</summary>
+    /// <summary>The popup layer opens without animation, sound or the open flag.</summary>
+    public override void OnOpen() { }
+
+    /// <summary>Shows a message and returns its element, which the caller may keep to close it when the
+    /// problem is solved; none when the message is held back (a full warehouse early in the tutorial).</summary>
     public PopupElement? ShowMessage(PopupVariant variant, object[] parametrs, string? icon = null, SceneObject? target = null)
     {
-        var element = World.CreateObject($"Popup {variant}", SceneObject).AddComponent<PopupElement>();
-        element.Init(variant, parametrs, icon, target);
+        if (variant == PopupVariant.WarehouseFull && TutorialSystem.Instance is { IsTutorialFinished: false } tutorial
+            && tutorial.CurrentTutorialStep < WAREHOUSE_FULL_STEP)
+            return null;
+        AudioController.PlaySound(AudioController.AudioClipType.OpenPopup);
+
+        var template = GetPopupLocalization(variant);
+        if (template is null)
+        {
+            Log.Error($"No popup message is authored for {variant}; nothing is shown.");
+            return null;
+        }
+        var message = new PopupMessage(template) { Target = target };
+
+        if (template.AutoClose && _popups.FirstOrDefault(p => p.Exists() && p.Message is { AutoClose: true }) is { } open)
+        {
+            open.ResetPopup(template, parametrs);
+            return open;
+        }
+
+        var parent = template.Type == PopupType.Warning ? PopupsRootWarning : PopupsRoot;
+        var o = World.Instantiate(PopupRef, parent.Exists() ? parent : SceneObject);
+        var element = o.GetComponent<PopupElement>()
+            ?? throw new InvalidOperationException($"The popup template '{PopupRef.Name}' has no PopupElement.");
+        if (icon is not null) message.Icon = icon;
+        element.Init(message, parametrs, e => _popups.Remove(e));
+        _popups.Add(element);
         return element;
+    }
+
+    public PopupMessage? GetPopupLocalization(PopupVariant variant) =>
+        PopupLocalizations.FirstOrDefault(m => m.Variant == variant);
+
+    /// <summary>Removes every popup at once, without their close animations or close actions (the language
+    /// changed, and their texts with it).</summary>
+    public void CloseAllPopups()
+    {
+        foreach (var root in new[] { PopupsRoot, PopupsRootWarning })
+        {
+            if (!root.Exists()) continue;
+            foreach (var child in root.Children.ToArray())
+                if (child.GetComponent<PopupElement>() is { } popup) popup.SceneObject.Destroy();
+        }
+        _popups.Clear();
+    }
+
+    private void BuildRoots()
+    {
+        _ = RectTransform;
+        // Normal popups under the level bar, warnings down the left under the money; the two columns never
+        // meet on a 16:9 screen.
+        PopupsRoot = Column("PopupsRoot", new Vector2(0, 150), new Vector2(0.5f, 0), 0.5f);
+        PopupsRootWarning = Column(UiController.WARNING_ROOT_NAME, new Vector2(24, 196), new Vector2(0, 0), 0f);
+    }
+
+    private SceneObject Column(string name, Vector2 pos, Vector2 anchor, float align)
+    {
+        var o = UiBuild.Rect(SceneObject, name, pos, new Vector2(PopupTemplate.SIZE.X, 720), anchor);
+        o.GetComponent<UiRect>()!.Pivot = new Vector2(align, 0);
+        o.AddComponent<UiColumn>().AlignX = align;
+        return o;
     }
 }

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Globalization;
+using IdlePlant.Platform;
+
+namespace IdlePlant.UI;
+
+public partial class WindowGame
+{
+    public const string ADD_PARAMETER = "Add";
+
+    // Step counts within this of a whole number are that number: 0.2 s over 0.02 s steps is 10 steps,
+    // not the 10.0000004 that the two floats divide to, which would show 104 after the first step.
+    private const double STEP_SNAP = 1e-4;
+
+    private double _oldMoney;
+    private int _runningEffects;
+
+    public UiText? AddMoney { get; set; }
+    public Animator? MoneyAnimator { get; set; }
+
+    /// <summary>Seconds one money effect counts for.</summary>
+    public float AddMoneyAnimationLenght { get; set; } = 0.6f;
+
+    /// <summary>The amount the display last counted to.</summary>
+    public double OldMoney => _oldMoney;
+
+    /// <summary>Starts counting from the last amount to the new one; effects already running go on.</summary>
+    public void OnChangeCurrency(double newAmount)
+    {
+        StartRoutine(newAmount > _oldMoney ? IncreaseEffect(_oldMoney, newAmount) : DecreaseEffect(_oldMoney, newAmount));
+        _oldMoney = newAmount;
+    }
+
+    private IEnumerator IncreaseEffect(double start, double target) => MoneyEffect(start, target, increase: true);
+
+    private IEnumerator DecreaseEffect(double start, double target) => MoneyEffect(start, target, increase: false);
+
+    private IEnumerator MoneyEffect(double start, double target, bool increase)
+    {
+        _runningEffects++;
+        SetAdd(true);
+        var change = target - start;
+        var perStep = change / StepCount();
+        var remaining = change;
+        var shown = start;
+        while (increase ? shown < target : shown > target)
+        {
+            SetText(MainCurrency, Whole(shown));
+            SetText(AddMoney, (increase ? "+" : "-") + Whole(Math.Abs(remaining)));
+            remaining -= perStep;
+            shown += perStep;
+            yield return Wait.FixedStep;
+        }
+        // An effect that ends while a later one still counts leaves the change label up.
+        if (--_runningEffects == 0) SetAdd(false);
+        SetText(MainCurrency, General(target));
+    }
+
+    /// <summary>Fixed steps in one effect: at least one, so a zero length cannot divide by zero.</summary>
+    private double StepCount()
+    {
+        var steps = (double)AddMoneyAnimationLenght / Time.FixedDeltaTime;
+        var nearest = Math.Round(steps);
+        if (Math.Abs(steps - nearest) < STEP_SNAP) steps = nearest;
+        return double.IsFinite(steps) && steps >= 1 ? steps : 1;
+    }
+
+    private void SetAdd(bool state)
+    {
+        if (MoneyAnimator.Exists()) MoneyAnimator.SetBool(ADD_PARAMETER, state);
+    }
+
+    // Adding zero turns a negative zero into a plain one, so nothing shows "-0".
+    private static string Whole(double value) => (Math.Truncate(value) + 0.0).ToString("F0", CultureInfo.InvariantCulture);
+}

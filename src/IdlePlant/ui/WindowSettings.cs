@@ -1,0 +1,13 @@
+using IdlePlant.Platform;
+
+namespace IdlePlant.UI;
+
+/// <summary>A frame with a title and a close control until its content is built.</summary>
+public class WindowSettings : WindowBase
+{
+    public override void OnOpen()
+    {
+        BuildFrame(Localization.Get("hud.settings"), CrewWindowFrame.SIZE);
+        base.OnOpen();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Economy;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Tests.UI.Hud;
+
+/// <summary>A world with the UI root and its controller, the wallet and the upgrade controller's records,
+/// loaded as a new game: the HUD and the popup layer are open on a 1920 × 1080 screen, texts in English.</summary>
+public sealed class HudFixture : IDisposable
+{
+    public HudFixture(double money = 0, float screenWidth = 1920, float screenHeight = 1080)
+    {
+        Prefs.Store = new MemoryPreferences();
+        GameStatics.Reset();
+        Localization.Load(DataPaths.ContentRoot, Prefs.Store);
+        Input.Reset();
+        UiRoot.ScreenSize = new Vector2(screenWidth, screenHeight);
+        // A camera left by an earlier scene would otherwise stay the game camera.
+        if (Camera.Main is { } stale) stale.World.DestroyImmediate(stale.SceneObject);
+        Log.Logged += Capture;
+
+        World = new World();
+        var canvas = World.CreateObject("UI");
+        Root = canvas.AddComponent<UiRoot>();
+        Ui = canvas.AddComponent<UiController>();
+        var systems = World.CreateObject("Systems");
+        systems.AddComponent<GameHelper>();
+        Upgrades = systems.AddComponent<UpgradeController>();
+        Upgrades.PlayerData = new PlayerData { Exp = new("lvl * 100"), AddExpUpgrade = 0 };
+        Money.Amount = money;
+        Upgrades.Load();
+        Hud = Ui.GameWindow!;
+        Popups = Ui.PopupWindow!;
+    }
+
+    public World World { get; }
+    public UiRoot Root { get; }
+    public UiController Ui { get; }
+    public UpgradeController Upgrades { get; }
+    public WindowGame Hud { get; }
+    public WindowPopup Popups { get; }
+    public List<LogEntry> Logged { get; } = new();
+
+    public CurrencyAccount Money => CurrencyController.Instance.MainAccount;
+    public CurrencyAccount Exp => CurrencyController.Instance.SecondaryAccount;
+    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+
+    /// <summary>A camera at the origin looking along +Z.</summary>
+    public Camera AddCamera()
+    {
+        var o = World.CreateObject("Main Camera");
+        o.Transform.LookAt(new Vector3(0, 0, 1));
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        return camera;
+    }
+
+    private void Capture(LogEntry entry) => Logged.Add(entry);
+
+    public void Dispose()
+    {
+        Log.Logged -= Capture;
+        if (Camera.Main is { } camera && camera.World == World) World.DestroyImmediate(camera.SceneObject);
+        PopupElement.CameraShowPoint = null;
+        Localization.SetLocale(Localization.DEFAULT_LOCALE);
+        Input.Reset();
+        UiRoot.ScreenSize = new Vector2(UiRoot.REFERENCE_WIDTH, UiRoot.REFERENCE_HEIGHT);
+        GameStatics.Reset();
+        Prefs.Store = new MemoryPreferences();
+    }
+}
