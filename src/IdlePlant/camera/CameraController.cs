@@ -53,6 +53,8 @@ public class CameraController : Component
     protected internal override void Awake()
     {
         Instace = this;
+        // A pressed popup sends the camera to its target.
+        UI.PopupElement.CameraShowPoint = ShowPoint;
         GameCamera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
         if (GameCamera is null)
         {
@@ -97,6 +99,7 @@ public class CameraController : Component
         InputController.OnInertia -= InitInertia;
         InputController.OnZoom -= SnapZoom;
         if (Instace == this) Instace = null;
+        if (UI.PopupElement.CameraShowPoint == ShowPoint) UI.PopupElement.CameraShowPoint = null;
     }
 
     /// <summary>Follows a drag: stops any glide and moves in x and z within the bounds; the height stays.</summary>

@@ -88,10 +88,10 @@ public class PalletTests
         var presses = 0;
         var pallet = Pallet(f, 4, 10, () => presses++);
         var icon = pallet.Icon!;
-        Assert.Equal(("icon/x", "4"), (icon.Icon, icon.Count));
+        Assert.Equal(("icon/x", "4"), (icon.Icon!.Sprite, icon.Count!.Text));
         Assert.Same(pallet.SceneObject, icon.Target);
         pallet.AddItem(new ItemCount(f.X, 3));
-        Assert.Equal("7", icon.Count);
+        Assert.Equal("7", icon.Count!.Text);
         icon.OnIconPress();
         pallet.OnTap();
         Assert.Equal(2, presses);

@@ -26,9 +26,8 @@ public class WarehouseAlertTests
         Assert.Empty(Popups(f));
         f.World.Step(0.2);
         var alert = Assert.Single(Popups(f));
-        Assert.Equal(WindowPopup.PopupVariant.WarehouseFull, alert.Variant);
-        Assert.Empty(alert.Parameters);
-        Assert.Null(alert.Icon);
+        Assert.Equal(WindowPopup.PopupVariant.WarehouseFull, alert.Message!.Variant);
+        Assert.Null(alert.Message.Icon);
         Assert.Same(wh.SceneObject, alert.Target);
         Assert.Same(alert, wh.WarehouseFullPopup);
 
@@ -38,10 +37,10 @@ public class WarehouseAlertTests
         f.World.Step(1.5);
         Assert.Single(Popups(f));
 
-        // Taking one item closes it.
+        // Taking one item closes it; the popup itself stays out its minimum time on screen.
         wh.RemoveItem(new ItemCount(f.Y, 1));
         Assert.Null(wh.WarehouseFullPopup);
-        f.World.Frame(1f / 60);
+        f.World.Step(5.5);
         Assert.False(alert.Exists());
         Assert.Empty(Popups(f));
     }
@@ -90,8 +89,9 @@ public class WarehouseAlertTests
         f.World.Step(1.1);
         var first = Assert.Single(Popups(f));
         first.Close();
+        f.World.Step(5.5); // past its minimum time on screen
+        Assert.False(first.Exists());
         Assert.Null(wh.WarehouseFullPopup);
-        f.World.Frame(1f / 60);
 
         wh.AddItem(new ItemCount(f.X, 1));
         f.World.Step(1.1);
