@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
@@ -7,6 +8,7 @@ using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Economy;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Production.Rooms;
@@ -39,6 +41,7 @@ public sealed class RoomFixture : IDisposable
         Resources.Register(MODEL, world => world.CreateObject(MODEL));
         ContentLoader.RegisterCatalogTemplate([Paper, Wood, Pulp, Board, Pulper]);
         Log.Logged += Capture;
+        AnalyticsHandler.Instance = Analytics;
         World = new World();
         World.Build(() =>
         {
@@ -79,6 +82,7 @@ public sealed class RoomFixture : IDisposable
     public OutputDeliveryController Output { get; private set; } = null!;
     public WarehouseController InputWarehouse => Input.Warehouse!;
     public WarehouseController OutputWarehouse => Output.Warehouse!;
+    public RecordingAnalytics Analytics { get; } = new();
     public List<LogEntry> Logged { get; } = new();
     public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
 
@@ -153,6 +157,7 @@ public sealed class RoomFixture : IDisposable
     public void Dispose()
     {
         Log.Logged -= Capture;
+        AnalyticsHandler.Instance = null;
         GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
