@@ -77,8 +77,8 @@ public class RoomPriceLabel : Component
         if (_label.Exists()) return _label;
         var parent = UiParent.Exists() ? UiParent : UiController.Instance is { } ui && ui.World == World ? ui.SceneObject : null;
         if (parent is null) return null;
-        // Bottom-centre on the point; first under the root, so every window covers it.
-        var o = UiBuild.Rect(parent, $"{Name} Price", Vector2.Zero, LABEL_SIZE, Vector2.Zero, new Vector2(0.5f, 1f));
+        // Centred on the point; first under the root, so every window covers it.
+        var o = UiBuild.Rect(parent, $"{Name} Price", Vector2.Zero, LABEL_SIZE, Vector2.Zero, new Vector2(0.5f));
         o.SetAsFirstSibling();
         _label = o.AddComponent<UiText>();
         _label.Text = _text;

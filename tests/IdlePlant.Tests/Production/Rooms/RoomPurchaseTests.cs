@@ -61,8 +61,8 @@ public class RoomPurchaseTests
         Assert.Same(f.Ui.SceneObject, price.Label.SceneObject.Parent);
         var at = view.WorldToScreenPoint(anchor.Transform.Position, Screen.Size);
         var box = UiLayout.ScreenRect(price.Label.SceneObject);
-        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(box.X + box.Width / 2, box.Y + box.Height)) < 0.5f,
-            $"bottom centre of {box} at {at}");
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2)) < 0.5f,
+            $"centre of {box} at {at}");
 
         camera.Transform.LookAt(camera.Transform.Position * 2 - room.Transform.Position);
         f.World.Frame(1f / 60);
