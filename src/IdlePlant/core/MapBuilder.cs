@@ -79,6 +79,9 @@ public static class MapBuilder
         // Only the roof takes the room's taps: it is shown exactly while the room is locked, and an open room's
         // taps belong to what stands inside.
         AddCollider(roof, new Vector3(size.X + 0.6f, 0.4f, size.Z + 0.6f));
+        var price = world.CreateObject("Price", o);
+        price.Transform.Position = c + new Vector3(0, ROOF_HEIGHT + 0.4f, 0);
+        room.PriceLabel = price.AddComponent<RoomPriceLabel>();
     }
 
     /// <summary>Four low walls with a door in the side that faces the docks in the middle of the map.</summary>

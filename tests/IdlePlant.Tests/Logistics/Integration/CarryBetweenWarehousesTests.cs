@@ -20,16 +20,19 @@ public class CarryBetweenWarehousesTests
         var room = scene.Map.Rooms[0].RoomWarehouse!;
         var paper = DataController.Instance.GetDatas<ItemData>().First(i => i.Name.Key == "paperWaste");
         input.AddItem(new ItemCount(paper, 12));
+        long arrived = 0;
+        room.OnAddItem += a => arrived += a.Count;
 
         var tasks = scene.Map.TaskManager!.CreateDeliveryTasks(input, room, UnitType.Loader, new ItemCount(paper, 12), TaskType.WarehouseToWarehouse);
         Assert.NotEmpty(tasks);
         Assert.Equal(12, input.ReserveCount(new ItemCount(paper, 0)));
 
-        // Loaders walk about 35 m each way; two minutes is plenty for every trip.
-        world.Step(120, 30);
-        room.HaveItem(new ItemCount(paper, 1), out var arrived);
-        input.HaveItem(new ItemCount(paper, 1), out var left);
-        Assert.Equal((12L, 0L), (arrived, left));
+        // Loaders walk about 35 m each way. The room has no machine, so its step sends the raw material
+        // back as surplus once it has arrived; four minutes is plenty for every trip both ways.
+        world.Step(240, 30);
+        room.HaveItem(new ItemCount(paper, 1), out var kept);
+        input.HaveItem(new ItemCount(paper, 1), out var back);
+        Assert.Equal((12L, 0L, 12L), (arrived, kept, back));
         Assert.Empty(input.ReserveItems);
         Assert.Empty(room.Reserve);
         Assert.Empty(scene.Map.TaskManager.Tasks);
