@@ -121,8 +121,8 @@ public class CatalogChainTests
         Assert.Equal(entries.Count, entries.Select(e => e.Key).Distinct().Count());
         foreach (var item in Items) Assert.True(models.ContainsKey(item.Model), $"no model for {item.Model}");
 
-        // Looks tell items apart at a glance: no two items share both icon colour and model colour.
-        var looks = Items.Select(i => (icons[i.Icon].Background, models[i.Model].Color)).ToList();
-        Assert.Equal(looks.Count, looks.Distinct().Count());
+        // Told apart at a glance: every icon has its own glyph, every item model its own colour.
+        Assert.Equal(entries.Count, entries.Select(e => icons[e.Icon].Glyph).Distinct().Count());
+        Assert.Equal(Items.Count, Items.Select(i => models[i.Model].Color.ToUpperInvariant()).Distinct().Count());
     }
 }
