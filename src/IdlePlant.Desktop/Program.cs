@@ -1,5 +1,6 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Desktop;
@@ -26,6 +27,8 @@ public static class Program
         Application.IsDevelopmentBuild = true;
 #endif
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        // The game never reads the wall clock; the host lends it for stamping backups of unreadable saves.
+        SaveLoadController.WallClock = () => DateTimeOffset.Now;
         World world;
         GameScene scene;
         try

@@ -11,7 +11,7 @@ public sealed class SaveData
     public UnitConfig? Loaders { get; set; }
     public TruckConfig? InputTruckConfig { get; set; }
     public TruckConfig? OutputTruckConfig { get; set; }
-    public List<RoomSaveData>? RoomSave { get; set; }
+    public List<RoomSaveData?>? RoomSave { get; set; }
     public WarehouseConfig? InputWarehouseConfig { get; set; }
     public List<SaveItemCount>? InputWarehouse { get; set; }
     public WarehouseConfig? OutputWarehouseConfig { get; set; }

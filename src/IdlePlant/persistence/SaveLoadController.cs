@@ -1,55 +1,93 @@
-using CurrencySystem;
 using IdlePlant.Core;
+using IdlePlant.Data;
 using IdlePlant.Platform;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Persistence;
 
-/// <summary>Saves and loads the game through the preference store.</summary>
-public class SaveLoadController : BaseSystem
+/// <summary>Saves the whole game into the preference store on every important event and restores it at
+/// start-up: the wallet under "wallet", everything else as one document under "Save".</summary>
+public partial class SaveLoadController : BaseSystem
 {
     public const string SAVE_KEY = "Save";
+
+    public static SaveLoadController? Instance { get; private set; }
+
+    /// <summary>Set when the player deletes the cloud copy; read by nothing.</summary>
+    public static bool NoCloud { get; set; }
 
     /// <summary>True while a load runs: saves asked for meanwhile are skipped.</summary>
     public static bool IsLoading { get; private set; }
 
+    /// <summary>True once a load has finished. Before that the live state is not the player's game, and
+    /// saving it would overwrite the stored one.</summary>
+    public static bool HasLoaded { get; private set; }
+
     /// <summary>Saves made since start, for the host's status and for tests.</summary>
     public static int SaveCount { get; private set; }
 
-    /// <summary>Loads the wallet, then the stored game or a new one.</summary>
-    public static void Load()
+    /// <summary>The local time, given by the host; it stamps the backup of an unreadable document. Game
+    /// code never reads the wall clock itself. Kept across scenes: the host sets it once.</summary>
+    public static Func<DateTimeOffset>? WallClock { get; set; }
+
+    protected internal override void Awake()
     {
-        IsLoading = true;
-        try
+        if (Instance.Exists() && Instance != this)
         {
-            CurrencyController.Instance.Load();
-            var upgrades = MapController.Instance?.UpgradeController
-                ?? throw new InvalidOperationException("The registry has no upgrade controller to load the game into.");
-            // The saved document arrives with the persistence work; until something writes it, every
-            // start sets up a new game.
-            upgrades.Load();
-            TutorialSystem.Instance?.InitTutorial();
+            SceneObject.Destroy();
+            return;
         }
-        finally
-        {
-            IsLoading = false;
-        }
+        Instance = this;
     }
 
-    /// <summary>Saves the game locally; <paramref name="cloud"/> also copies it to the cloud.</summary>
-    public static void Save(bool cloud)
+    /// <summary>Ties saving to the player's level steps (after the upgrade controller's own handler, which
+    /// the load attached) and to focus loss, pause and quit.</summary>
+    public override void ManualStart()
     {
-        _ = cloud;
-        if (IsLoading) return;
-        var store = Prefs.Store;
-        store.Batch(() => CurrencyController.Instance.Save());
-        store.Save();
-        SaveCount++;
+        if (Instance != this) return;
+        if (MapController.Instance?.UpgradeController?.PlayerConfig is { } player) player.OnLevelUp += OnPlayerLevelUp;
+        else Log.Error("No player level record after the load: level steps will not save the game.");
+        UnsubscribeApplication();
+        Application.FocusChanged += OnFocusChanged;
+        Application.PauseChanged += OnPauseChanged;
+        Application.Quitting += OnQuitting;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        UnsubscribeApplication();
+    }
+
+    private static void OnPlayerLevelUp(ConfigBase config) => Save(false);
+
+    private static void OnFocusChanged(bool focused)
+    {
+        if (!focused) Save(false);
+    }
+
+    private static void OnPauseChanged(bool paused)
+    {
+        if (paused) Save(false);
+    }
+
+    private static void OnQuitting() => Save(false);
+
+    private static void UnsubscribeApplication()
+    {
+        Application.FocusChanged -= OnFocusChanged;
+        Application.PauseChanged -= OnPauseChanged;
+        Application.Quitting -= OnQuitting;
     }
 
     internal static void ResetStatics()
     {
+        UnsubscribeApplication();
+        Instance = null;
+        NoCloud = false;
         IsLoading = false;
+        HasLoaded = false;
+        _notLoadedLogged = false;
         SaveCount = 0;
     }
 }

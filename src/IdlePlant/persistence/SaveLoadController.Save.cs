@@ -1,0 +1,73 @@
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Persistence;
+
+public partial class SaveLoadController
+{
+    private static bool _notLoadedLogged;
+
+    /// <summary>Saves the game locally.</summary>
+    public static void Save() => Save(false);
+
+    /// <summary>Writes the wallet and the whole document in one transaction, then makes them durable. A
+    /// save during a load is skipped (restored machines ask for one); the next trigger saves.
+    /// <paramref name="cloud"/> is kept for the callers' sake: no save copies to the cloud.</summary>
+    public static void Save(bool cloud)
+    {
+        _ = cloud;
+        if (IsLoading) return;
+        if (!HasLoaded)
+        {
+            if (!_notLoadedLogged) Log.Warning("A save was asked for before the game was loaded; it is skipped.");
+            _notLoadedLogged = true;
+            return;
+        }
+        try
+        {
+            // Built before anything is written, so a fault here leaves both stored keys as they were.
+            var text = SaveJson.Write(BuildSave());
+            var store = Prefs.Store;
+            store.Batch(() =>
+            {
+                CurrencyController.Instance.Save();
+                store.SetString(SAVE_KEY, text);
+            });
+            store.Save();
+            SaveCount++;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The stored game stays as the last save left it; the game goes on and the next trigger tries again.
+            Log.Exception(e, "The game could not be saved");
+        }
+    }
+
+    /// <summary>The document of the live game: the five global level records, the rooms in registry order,
+    /// then the input and output warehouses.</summary>
+    public static SaveData BuildSave()
+    {
+        var map = MapController.Instance ?? throw new InvalidOperationException("There is no world registry to save.");
+        var upgrades = map.UpgradeController ?? throw new InvalidOperationException("The registry has no upgrade controller to save.");
+        var input = map.InputDelivery?.Warehouse;
+        var output = map.OutputDelivery?.Warehouse;
+        return new SaveData
+        {
+            PlayerConfig = upgrades.PlayerConfig,
+            Workers = upgrades.WorkerConfig,
+            Loaders = upgrades.LoaderConfig,
+            InputTruckConfig = upgrades.InputTruckConfig,
+            OutputTruckConfig = upgrades.OutputTruckConfig,
+            RoomSave = map.Rooms.Select(r => (RoomSaveData?)new RoomSaveData(r)).ToList(),
+            InputWarehouseConfig = input.Exists() ? input.Config : null,
+            InputWarehouse = Contents(input),
+            OutputWarehouseConfig = output.Exists() ? output.Config : null,
+            OutputWarehouse = Contents(output),
+        };
+    }
+
+    private static List<SaveItemCount> Contents(WarehouseController? warehouse) =>
+        warehouse.Exists() ? SaveItemCount.ListOf(warehouse.GetAllItems()) : new();
+}

@@ -1,0 +1,119 @@
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Persistence;
+
+/// <summary>Saving a running game and starting again from what was stored.</summary>
+public class GameRoundTripTests : IDisposable
+{
+    private readonly SavedGameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static ItemData[] Items => DataController.Instance.GetDatas<ItemData>().ToArray();
+
+    /// <summary>The stored document without its rooms, which restore themselves through their own load.</summary>
+    private static string WithoutRooms(SaveData save)
+    {
+        save.RoomSave = null;
+        return SaveJson.Write(save);
+    }
+
+    [Fact]
+    public void A_saved_game_comes_back_with_its_level_records_warehouses_wallet_and_rooms_as_stored()
+    {
+        var first = _f.Start();
+        var map = first.Map;
+        var upgrades = map.UpgradeController!;
+        upgrades.PlayerConfig!.Level = 4;
+        upgrades.PlayerConfig.NextLevelExp = 321.5;
+        upgrades.WorkerConfig!.MoveSpeed = 1.75;
+        upgrades.WorkerConfig.Price = 12_345_678_901;
+        upgrades.WorkerConfig.Level = 3;
+        upgrades.LoaderConfig!.InventorySize = 6;
+        upgrades.InputTruckConfig!.TruckCount = 3;
+        upgrades.OutputTruckConfig!.DeliveryDelta = 42.25;
+        var input = map.InputDelivery!.Warehouse!;
+        input.Upgrade();
+        var (paper, other) = (Items[0], Items[1]);
+        // Two pallets of one kind and one of another: the kind spread over pallets is stored twice.
+        input.AddItem(new ItemCount(paper, input.Config.PalletCapacity + 3));
+        input.AddItem(new ItemCount(other, 2));
+        map.OutputDelivery!.Warehouse!.AddItem(new ItemCount(other, 5));
+        map.Rooms[0].RoomWarehouse!.AddItem(new ItemCount(paper, 4));
+        map.Rooms[2].Unlocked = true;
+        CurrencyController.Instance.MainAccount.Add(777.25);
+        SaveLoadController.Save();
+        var saved = SaveLoadController.BuildSave();
+        var stored = _f.StoredText!;
+        Assert.Equal(SaveJson.Write(saved), stored);
+        Assert.Equal(
+            [(paper.Id, input.Config.PalletCapacity), (paper.Id, 3L), (other.Id, 2L)],
+            saved.InputWarehouse!.Select(i => (i.Id, i.Count)));
+
+        var second = _f.Start();
+        Assert.NotSame(first.Map, second.Map);
+        Assert.Equal(WithoutRooms(saved), WithoutRooms(SaveLoadController.BuildSave()));
+        Assert.Equal(777.25, CurrencyController.Instance.MainAccount.Amount);
+        Assert.Equal(upgrades.WorkerConfig.Count, MapController.Workers.Count);
+        Assert.Equal(3, second.Map.InputDelivery!.Warehouse!.Pallets.Count);
+
+        // Rooms: the records read back as written, in registry order, and no place holds a machine.
+        var rooms = SaveJson.Read(stored).RoomSave!;
+        Assert.Equal(second.Map.Rooms.Count, rooms.Count);
+        Assert.Equal(map.Rooms.Select(r => r.Unlocked), rooms.Select(r => r!.Unlock));
+        Assert.True(rooms[2]!.Unlock);
+        Assert.Equal([(paper.Id, 4L)], rooms[0]!.WarehouseItems!.Select(i => (i.Id, i.Count)));
+        Assert.Equal(second.Map.Rooms.Select(r => r.Places.Count), rooms.Select(r => r!.MashineSave!.Count));
+        Assert.All(rooms, r => Assert.All(r!.MashineSave!, Assert.Null));
+        Assert.All(second.Map.Rooms.SelectMany(r => r.Places), p => Assert.False(p.CurrentMachine.Exists()));
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
+    public void A_room_with_machines_on_places_1_and_3_is_stored_with_an_empty_record_between_them()
+    {
+        var scene = _f.Start();
+        var room = scene.Map.Rooms[0];
+        Assert.Equal(3, room.Places.Count);
+        var machines = DataController.Instance.GetDatas<MachineData>();
+        var item = Items[0];
+        SavedGameFixture.PutMachine(scene.World, room.Places[0], machines[0], item, 12, 3);
+        SavedGameFixture.PutMachine(scene.World, room.Places[2], machines[1], item, 5, 0);
+        SaveLoadController.Save();
+
+        var records = SaveJson.Read(_f.StoredText!).RoomSave![0]!.MashineSave!;
+        Assert.Equal(3, records.Count);
+        Assert.Null(records[1]);
+        var one = records[0]!;
+        Assert.Equal(machines[0].Id, one.Id);
+        Assert.Equal((2L, 1.5, 7.0, 120L), (one.Config!.Level, one.Config.ResultItemCount, one.Config.ProduceSpeed, one.Config.Price));
+        Assert.Equal((10L, 2L), (one.InputWarehouseConfig!.PalletCapacity, one.InputWarehouseConfig.PalletCount));
+        Assert.Equal([(item.Id, 10L), (item.Id, 2L)], one.InputWarehouse!.Select(i => (i.Id, i.Count)));
+        Assert.Equal([(item.Id, 3L)], one.OutputWarehouse!.Select(i => (i.Id, i.Count)));
+        Assert.Equal(machines[1].Id, records[2]!.Id);
+        Assert.Empty(records[2]!.OutputWarehouse!);
+    }
+
+    [Fact]
+    public void Each_room_is_given_the_record_at_its_own_position()
+    {
+        ProbeRoom? probe = null;
+        _f.Start(s => probe = SavedGameFixture.AddProbeRoom(s));
+        var last = MapController.Instance!.Rooms[^1];
+        Assert.Same(probe, last);
+        SaveLoadController.Save();
+        var stored = SaveJson.Read(_f.StoredText!);
+        stored.RoomSave![^1]!.Unlock = true;
+        stored.RoomSave[^1]!.WarehouseItems = [new SaveItemCount { Id = "marker", Count = 9 }];
+        _f.Store.SetString(SaveLoadController.SAVE_KEY, SaveJson.Write(stored));
+
+        _f.Start(s => probe = SavedGameFixture.AddProbeRoom(s));
+        var record = Assert.Single(probe!.Loaded);
+        Assert.True(record.Unlock);
+        Assert.Equal("marker", Assert.Single(record.WarehouseItems!).Id);
+    }
+}
