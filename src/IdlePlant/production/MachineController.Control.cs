@@ -61,22 +61,34 @@ public partial class MachineController
     private void RequestIngredients(MachineWarehouse load)
     {
         if (Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
+        var stocked = false;
+        ItemData? unproduced = null;
         foreach (var p in NeedItems())
         {
             roomStore.HaveCurrentItem(p, out var available);
             if (available >= 1)
             {
-                CloseNoNeedItems();
-                if (Icon.Exists()) Icon.ToggleWarning(false);
+                stocked = true;
                 Track(_loadTasks, tasks.CreateDeliveryTasks(roomStore, load, UnitType.Worker, p, TaskType.WarehouseToMachine));
                 continue;
             }
-            if (GameHelper.NeedDontRawMaterials(this, out var needItem)) continue;
-            if (Icon.Exists()) Icon.ToggleWarning(true);
-            if (_noNeedItems.Exists() || needItem is null) continue;
-            _noNeedItems = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreRawMaterials,
-                [needItem.Name.GetLocalizedString()], needItem.Icon, SceneObject);
+            if (!GameHelper.NeedDontRawMaterials(this, out var needItem)) unproduced ??= needItem;
         }
+        // Decided over the whole pass: a stocked ingredient must not take down the warning of a missing one.
+        if (unproduced is not null) ShowMissing(unproduced);
+        else if (stocked)
+        {
+            CloseNoNeedItems();
+            if (Icon.Exists()) Icon.ToggleWarning(false);
+        }
+    }
+
+    private void ShowMissing(ItemData needItem)
+    {
+        if (Icon.Exists()) Icon.ToggleWarning(true);
+        if (_noNeedItems.Exists() && !_noNeedItems.SceneObject.IsDestroying) return;
+        _noNeedItems = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreRawMaterials,
+            [needItem.Name.GetLocalizedString()], needItem.Icon, SceneObject);
     }
 
     private void RemoveProducts()
