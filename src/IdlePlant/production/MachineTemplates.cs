@@ -121,7 +121,7 @@ public static partial class MachineTemplates
             Log.Warning($"Machine {machine.Id} ({machine.Name.Key}) names the model \"{machine.Model}\", which has no look: it is shown with the generic one.");
     }
 
-    private static void Register(string key, Look look) => Resources.Register(key, world => Build(world, key, look));
+    internal static void Register(string key, Look look) => Resources.Register(key, world => Build(world, key, look));
 
     private static Kind KindOf(Look look, string where)
     {
