@@ -31,6 +31,7 @@ public static class GameSetup
         GameStatics.Reset();
         var catalog = ContentLoader.LoadAndRegister(options.ContentRoot);
         ItemModels.LoadAndRegister(options.ContentRoot, catalog);
+        MachineTemplates.LoadAndRegister(options.ContentRoot, catalog);
         UnitTemplates.Register();
         var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
         CheckReferences(layout, catalog);

@@ -1,18 +1,34 @@
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.UI;
+using IdlePlant.UI.Tutorial;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;
 
 /// <summary>A machine on a build place: workers fill its input store, operate it through production cycles
 /// and carry its products back to the room's warehouse.</summary>
-public class MachineController : Component, IInteractiveObject
+public partial class MachineController : Component, IInteractiveObject, ITapHandler
 {
     /// <summary>Period of the control step.</summary>
     public const float UPDATE_EVERY_X_SEC = 1.5f;
+
+    private readonly SubscriptionSet _disposables = new();
+    private readonly List<TaskBase> _loadTasks = new();
+    private readonly List<TaskBase> _unLoadTask = new();
+    private TaskBase? _interactiveTask;
+    private ProduceProgress? _produceProgress;
+    private PopupElement? _noNeedItems;
+    private AudioSource? _source;
+    private UnitConfig? _workerConfig;
+
+#pragma warning disable IDE1006
+    /// <summary>The product of the cycle in progress.</summary>
+    private ItemCount creatingItem = new();
+#pragma warning restore IDE1006
 
     public MachineData? Data { get; set; }
     public MachineConfig Config { get; set; } = new();
@@ -28,35 +44,113 @@ public class MachineController : Component, IInteractiveObject
 
     public MapIconElement? Icon { get; protected set; }
 
+    /// <summary>The clip names the work sound was picked from; the clip itself comes with the sound table.</summary>
+    public string? WorkClip { get; private set; }
+
+    internal TaskBase? InteractiveTask => _interactiveTask;
+    internal IReadOnlyList<TaskBase> LoadTasks => _loadTasks;
+    internal IReadOnlyList<TaskBase> UnLoadTasks => _unLoadTask;
+    internal ProduceProgress? Progress => _produceProgress;
+    internal PopupElement? NoNeedItems => _noNeedItems.Exists() ? _noNeedItems : null;
+
+    /// <summary>The cycle in progress: its recipe and how far it has got, 1 or more when done.</summary>
+    public sealed class ProduceProgress
+    {
+        public RecipeData? Recipe { get; init; }
+        public float Progress { get; set; }
+    }
+
     /// <summary>Sets the machine up on its room: a new level-1 machine, or restored from <paramref name="save"/>.</summary>
     public virtual void Init(MachineData data, RoomController room, MachineSaveData? save)
     {
         Data = data;
         Room = room;
+        _source = SceneObject.GetComponent<AudioSource>();
+        var clips = Logistics.AudioClips.Of(data.WorkSound);
+        WorkClip = clips.Count > 0 ? clips[Random.Shared.Next(clips.Count)] : null;
+        if (save is not null)
+        {
+            if (save.Config is { } config) Config = new MachineConfig(config);
+            else
+            {
+                Log.Warning($"Saved machine {data.Id} has no level record: it starts again at level 1.");
+                Config = new MachineConfig(data);
+            }
+            LoadStore(LoadWarehouse, save.InputWarehouseConfig, save.InputWarehouse);
+            LoadStore(UnLoadWarehouse, save.OutputWarehouseConfig, save.OutputWarehouse);
+        }
+        else
+        {
+            Config = new MachineConfig(data);
+        }
+        if (data.Recipes.Count > 0) SelectRecipe(data.Recipes[0]);
+        else Log.Error($"Machine {data.Id} ({data.Name.Key}) has no recipe: it produces nothing.");
+        _workerConfig = UpgradeController()?.GetWorkerConfig(UnitType.Worker);
+        if (_workerConfig is not null) _workerConfig.OnLevelUp += OnWorkerLevelUp;
+        _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, MashineTaskControll));
+    }
+
+    private static void LoadStore(MachineWarehouse? store, WarehouseConfig? config, List<SaveItemCount>? items)
+    {
+        if (store is null) return;
+        if (config is null)
+        {
+            Log.Warning($"Machine store \"{store.Name}\": the saved machine has no level record for it; it keeps its own.");
+            return;
+        }
+        store.Load(config, SaveItemCount.Pairs(items));
+    }
+
+    /// <summary>Sets the recipe and, the first time, the machine's world icon.</summary>
+    public void SelectRecipe(RecipeData recipe)
+    {
+        CurrentRecipe = recipe;
+        if (Icon.Exists()) return;
+        if (WindowGame.Instance is not { } hud) return;
+        Icon = hud.CreatemapElement(recipe.ResultItem?.Icon ?? "", SceneObject, Config.Level, System.Numerics.Vector3.Zero, OnPress);
     }
 
     /// <summary>The minute need: per ingredient, what a minute of production takes.</summary>
-    public virtual List<ItemCount> NeedItems() => new();
+    public virtual List<ItemCount> NeedItems()
+    {
+        var list = new List<ItemCount>();
+        if (CurrentRecipe is null || Config.ProduceSpeed <= 0) return list;
+        var perMinute = (long)(Config.ResultItemCount * (60 / Config.ProduceSpeed));
+        foreach (var need in CurrentRecipe.NeedItems) list.Add(new ItemCount(need.Item, perMinute));
+        return list;
+    }
+
+    /// <summary>Per ingredient, its count times the result factor, times <paramref name="times"/>.</summary>
+    private List<ItemCount> Need(double times)
+    {
+        var list = new List<ItemCount>();
+        if (CurrentRecipe is null) return list;
+        foreach (var need in CurrentRecipe.NeedItems)
+            list.Add(new ItemCount(need.Item, (long)(need.Count * Config.ResultItemCount * times)));
+        return list;
+    }
 
     public Transform? GetInteractivePoint(UnitType unitType) => InteractivePoint;
 
+    /// <summary>Opens the machine's window, when the tutorial allows it.</summary>
     public virtual void OnPress()
     {
+        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanUpgradeMachine()) return;
+        if (UiController.Instance is not { } ui)
+        {
+            Log.Warning($"Machine \"{Name}\" was pressed with no window controller to open its window.");
+            return;
+        }
+        var window = ui.OpenWindow<WindowMachine>();
+        window.Init(this);
+        TutorialSystem.Instance?.OnUpgradeMachineOpen(Config, window);
     }
 
-    public virtual bool OnUnitInteractive(BaseAi unit, SubTaskInteractive subTask) => true;
+    /// <summary>The router only calls this for a tap that moved at most its tap distance.</summary>
+    public void OnTap() => OnPress();
 
-    public virtual bool CanInteract() => false;
+    private static Economy.UpgradeController? UpgradeController() =>
+        Economy.UpgradeController.Instance ?? MapController.Instance?.UpgradeController;
 
-    public virtual void UpgradeMashine()
-    {
-    }
-
-    public virtual void OnDeletePress()
-    {
-    }
-
-    public virtual void ClearAllTasks()
-    {
-    }
+    private static TaskManager? Tasks() => MapController.Instance is { } map && map.TaskManager.Exists() ? map.TaskManager : null;
 }

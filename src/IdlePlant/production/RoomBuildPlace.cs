@@ -1,16 +1,27 @@
+using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
+using IdlePlant.UI;
+using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Production;
 
 /// <summary>A place in a room that can carry one machine.</summary>
 public class RoomBuildPlace : Component, ITapHandler
 {
+    private MachineController? _currentMachine;
+
     /// <summary>The empty-place marker: visible exactly while no machine stands here.</summary>
     public SceneObject? PlaceGeo { get; set; }
     public RoomController? Room { get; set; }
-    public MachineController? CurrentMachine { get; set; }
+
+    /// <summary>The machine on the place; none once that machine has been destroyed.</summary>
+    public MachineController? CurrentMachine
+    {
+        get => _currentMachine.Exists() && !_currentMachine.SceneObject.IsDestroying ? _currentMachine : null;
+        set => _currentMachine = value;
+    }
 
     /// <summary>The place's build button, shown and hidden by the tutorial.</summary>
     public SceneObject? Button { get; set; }
@@ -23,13 +34,50 @@ public class RoomBuildPlace : Component, ITapHandler
     /// <summary>Builds a machine here: new at level 1, or restored from <paramref name="save"/>.</summary>
     public virtual void OnSelectMachine(MachineData data, MachineSaveData? save)
     {
+        TutorialSystem.Instance?.MachineBought(ID);
+        AudioController.PlaySound(AudioController.AudioClipType.BuyMachine, Transform.Position);
+        if (GameHelper.Instance is not { } factory || !factory.Exists())
+        {
+            Log.Error($"No object factory: machine {data.Id} is not built on {Name}.");
+            return;
+        }
+        if (Room is not { } room)
+        {
+            Log.Error($"{Name} belongs to no room: machine {data.Id} is not built.");
+            return;
+        }
+        var machine = factory.CreateMachine(data, room, Transform, save);
+        CurrentMachine = machine;
+        machine.Place = this;
+        if (PlaceGeo.Exists()) PlaceGeo.SetActive(false);
     }
 
     /// <summary>Called by a machine being deleted: the place is empty again.</summary>
     public virtual void OnDestroyMachine()
     {
+        AudioController.PlaySound(AudioController.AudioClipType.DeleteMashine, Transform.Position);
+        if (PlaceGeo.Exists()) PlaceGeo.SetActive(true);
+        CurrentMachine = null;
     }
 
-    /// <summary>A tap on the place; choosing a machine comes with the build window.</summary>
-    public void OnTap() => Log.Info($"Tap on {Name} (place {ID})");
+    /// <summary>The router only calls this for a tap that moved at most its tap distance.</summary>
+    public void OnTap()
+    {
+        Log.Info($"Tap on {Name} (place {ID})");
+        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanBuild(ID)) return;
+        if (Room is not { Unlocked: true }) return;
+        if (CurrentMachine is { } machine)
+        {
+            machine.OnPress();
+            return;
+        }
+        if (UiController.Instance is not { } ui)
+        {
+            Log.Warning($"{Name} was tapped with no window controller to open the build window.");
+            return;
+        }
+        var window = ui.OpenWindow<WindowSelectBuild>();
+        window.Init(DataController.Instance.GetDatas<MachineData>(), this);
+        TutorialSystem.Instance?.OnBuyMachineWindowOpen(window);
+    }
 }

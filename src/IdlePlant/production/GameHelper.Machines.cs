@@ -1,0 +1,44 @@
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Production;
+
+/// <summary>Machines, and the check whether every product a machine needs is made somewhere.</summary>
+public partial class GameHelper
+{
+    /// <summary>Creates <paramref name="data"/>'s model under <paramref name="root"/>, joins it to the room,
+    /// initialises it and saves the game (a save during a load is skipped by the save itself).</summary>
+    public MachineController CreateMachine(MachineData data, RoomController room, Transform root, MachineSaveData? save)
+    {
+        var template = MachineTemplates.Resolve(data);
+        var o = World.Instantiate(template, root.SceneObject);
+        var machine = o.GetComponent<MachineController>();
+        if (machine is null)
+        {
+            o.Destroy();
+            throw new InvalidOperationException($"The machine template \"{template.Name}\" has no {nameof(MachineController)}.");
+        }
+        room.RoomMashines.Add(machine);
+        machine.Init(data, room, save);
+        SaveLoadController.Save(false);
+        return machine;
+    }
+
+    /// <summary>True when every ingredient of the machine's recipe that trucks do not deliver is the product
+    /// of some machine on the map; otherwise false, with <paramref name="needItem"/> the first that is not.</summary>
+    public static bool NeedDontRawMaterials(MachineController machine, out ItemData? needItem)
+    {
+        needItem = null;
+        if (machine.CurrentRecipe is not { } recipe) return true;
+        var rooms = MapController.Instance?.Rooms ?? new List<RoomController>();
+        foreach (var need in recipe.NeedItems)
+        {
+            if (need.Item is not { DeliveryItem: false } item) continue;
+            needItem = item;
+            if (!rooms.Any(room => room.RoomMashines.Any(m => m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id))) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,175 @@
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+using IdlePlant.UI;
+using static IdlePlant.Data.UnitData;
+
+namespace IdlePlant.Production;
+
+/// <summary>The control step: the production task, ingredient requests and product removal.</summary>
+public partial class MachineController
+{
+    /// <summary>Runs every <see cref="UPDATE_EVERY_X_SEC"/> seconds.</summary>
+    public void MashineTaskControll()
+    {
+        if (!SceneObject.Exists() || SceneObject.IsDestroying) return;
+        if (CurrentRecipe is not null && LoadWarehouse is { } load)
+        {
+            var cycleNeed = Need(1);
+            var doubleNeed = Need(2);
+            if (load.HaveCurrentItems(cycleNeed, out var available)) PlanProduction(cycleNeed, available);
+            if (!load.HaveCurrentItems(doubleNeed, out _) && _loadTasks.Count == 0) RequestIngredients(load);
+        }
+        RemoveProducts();
+    }
+
+    private void PlanProduction(List<ItemCount> cycleNeed, List<long> available)
+    {
+        var tasks = Tasks();
+        if (_interactiveTask is { } current)
+        {
+            var executor = current.Executor.Exists() ? current.Executor : null;
+            if ((executor is not null && executor.TaskBase != current)
+                || tasks is null || !tasks.Tasks.Contains(current)
+                || (executor is not null && !CanInteract()))
+                ClearInteractiveTask();
+        }
+        if (_interactiveTask is { SubTasks.Count: > 0 }) return;
+        if (!CanInteract() || tasks is null || !InteractivePoint.Exists()) return;
+
+        var steps = new List<SubTaskBase> { new SubTaskMove { TargetPoint = InteractivePoint } };
+        var cycles = CycleCount(cycleNeed, available);
+        for (var i = 0; i < cycles; i++) steps.Add(new SubTaskInteractive { Target = this });
+        var at = InteractivePoint.Position;
+        _interactiveTask = tasks.CreateTask(steps, UnitType.Worker, TaskType.MachineInteract, at, TaskBase.GetHash(at));
+    }
+
+    /// <summary>The fewest cycles, over the ingredients, that the available stock covers, rounded up; at least one.</summary>
+    private static int CycleCount(List<ItemCount> cycleNeed, List<long> available)
+    {
+        var cycles = int.MaxValue;
+        for (var i = 0; i < cycleNeed.Count && i < available.Count; i++)
+        {
+            // An ingredient scaled down to nothing bounds nothing.
+            if (cycleNeed[i].Count < 1) continue;
+            var n = MathF.Ceiling((float)available[i] / cycleNeed[i].Count);
+            cycles = Math.Min(cycles, n >= int.MaxValue ? int.MaxValue : (int)n);
+        }
+        return cycles == int.MaxValue ? 1 : Math.Max(1, cycles);
+    }
+
+    private void RequestIngredients(MachineWarehouse load)
+    {
+        if (Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
+        var stocked = false;
+        ItemData? unproduced = null;
+        foreach (var p in NeedItems())
+        {
+            roomStore.HaveCurrentItem(p, out var available);
+            if (available >= 1)
+            {
+                stocked = true;
+                Track(_loadTasks, tasks.CreateDeliveryTasks(roomStore, load, UnitType.Worker, p, TaskType.WarehouseToMachine));
+                continue;
+            }
+            if (!GameHelper.NeedDontRawMaterials(this, out var needItem)) unproduced ??= needItem;
+        }
+        // Decided over the whole pass: a stocked ingredient must not take down the warning of a missing one.
+        if (unproduced is not null) ShowMissing(unproduced);
+        else if (stocked)
+        {
+            CloseNoNeedItems();
+            if (Icon.Exists()) Icon.ToggleWarning(false);
+        }
+    }
+
+    private void ShowMissing(ItemData needItem)
+    {
+        if (Icon.Exists()) Icon.ToggleWarning(true);
+        if (_noNeedItems.Exists() && !_noNeedItems.SceneObject.IsDestroying) return;
+        _noNeedItems = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreRawMaterials,
+            [needItem.Name.GetLocalizedString()], needItem.Icon, SceneObject);
+    }
+
+    private void RemoveProducts()
+    {
+        if (UnLoadWarehouse is not { } unload || Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
+        var items = unload.GetAllItems();
+        if (items.Count == 0) return;
+        var p = new ItemCount(items[0]);
+        if (_unLoadTask.Count == 0)
+        {
+            Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
+            if (roomStore.Pallets.Count == 0) roomStore.CheckAlertToClose();
+            return;
+        }
+
+        long carried = 0;
+        for (var i = _unLoadTask.Count - 1; i >= 0; i--)
+        {
+            var task = _unLoadTask[i];
+            if (!task.Executor.Exists())
+            {
+                // Its removal handler takes it out of the list.
+                tasks.RemoveTask(task, true);
+                continue;
+            }
+            if (task.SubTasks.OfType<SubTaskTake>().FirstOrDefault() is { } take) carried += take.Items.Count;
+        }
+        p.Count -= carried;
+        if (p.Count < 1) return;
+
+        var load = UpgradeController()?.GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
+        foreach (var task in _unLoadTask.ToArray())
+        {
+            TopUp(task, unload, roomStore, p, load);
+            if (p.Count < 1) return;
+        }
+        Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
+    }
+
+    /// <summary>Grows a running unload trip towards a full load, its drop with it, as far as the room warehouse has room.</summary>
+    private static void TopUp(TaskBase task, MachineWarehouse unload, WarehouseController roomStore, ItemCount p, long load)
+    {
+        long toppedTo = -1;
+        var steps = task.SubTasks;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i] is SubTaskTake take && take.Items.Count < load)
+            {
+                var c = take.Items.Count;
+                var h = Math.Min(p.Count, load - c);
+                roomStore.HavePlace(new ItemCount(p.Item, h), out var free);
+                var d = Math.Min(h, free);
+                if (d <= 0) continue;
+                p.Count -= d;
+                take.OnCancel();
+                steps[i] = new SubTaskTake(new ItemCount(take.Items.Item, c + d), unload);
+                toppedTo = c + d;
+            }
+            else if (steps[i] is SubTaskDrop drop && toppedTo > 0)
+            {
+                drop.OnCancel();
+                steps[i] = new SubTaskDrop(new ItemCount(drop.Reserve.Item, toppedTo), roomStore);
+                toppedTo = -1;
+            }
+        }
+    }
+
+    /// <summary>Keeps <paramref name="planned"/> in <paramref name="list"/> until each ends either way.</summary>
+    private static void Track(List<TaskBase> list, List<TaskBase> planned)
+    {
+        foreach (var task in planned)
+        {
+            list.Add(task);
+            task.OnCompleteTask += t => list.Remove(t);
+            task.OnCancelTask += t => list.Remove(t);
+        }
+    }
+
+    private void CloseNoNeedItems()
+    {
+        if (_noNeedItems.Exists() && !_noNeedItems.SceneObject.IsDestroying) _noNeedItems.Close();
+        _noNeedItems = null;
+    }
+}

@@ -1,0 +1,69 @@
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Production;
+
+/// <summary>Upgrades, deletion and the tasks the machine gives up.</summary>
+public partial class MachineController
+{
+    /// <summary>Called by the machine window once it has taken the price.</summary>
+    public virtual void UpgradeMashine()
+    {
+        Config.Upgrade(Data);
+        if (Icon.Exists()) Icon.UpdateCount(Config.Level);
+        LoadWarehouse?.Upgrade();
+        UnLoadWarehouse?.Upgrade();
+        ClearInteractiveTask();
+        if (Data is not { } data) return;
+        if (Prefs.Store.GetInt(data.Id, 0) < Config.Level)
+            Analytics.AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] " + data.Name.Key, (float)Config.Level);
+    }
+
+    /// <summary>Called when the player has confirmed the deletion.</summary>
+    public virtual void OnDeletePress()
+    {
+        // Nothing may plan on the stores from here on: the next control tick could come before the end of the frame.
+        _disposables.Dispose();
+        Room?.RoomMashines.Remove(this);
+        if (Place.Exists()) Place.OnDestroyMachine();
+        CloseNoNeedItems();
+        if (Icon.Exists()) Icon.SceneObject.Destroy();
+        Icon = null;
+        Analytics.AnalyticsHandler.Instance?.SendEvent("MachineDestroyed",
+            new Dictionary<string, object> { ["Name"] = Data?.Name.Key ?? "" });
+        ClearInteractiveTask();
+        ClearAllTasks();
+        SceneObject.Destroy();
+    }
+
+    /// <summary>Removes the trips no worker has taken yet and the production task; taken trips run on.</summary>
+    public virtual void ClearAllTasks()
+    {
+        if (Tasks() is { } tasks)
+        {
+            tasks.RemoveTasks(_loadTasks.Where(t => !t.Executor.Exists()).ToList(), true);
+            tasks.RemoveTasks(_unLoadTask.Where(t => !t.Executor.Exists()).ToList(), true);
+        }
+        ClearInteractiveTask();
+    }
+
+    public void ClearInteractiveTask()
+    {
+        if (_interactiveTask is not { } task) return;
+        if (Tasks() is { } tasks) tasks.RemoveTask(task, true);
+        else task.CancelTask(true);
+        _interactiveTask = null;
+    }
+
+    /// <summary>Pending trips are planned again with the new load size.</summary>
+    public void OnWorkerLevelUp(ConfigBase config) => ClearAllTasks();
+
+    protected internal override void OnDestroy()
+    {
+        _disposables.Dispose();
+        if (_workerConfig is not null) _workerConfig.OnLevelUp -= OnWorkerLevelUp;
+        _workerConfig = null;
+        if (Icon.Exists()) Icon.SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,46 @@
+using CurrencySystem;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.UI.Tutorial;
+
+namespace IdlePlant.Production;
+
+/// <summary>The production step: one interaction step of a worker is one cycle.</summary>
+public partial class MachineController
+{
+    /// <summary>Whether the output store has room for one recipe's worth of product, unscaled.</summary>
+    public virtual bool CanInteract()
+    {
+        if (CurrentRecipe is not { } recipe || UnLoadWarehouse is not { } unload || !unload.StoreExists()) return false;
+        if (recipe.NeedItems.Count == 0) return false;
+        return unload.HavePlace(new ItemCount(recipe.ResultItem, recipe.NeedItems[0].Count), out _);
+    }
+
+    /// <summary>One frame of a worker's work here: the first frame takes the ingredients, the cycle then
+    /// lasts <c>ProduceSpeed</c> seconds and the product appears on the frame it is done.</summary>
+    public virtual bool OnUnitInteractive(BaseAi unit, SubTaskInteractive subTask)
+    {
+        if (_source is { Clip: not null, IsPlaying: false } source) source.Play();
+        if (_produceProgress is { } cycle)
+        {
+            if (cycle.Progress < 1f)
+            {
+                cycle.Progress += (float)(Time.DeltaTime / Config.ProduceSpeed);
+                return false;
+            }
+            _produceProgress = null;
+            UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
+            TutorialSystem.Instance?.OnCreateItem(creatingItem.Count);
+            if (UpgradeController()?.PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
+            if (_source is { IsPlaying: true } playing) playing.Stop();
+            return true;
+        }
+        if (CurrentRecipe is not { } recipe || LoadWarehouse is not { } load) return true;
+        var need = Need(1);
+        var missing = load.RemoveItem(need);
+        var first = need.Count > 0 ? need[0].Count - missing[0] : 0;
+        creatingItem = new ItemCount(recipe.ResultItem, first);
+        _produceProgress = new ProduceProgress { Recipe = recipe, Progress = 0f };
+        return false;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.UI;
+
+namespace IdlePlant.Tests.Production.Machines;
+
+/// <summary>The machine's control step, called directly: the production task, ingredient requests, the
+/// missing-material rule and product removal with its top-up.</summary>
+public class ControlStepTests
+{
+    [Theory]
+    [InlineData("4", "1", 15)]
+    [InlineData("7", "1.5", 12)] // 1.5 × 60 / 7 = 12.86
+    [InlineData("90", "1", 0)]
+    public void The_minute_need_is_the_same_for_every_ingredient_whatever_its_count(string speed, string result, long expected)
+    {
+        using var f = new MachineFixture(speed: speed, result: result);
+        var machine = f.Build(f.MakesQ);
+        var need = machine.NeedItems();
+        Assert.Equal(new[] { ("p", expected), ("b", expected) }, need.Select(n => (n.Item!.Id, n.Count)));
+    }
+
+    [Theory]
+    [InlineData(6, 7, 3)] // 3 cycle needs of P, 7 of B
+    [InlineData(5, 1, 1)]
+    [InlineData(5, 9, 3)] // 2.5 cycle needs of P round up
+    public void The_production_task_has_one_walk_and_one_step_per_cycle_the_stock_covers(long p, long b, int cycles)
+    {
+        using var f = new MachineFixture();
+        var machine = f.Build(f.MakesQ);
+        machine.LoadWarehouse!.AddItem(new ItemCount(f.P, p));
+        machine.LoadWarehouse.AddItem(new ItemCount(f.B, b));
+
+        machine.MashineTaskControll();
+
+        var task = machine.InteractiveTask!;
+        Assert.Contains(task, f.Tasks.Tasks);
+        Assert.Equal(TaskType.MachineInteract, task.TaskType);
+        Assert.IsType<SubTaskMove>(task.SubTasks[0]);
+        Assert.Equal(cycles, task.SubTasks.Skip(1).Count(s => s is SubTaskInteractive i && i.Target == machine));
+        Assert.Equal(cycles + 1, task.SubTasks.Count);
+        Assert.Equal(TaskBase.GetHash(machine.InteractivePoint!.Position), task.TaskHash);
+    }
+
+    [Fact]
+    public void A_production_task_is_kept_while_its_worker_runs_it_and_replaced_or_dropped_otherwise()
+    {
+        using var f = new MachineFixture();
+        var machine = f.Build(f.MakesP);
+        machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 6));
+        var worker = f.AddWorker(new Vector3(50, 0, 50));
+        machine.MashineTaskControll();
+        var first = machine.InteractiveTask!;
+        MachineFixture.Assign(first, worker);
+
+        machine.MashineTaskControll();
+        Assert.Same(first, machine.InteractiveTask);
+
+        // The worker went on to something else: the task is removed and a new one planned.
+        worker.TaskBase = null;
+        machine.MashineTaskControll();
+        Assert.True(first.IsCancelled);
+        Assert.DoesNotContain(first, f.Tasks.Tasks);
+        var second = machine.InteractiveTask!;
+        Assert.NotSame(first, second);
+
+        // The output store fills up under a working worker: the task goes and none replaces it.
+        MachineFixture.Assign(second, worker);
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 15));
+        Assert.False(machine.CanInteract());
+        machine.MashineTaskControll();
+        Assert.True(second.IsCancelled);
+        Assert.Null(machine.InteractiveTask);
+        Assert.Null(worker.TaskBase);
+    }
+
+    [Theory]
+    [InlineData(2, 14, true)] // room for 2, the first ingredient's count
+    [InlineData(2, 15, false)]
+    [InlineData(6, 14, true)] // the result factor does not scale the test
+    public void A_machine_can_be_worked_while_its_output_store_has_room_for_the_first_ingredients_count(
+        int result, long stored, bool expected)
+    {
+        using var f = new MachineFixture(result: $"{result}");
+        var machine = f.Build(f.MakesP);
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, stored)); // two pallets of 8
+        Assert.Equal(expected, machine.CanInteract());
+    }
+
+    [Fact]
+    public void Ingredients_are_requested_only_below_the_double_need_and_without_a_pending_delivery()
+    {
+        using var f = new MachineFixture(workerLoad: 5);
+        var machine = f.Build(f.MakesP); // cycle need 2 A, double need 4, minute need 15
+        f.RoomStore.AddItem(new ItemCount(f.A, 40));
+        machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 4));
+
+        machine.MashineTaskControll();
+        Assert.Empty(machine.LoadTasks);
+
+        machine.LoadWarehouse.RemoveItem(new ItemCount(f.A, 1));
+        machine.MashineTaskControll();
+        // 15 a minute, limited by the room the input store has beside its 3: 8 − 3 + 8 + 8 = 21.
+        Assert.Equal(new long[] { 5, 5, 5 }, machine.LoadTasks.Select(t => t.SubTasks.OfType<SubTaskTake>().Single().Items.Count));
+        Assert.All(machine.LoadTasks, t => Assert.Equal(TaskType.WarehouseToMachine, t.TaskType));
+        Assert.Equal(15, f.RoomStore.ReserveCount(new ItemCount(f.A, 0)));
+
+        var pending = machine.LoadTasks.ToList();
+        machine.MashineTaskControll();
+        Assert.Equal(pending, machine.LoadTasks);
+
+        f.Tasks.RemoveTasks(pending, true);
+        Assert.Empty(machine.LoadTasks);
+        Assert.Empty(f.RoomStore.ReserveItems);
+    }
+
+    [Fact]
+    public void A_missing_product_that_no_machine_makes_raises_the_popup_and_the_warning_until_the_room_has_it()
+    {
+        // B, stocked, comes after P in the recipe: it must not clear the warning about P.
+        using var f = new MachineFixture();
+        var makesQ = f.Build(f.MakesQ);
+        f.RoomStore.AddItem(new ItemCount(f.B, 10));
+
+        makesQ.MashineTaskControll();
+        var popup = makesQ.NoNeedItems!;
+        Assert.Equal(WindowPopup.PopupVariant.NeedMoreRawMaterials, popup.Variant);
+        Assert.Equal("icon/p", popup.Icon);
+        Assert.True(makesQ.Icon!.Warning);
+        // A second step keeps the one popup.
+        makesQ.MashineTaskControll();
+        Assert.Single(f.World.FindAll<PopupElement>(), p => p.Variant == WindowPopup.PopupVariant.NeedMoreRawMaterials);
+
+        f.RoomStore.AddItem(new ItemCount(f.P, 3));
+        f.Tasks.RemoveTasks(makesQ.LoadTasks.ToList(), true);
+        makesQ.MashineTaskControll();
+        f.World.Frame(1 / 60f);
+        Assert.Null(makesQ.NoNeedItems);
+        Assert.False(makesQ.Icon.Warning);
+    }
+
+    [Fact]
+    public void A_missing_product_that_a_machine_makes_or_a_missing_raw_material_raises_nothing()
+    {
+        using var f = new MachineFixture();
+        var makesP = f.Build(f.MakesP, 0);
+        var makesQ = f.Build(f.MakesQ, 1);
+
+        makesP.MashineTaskControll();
+        makesQ.MashineTaskControll();
+
+        Assert.Null(makesP.NoNeedItems);
+        Assert.Null(makesQ.NoNeedItems);
+        Assert.False(makesQ.Icon!.Warning);
+        Assert.Empty(makesQ.LoadTasks);
+    }
+
+    [Fact]
+    public void Unload_trips_no_worker_took_are_planned_again_on_every_step()
+    {
+        using var f = new MachineFixture(workerLoad: 5);
+        var machine = f.Build(f.MakesP);
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 7));
+
+        machine.MashineTaskControll();
+        var first = machine.UnLoadTasks.ToList();
+        machine.MashineTaskControll();
+        var second = machine.UnLoadTasks.ToList();
+
+        Assert.Equal(new long[] { 5, 2 }, second.Select(Take));
+        Assert.All(first, t => Assert.True(t.IsCancelled));
+        Assert.Empty(first.Intersect(second));
+        Assert.Equal(7, f.RoomStore.Reserve.Single().Count);
+        Assert.Equal(7, machine.UnLoadWarehouse.ReserveItems.Single().Count);
+    }
+
+    [Theory]
+    [InlineData(20, 5)]
+    [InlineData(3, 4)] // the room warehouse has 2 places of 3: room for 2 more beside the 2 booked
+    public void A_running_unload_trip_grows_towards_a_full_load_as_far_as_the_room_warehouse_has_room(long roomCapacity, long grown)
+    {
+        using var f = new MachineFixture(workerLoad: 5, roomCapacity: roomCapacity, roomPallets: 2);
+        var machine = f.Build(f.MakesP);
+        var worker = f.AddWorker(new Vector3(50, 0, 50));
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 2));
+        machine.MashineTaskControll();
+        var running = machine.UnLoadTasks.Single();
+        MachineFixture.Assign(running, worker);
+
+        machine.UnLoadWarehouse.AddItem(new ItemCount(f.P, 8));
+        machine.MashineTaskControll();
+
+        Assert.Same(running, machine.UnLoadTasks[0]);
+        Assert.Equal(grown, Take(running));
+        Assert.Equal(grown, running.SubTasks.OfType<SubTaskDrop>().Single().Reserve.Count);
+        var booked = machine.UnLoadTasks.Sum(Take);
+        Assert.Equal(booked, machine.UnLoadWarehouse.ReserveItems.Single().Count);
+        Assert.Equal(booked, f.RoomStore.Reserve.Single().Count);
+        Assert.True(booked <= 2 * roomCapacity, $"booked {booked}");
+    }
+
+    private static long Take(TaskBase task) => task.SubTasks.OfType<SubTaskTake>().Single().Items.Count;
+}
