@@ -18,6 +18,7 @@ public partial class SaveLoadController
     public static void Save(bool cloud)
     {
         _ = cloud;
+        SaveRequests++;
         if (IsLoading) return;
         if (!HasLoaded)
         {

@@ -25,6 +25,9 @@ public partial class SaveLoadController : BaseSystem
     /// <summary>Saves made since start, for the host's status and for tests.</summary>
     public static int SaveCount { get; private set; }
 
+    /// <summary>Every save asked for, written or turned away, for tests of the triggers.</summary>
+    public static int SaveRequests { get; private set; }
+
     /// <summary>The local time, given by the host; it stamps the backup of an unreadable document. Game
     /// code never reads the wall clock itself. Kept across scenes: the host sets it once.</summary>
     public static Func<DateTimeOffset>? WallClock { get; set; }
@@ -89,5 +92,6 @@ public partial class SaveLoadController : BaseSystem
         HasLoaded = false;
         _notLoadedLogged = false;
         SaveCount = 0;
+        SaveRequests = 0;
     }
 }

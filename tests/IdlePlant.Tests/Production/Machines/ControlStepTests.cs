@@ -125,12 +125,12 @@ public class ControlStepTests
 
         makesQ.MashineTaskControll();
         var popup = makesQ.NoNeedItems!;
-        Assert.Equal(WindowPopup.PopupVariant.NeedMoreRawMaterials, popup.Variant);
-        Assert.Equal("icon/p", popup.Icon);
+        Assert.Equal(WindowPopup.PopupVariant.NeedMoreRawMaterials, popup.Message!.Variant);
+        Assert.Equal("icon/p", popup.Message.Icon);
         Assert.True(makesQ.Icon!.Warning);
         // A second step keeps the one popup.
         makesQ.MashineTaskControll();
-        Assert.Single(f.World.FindAll<PopupElement>(), p => p.Variant == WindowPopup.PopupVariant.NeedMoreRawMaterials);
+        Assert.Single(f.World.FindAll<PopupElement>(), p => p.Message!.Variant == WindowPopup.PopupVariant.NeedMoreRawMaterials);
 
         f.RoomStore.AddItem(new ItemCount(f.P, 3));
         f.Tasks.RemoveTasks(makesQ.LoadTasks.ToList(), true);

@@ -77,7 +77,7 @@ public class MachineLifecycleTests
 
         Assert.Equal((2L, 2L, 2L), (machine.Config.Level, machine.LoadWarehouse.Config.Level, machine.UnLoadWarehouse!.Config.Level));
         Assert.Equal(20, machine.Config.Price);
-        Assert.Equal("2", machine.Icon!.Count);
+        Assert.Equal("2", machine.Icon!.Count!.Text);
         Assert.True(task.IsCancelled);
         Assert.Null(machine.InteractiveTask);
         Assert.Equal(exp + 10, MachineFixture.Exp);
@@ -106,7 +106,7 @@ public class MachineLifecycleTests
         Assert.Equal(25, MachineFixture.Count(machine.LoadWarehouse!, f.A));
         Assert.Equal(4, MachineFixture.Count(machine.UnLoadWarehouse!, f.P));
         Assert.Equal(20, machine.LoadWarehouse!.Config.PalletCapacity);
-        Assert.Equal("7", machine.Icon!.Count);
+        Assert.Equal("7", machine.Icon!.Count!.Text);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class MachineLifecycleTests
     public void Building_registers_the_machine_in_its_room_initialises_it_and_saves()
     {
         using var f = new MachineFixture();
-        var saves = SaveLoadController.SaveCount;
+        var saves = SaveLoadController.SaveRequests;
         var machine = f.Build(f.MakesP, 2);
 
         Assert.Equal([machine], f.Room.RoomMashines);
@@ -139,8 +139,8 @@ public class MachineLifecycleTests
         Assert.Same(f.MakesP.Recipes[0], machine.CurrentRecipe);
         Assert.Equal(1, machine.Config.Level);
         Assert.Same(machine, machine.LoadWarehouse!.controller);
-        Assert.Equal(saves + 1, SaveLoadController.SaveCount);
+        Assert.Equal(saves + 1, SaveLoadController.SaveRequests);
         Assert.NotNull(WindowGame.Instance);
-        Assert.Equal("icon/p", machine.Icon!.Icon);
+        Assert.Equal("icon/p", machine.Icon!.Icon!.Sprite);
     }
 }
