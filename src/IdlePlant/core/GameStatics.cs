@@ -21,5 +21,7 @@ public static class GameStatics
         UI.Tutorial.TutorialSystem.ResetStatics();
         InputController.ResetStatics();
         CameraController.ResetStatics();
+        Deliveries.InputDeliveryController.ResetStatics();
+        Deliveries.OutputDeliveryController.ResetStatics();
     }
 }
