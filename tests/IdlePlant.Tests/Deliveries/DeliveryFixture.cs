@@ -17,11 +17,11 @@ namespace IdlePlant.Tests.Deliveries;
 public sealed class DeliveryFixture : IDisposable
 {
     public const long LOADER_LOAD = 10;
-    public const float ROAD_LENGTH = 30f;
+    public const float ROAD_LENGTH = 50f;
     public static readonly Vector3 InputDock = new(0, 0, 0);
     public static readonly Vector3 OutputDock = new(40, 0, 0);
 
-    public DeliveryFixture(long inputCapacity = 100, long outputCapacity = 100, long warehousePallets = 12)
+    public DeliveryFixture(long inputCapacity = 100, long outputCapacity = 100, long warehousePallets = 12, long palletCapacity = 10)
     {
         GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
@@ -51,8 +51,8 @@ public sealed class DeliveryFixture : IDisposable
         Map.WorkerEnterPoint = World.CreateObject("Worker Enter").Transform;
         Upgrades.Load();
 
-        Input = Delivery<InputDeliveryController>("Input", InputDock, Upgrades.InputTruck, warehousePallets);
-        Output = Delivery<OutputDeliveryController>("Output", OutputDock, Upgrades.OutputTruck, warehousePallets);
+        Input = Delivery<InputDeliveryController>("Input", InputDock, Upgrades.InputTruck, warehousePallets, palletCapacity);
+        Output = Delivery<OutputDeliveryController>("Output", OutputDock, Upgrades.OutputTruck, warehousePallets, palletCapacity);
         Map.InputDelivery = Input;
         Map.OutputDelivery = Output;
         Input.ManualAwake();
@@ -112,7 +112,7 @@ public sealed class DeliveryFixture : IDisposable
 
     public static string Describe(IEnumerable<ItemCount> items) => string.Join(" ", items.Select(i => $"{i.Item!.Id}{i.Count}"));
 
-    private T Delivery<T>(string name, Vector3 dock, TruckData data, long pallets) where T : DeliveryController, new()
+    private T Delivery<T>(string name, Vector3 dock, TruckData data, long pallets, long palletCapacity) where T : DeliveryController, new()
     {
         var delivery = World.CreateObject($"{name}Delivery").AddComponent<T>();
         var paths = new List<PathLayout>
@@ -126,7 +126,7 @@ public sealed class DeliveryFixture : IDisposable
             var o = World.CreateObject($"{name} Warehouse");
             o.Transform.Position = dock + new Vector3(8, 0, -6);
             var wh = o.AddComponent<WarehouseController>();
-            wh.Data = new WarehouseData { Id = $"{name}-wh", PalletCapacity = new("10"), PalletCount = new($"{pallets}"), Price = new("10") };
+            wh.Data = new WarehouseData { Id = $"{name}-wh", PalletCapacity = new($"{palletCapacity}"), PalletCount = new($"{pallets}"), Price = new("10") };
             for (var i = 0; i < pallets; i++)
                 wh.PalletPoints.Add(World.CreateObject($"Place {i + 1}", new Vector3(i * 1.5f, 0, 2), o).Transform);
             var point = World.CreateObject("Loader Point", new Vector3(-3, 0, 0), o);
