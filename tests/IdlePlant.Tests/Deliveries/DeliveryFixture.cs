@@ -100,12 +100,14 @@ public sealed class DeliveryFixture : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/>; false when it never did.</summary>
-    public bool StepUntil(Func<bool> done, double seconds, int fps = 30)
+    public bool StepUntil(Func<bool> done, double seconds, int fps = 30) => StepUntil(World, done, seconds, fps);
+
+    public static bool StepUntil(World world, Func<bool> done, double seconds, int fps = 30)
     {
         for (var i = 0; i < seconds * fps; i++)
         {
             if (done()) return true;
-            World.Frame(1f / fps);
+            world.Frame(1f / fps);
         }
         return done();
     }
