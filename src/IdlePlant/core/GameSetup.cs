@@ -33,6 +33,7 @@ public static class GameSetup
         ItemModels.LoadAndRegister(options.ContentRoot, catalog);
         MachineTemplates.LoadAndRegister(options.ContentRoot, catalog);
         UnitTemplates.Register();
+        TruckTemplates.Register();
         var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
         CheckReferences(layout, catalog);
 
@@ -73,6 +74,8 @@ public static class GameSetup
         upgrades.LoaderData = Record<UnitData>(layout.Progression.Loaders);
         upgrades.InputTruck = Record<TruckData>(layout.Progression.InputTrucks);
         upgrades.OutputTruck = Record<TruckData>(layout.Progression.OutputTrucks);
+        DeliveryRoads.SetUp(input, layout.Paths, DeliveryRoads.INPUT_ARRIVE, DeliveryRoads.INPUT_DEPART, upgrades.InputTruck);
+        DeliveryRoads.SetUp(output, layout.Paths, DeliveryRoads.OUTPUT_ARRIVE, DeliveryRoads.OUTPUT_DEPART, upgrades.OutputTruck);
 
         map.TaskManager = tasks;
         map.UpgradeController = upgrades;

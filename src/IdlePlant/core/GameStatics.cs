@@ -22,5 +22,7 @@ public static class GameStatics
         UI.Tutorial.TutorialSystem.ResetStatics();
         InputController.ResetStatics();
         CameraController.ResetStatics();
+        Deliveries.InputDeliveryController.ResetStatics();
+        Deliveries.OutputDeliveryController.ResetStatics();
     }
 }

@@ -1,17 +1,139 @@
 using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Logistics;
+using IdlePlant.Platform;
+using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Deliveries;
 
-/// <summary>Sends sales trucks to the output dock and owns the output warehouse.</summary>
-public class OutputDeliveryController : BaseSystem
+/// <summary>Sends empty sales trucks to the output dock; loaders fill them from the output warehouse in at
+/// most two passes, and every load put on a truck is sold.</summary>
+public partial class OutputDeliveryController : DeliveryController
 {
+    /// <summary>Seconds between trucks while the tutorial runs.</summary>
+    public const double TUTORIAL_INTERVAL = 16;
+
+    /// <summary>Trucks on their way in or queued before the dock, at most, when a new one is sent.</summary>
+    public const int MAX_WAITING_TRUCKS = 3;
+
+    public const int LOADING_PASSES = 2;
+
+    // A truck waits this long after its loading ends before it leaves.
+    private const double LEAVE_WAIT = 1.5;
+
+    private List<TaskBase> _currentTask = new();
+    private TruckMoveController? _currentTruck;
+    private bool _init;
+
     public static OutputDeliveryController? Instance { get; private set; }
 
-    public WarehouseController? Warehouse { get; set; }
-    public bool Initialized { get; private set; }
+    public bool Initialized => _init;
+
+    /// <summary>The truck at the dock.</summary>
+    public TruckMoveController? CurrentTruck => _currentTruck;
+
+    public IReadOnlyList<TaskBase> CurrentTasks => _currentTask;
+
+    /// <summary>Trucks that left after both passes, for the host's status and measuring.</summary>
+    public long TrucksLoaded { get; private set; }
 
     public override void ManualAwake() => Instance = this;
 
-    public override void ManualStart() => Initialized = true;
+    public override void ManualStart() => _init = true;
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected internal override void Update()
+    {
+        if (_init) InputDeliveryControll();
+    }
+
+    /// <summary>The cadence check; the name is shared with the input delivery.</summary>
+    public void InputDeliveryControll()
+    {
+        if (ActiveTruckCount() > MAX_WAITING_TRUCKS || UpgradeController.Instance?.OutputTruckConfig is not { } config) return;
+        var wait = IsTutorialFinished ? Interval(config) : TUTORIAL_INTERVAL;
+        if (LastDeliveryTime + wait < Time.Time) DeliveryBaseItems();
+    }
+
+    public void DeliveryBaseItems()
+    {
+        LastDeliveryTime = Time.Time;
+        SpawnTracks();
+    }
+
+    public override void OnPlace(TruckMoveController truck)
+    {
+        if (!truck.Exists()) return;
+        _currentTruck = truck;
+        if (truck.Hold is { } hold) hold.OnAddItem += amount => OnSell(truck, amount);
+        CreateTasks(truck);
+    }
+
+    /// <summary>One loading pass: what the output warehouse holds, pallet by pallet, up to the truck's free capacity.</summary>
+    public void CreateTasks(TruckMoveController truck)
+    {
+        var capacity = UpgradeController.Instance?.OutputTruckConfig?.Capacity ?? 0;
+        var free = capacity - truck.OccupiedSpace;
+        long planned = 0;
+        var pass = new List<ItemCount>();
+        if (WarehouseController.Exists())
+        {
+            foreach (var p in WarehouseController.GetAllItems())
+            {
+                if (p.Count >= free)
+                {
+                    if (free <= 0) continue;
+                    pass.Add(new ItemCount(p.Item, free));
+                    planned += free;
+                    break;
+                }
+                pass.Add(new ItemCount(p));
+                planned += p.Count;
+                free -= p.Count;
+            }
+        }
+        var tasks = new List<TaskBase>();
+        var hold = truck.Hold;
+        var manager = MapController.Instance?.TaskManager;
+        if (pass.Count > 0 && hold is not null && manager is not null)
+        {
+            truck.OccupiedSpace += planned;
+            _currentTask = tasks;
+            foreach (var entry in pass)
+                tasks.AddRange(manager.CreateDeliveryTasks(WarehouseController!, hold, UnitType.Loader, entry, TaskType.UnloadTruck));
+            foreach (var task in tasks)
+            {
+                task.OnCompleteTask += OnTaskComplete;
+                task.OnCancelTask += OnTaskComplete;
+            }
+        }
+        // A pass that planned no trip (nothing stored, or all of it booked) would wait for ever: it ends as an
+        // empty pass does.
+        if (tasks.Count == 0)
+        {
+            if (_currentTruck == truck) _currentTruck = null;
+            OutTruckAfter(LEAVE_WAIT, truck, null);
+        }
+    }
+
+    /// <summary>Both end events of every loading task: the pass ends with its last task.</summary>
+    public void OnTaskComplete(TaskBase task)
+    {
+        if (!_currentTask.Remove(task) || _currentTask.Count > 0 || !_currentTruck.Exists()) return;
+        var truck = _currentTruck;
+        truck.LoadedTimes++;
+        if (truck.LoadedTimes < LOADING_PASSES)
+        {
+            CreateTasks(truck);
+            return;
+        }
+        _currentTruck = null;
+        OutTruckAfter(LEAVE_WAIT, truck, _ =>
+        {
+            TrucksLoaded++;
+            MapController.RaiseOutputDelivery();
+        });
+    }
 }

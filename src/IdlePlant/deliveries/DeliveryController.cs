@@ -1,0 +1,130 @@
+using System.Collections;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+using IdlePlant.UI.Tutorial;
+
+namespace IdlePlant.Deliveries;
+
+/// <summary>What both deliveries share: trucks spawned onto the arrival path, told to the delivery when they
+/// reach the dock, and sent down the departure path to be destroyed at its end.</summary>
+public abstract class DeliveryController : BaseSystem
+{
+    /// <summary>Where new trucks appear, with their facing.</summary>
+    public Transform? SpawnPoint { get; set; }
+    public PathController? InputPath { get; set; }
+    public PathController? OutputPath { get; set; }
+    public Template? TrackRef { get; set; }
+    public TruckData? TruckData { get; set; }
+
+    /// <summary>Authored; not read by the game.</summary>
+    public Transform? TruckUnloadPoint { get; set; }
+
+    /// <summary>The warehouse this delivery serves.</summary>
+    public WarehouseController? WarehouseController { get; set; }
+
+    public WarehouseController? Warehouse
+    {
+        get => WarehouseController;
+        set => WarehouseController = value;
+    }
+
+    /// <summary>Game time when the last truck was sent.</summary>
+    public double LastDeliveryTime { get; set; }
+
+#pragma warning disable IDE1006 // the game's established name
+    /// <summary>Trucks spawned and not yet sent away, in spawn order.</summary>
+    public List<SceneObject> activeTrucks { get; } = new();
+#pragma warning restore IDE1006
+
+    /// <summary>Trucks sent in so far, for the host's status and measuring.</summary>
+    public long TrucksSent { get; private set; }
+
+    protected static bool IsTutorialFinished => TutorialSystem.Instance?.IsTutorialFinished ?? true;
+
+    /// <summary>Seconds between trucks of a fleet: its spread shared among its trucks, at least 1 s.</summary>
+    protected static double Interval(TruckConfig config) =>
+        Math.Max(1.0, config.DeliveryDelta / Math.Max(1L, config.TruckCount));
+
+    public TruckMoveController? SpawnTracks() => Spawn(null);
+
+    public TruckMoveController? SpawnTracks(ItemCount cargo) => Spawn([cargo]);
+
+    public TruckMoveController? SpawnTracks(List<ItemCount> cargo) => Spawn(cargo);
+
+    private TruckMoveController? Spawn(List<ItemCount>? cargo)
+    {
+        if (TrackRef is null || !InputPath.Exists())
+        {
+            Log.Error($"{GetType().Name} has no truck template or arrival path: no truck is sent.");
+            return null;
+        }
+        var at = SpawnPoint.Exists() ? SpawnPoint : Transform;
+        var truck = World.Instantiate(TrackRef, at.Position, at.Rotation);
+        var mover = truck.GetComponent<TruckMoveController>();
+        if (mover is null)
+        {
+            Log.Error($"Truck template '{TrackRef.Name}' has no TruckMoveController.");
+            truck.Destroy();
+            return null;
+        }
+        if (cargo is not null && truck.GetComponent<TrackWarehouseController>() is { } hold)
+        {
+            // The hold keeps copies: the caller's list is rebuilt before the next truck.
+            foreach (var entry in cargo) hold.AddItem(new ItemCount(entry));
+            var sorted = hold.Items.OrderBy(i => i.Count).ToList();
+            hold.Items.Clear();
+            hold.Items.AddRange(sorted);
+        }
+        if (TruckData is { } data) mover.Init(data);
+        mover.GetPath(InputPath, OnPlace);
+        activeTrucks.Add(truck);
+        TrucksSent++;
+        return mover;
+    }
+
+    /// <summary>Sends a truck down the departure path; <paramref name="onTarget"/> runs at its end, just
+    /// before the truck is destroyed.</summary>
+    public void OutTruck(TruckMoveController? truck, Action<TruckMoveController>? onTarget)
+    {
+        if (!truck.Exists() || IsDestroyed) return;
+        activeTrucks.Remove(truck.SceneObject);
+        truck.SceneObject.GetComponent<NavObstacle>()?.Destroy();
+        truck.TrafficChecker = 0;
+        if (!OutputPath.Exists())
+        {
+            Log.Error($"{GetType().Name} has no departure path: the truck is removed at the dock.");
+            onTarget?.Invoke(truck);
+            truck.SceneObject.Destroy();
+            return;
+        }
+        truck.GetPath(OutputPath, t =>
+        {
+            onTarget?.Invoke(t);
+            t.SceneObject.Destroy();
+        });
+    }
+
+    /// <summary>A truck reached the end of the arrival path.</summary>
+    public virtual void OnPlace(TruckMoveController truck)
+    {
+    }
+
+    /// <summary>Sends the truck away after <paramref name="seconds"/> of game time.</summary>
+    protected void OutTruckAfter(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget) =>
+        StartRoutine(OutLater(seconds, truck, onTarget));
+
+    private IEnumerator OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
+    {
+        yield return Wait.Seconds(seconds);
+        OutTruck(truck, onTarget);
+    }
+
+    /// <summary>A truck destroyed by anything else than its departure must not hold a place in the fleet.</summary>
+    protected int ActiveTruckCount()
+    {
+        activeTrucks.RemoveAll(t => !t.Exists());
+        return activeTrucks.Count;
+    }
+}

@@ -1,0 +1,29 @@
+using CurrencySystem;
+using IdlePlant.Audio;
+using IdlePlant.Data;
+using IdlePlant.Economy;
+using IdlePlant.Platform;
+using IdlePlant.UI.Tutorial;
+using static IdlePlant.Audio.AudioController;
+
+namespace IdlePlant.Deliveries;
+
+public partial class OutputDeliveryController
+{
+    /// <summary>Items sold so far, for the host's status and measuring.</summary>
+    public long ItemsSold { get; private set; }
+
+    /// <summary>One drop into the docked truck's hold: count × price in coins and one sale's experience.</summary>
+    private void OnSell(TruckMoveController truck, ItemCount amount)
+    {
+        TutorialSystem.Instance?.OnSellItem(amount.Count);
+        var wallet = CurrencyController.Instance;
+        var price = (long)(amount.Item?.Price ?? 0);
+        wallet.MainAccount.Add((double)(amount.Count * price));
+        wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
+        ItemsSold += amount.Count;
+        var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
+        FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
+        PlaySound(AudioClipType.AddMoney, at);
+    }
+}

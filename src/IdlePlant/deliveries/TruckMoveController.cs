@@ -1,0 +1,142 @@
+using System.Numerics;
+using IdlePlant.Audio;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Deliveries;
+
+/// <summary>Drives a truck along the points of its path, waiting while the road ahead is marked by another
+/// truck, and tells its delivery once when the path ends.</summary>
+public class TruckMoveController : MoveControllerBase
+{
+    private Vector3[]? _points;
+    private bool _isMoving = true;
+    private int _currentWaypointIndex;
+    private float _speed = 5f;
+    private float _rotationSpeed = 10f;
+    private float _wayPointsTolerance = 1f;
+    private PathController? _path;
+    private List<string> _moveSound = new();
+    private AudioSource? _source;
+
+    /// <summary>Look-ahead in points for the distance check; 0 disables it.</summary>
+    public int TrafficChecker { get; set; } = 3;
+
+    public float Speed { get => _speed; set => _speed = value; }
+    public float RotationSpeed { get => _rotationSpeed; set => _rotationSpeed = value; }
+    public float WayPointsTolerance { get => _wayPointsTolerance; set => _wayPointsTolerance = value; }
+
+    /// <summary>Called once when the truck reaches the end of its current path.</summary>
+    public Action<TruckMoveController>? OnPathEnded { get; set; }
+
+    /// <summary>Loading passes completed at the dock.</summary>
+    public int LoadedTimes { get; set; }
+
+    /// <summary>Cargo units already planned into the truck.</summary>
+    public long OccupiedSpace { get; set; }
+
+    public bool IsMoving => _isMoving;
+    public int CurrentWaypointIndex => _currentWaypointIndex;
+    public PathController? Path => _path;
+
+    /// <summary>The cargo hold on the same truck.</summary>
+    public TrackWarehouseController? Hold => SceneObject.GetComponent<TrackWarehouseController>();
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        _isMoving = true;
+        AudioController.OnChangeSoundMute += OnChangeSoundMute;
+    }
+
+    /// <summary>The engine sound plays from the truck itself.</summary>
+    public void Init(TruckData data)
+    {
+        _moveSound = AudioClips.Of(data.MoveSound);
+        _source = SceneObject.GetComponent<AudioSource>();
+        // The clips are names in the sound table, which the audio brings; until then the source keeps its own clip.
+    }
+
+    /// <summary>The clip names of the engine sound.</summary>
+    public IReadOnlyList<string> MoveSound => _moveSound;
+
+    /// <summary>Puts the truck at the start of <paramref name="path"/>; <paramref name="action"/> runs at its end.</summary>
+    public void GetPath(PathController path, Action<TruckMoveController>? action)
+    {
+        ClearLastPoint();
+        _currentWaypointIndex = 0;
+        _path = path;
+        _points = path.ReturnPoints();
+        OnPathEnded = action;
+    }
+
+    public Vector3 GetCurrentWaypoint() => _points![_currentWaypointIndex];
+
+    public bool AtWaypoint() => Vector3.Distance(Transform.Position, GetCurrentWaypoint()) < _wayPointsTolerance;
+
+    protected internal override void Update()
+    {
+        if (_points is null || _points.Length == 0) return;
+        if (_currentWaypointIndex + 1 < _points.Length)
+        {
+            MoveAction();
+            return;
+        }
+        if (OnPathEnded is { } ended)
+        {
+            OnPathEnded = null;
+            ended(this);
+        }
+    }
+
+    private void MoveAction()
+    {
+        var path = _path!;
+        if (_isMoving)
+        {
+            if (AtWaypoint())
+            {
+                path.ChangeOccupiedWaypoint(_currentWaypointIndex, false);
+                _currentWaypointIndex++;
+            }
+            path.ChangeOccupiedWaypoint(_currentWaypointIndex, true);
+            if (_source is { IsPlaying: false } source && AudioController.GetSoundValue()) source.Play();
+            Drive(GetCurrentWaypoint());
+        }
+        else
+        {
+            _source?.Stop();
+        }
+        _isMoving = !path.IsNextOccuppied(_currentWaypointIndex, TrafficChecker);
+    }
+
+    private void Drive(Vector3 target)
+    {
+        var dt = Time.DeltaTime;
+        var here = Transform.Position;
+        var position = MathUtil.MoveTowards(here, target, dt * _speed);
+        var rotation = Transform.Rotation;
+        var look = target - here;
+        if (look.LengthSquared() > 1e-8f)
+            rotation = Quaternion.Slerp(rotation, MathUtil.LookRotation(look, Vector3.UnitY), MathUtil.Clamp01(_rotationSpeed * dt));
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>Switching sound off stops the engine at once; it starts again on the next moving frame.</summary>
+    public void OnChangeSoundMute(bool sound)
+    {
+        if (!sound) _source?.Stop();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        AudioController.OnChangeSoundMute -= OnChangeSoundMute;
+        ClearLastPoint();
+    }
+
+    private void ClearLastPoint()
+    {
+        if (_path.Exists() && _points is { Length: > 0 } points) _path.ChangeOccupiedWaypoint(points.Length - 1, false);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using IdlePlant.Audio;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Deliveries;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Deliveries;
+
+/// <summary>Trucks spawned by a delivery that only parks them: arrival, queueing, departure and the engine.</summary>
+public class TruckMoveTests
+{
+    private const float ROAD = 40f;
+
+    private sealed class ParkingDelivery : DeliveryController
+    {
+        public List<TruckMoveController> Arrived { get; } = new();
+
+        public override void OnPlace(TruckMoveController truck) => Arrived.Add(truck);
+    }
+
+    private static ParkingDelivery Delivery(World world)
+    {
+        TruckTemplates.Register();
+        var delivery = world.CreateObject("Delivery").AddComponent<ParkingDelivery>();
+        DeliveryRoads.SetUp(delivery,
+        [
+            new PathLayout { Name = "Arrive", Points = [new(0, 0, -ROAD), Vector3.Zero] },
+            new PathLayout { Name = "Depart", Points = [Vector3.Zero, new(30, 0, 0)] },
+        ], "Arrive", "Depart", new TruckData { Id = "t", Model = TruckTemplates.INPUT_TRUCK });
+        return delivery;
+    }
+
+    [Fact]
+    public void A_truck_spawns_with_its_cargo_sorted_and_reaches_the_dock_once()
+    {
+        var world = new World();
+        var delivery = Delivery(world);
+        var a = new ItemData { Id = "a" };
+        var b = new ItemData { Id = "b" };
+        var c = new ItemData { Id = "c" };
+        var truck = delivery.SpawnTracks([new ItemCount(a, 30), new ItemCount(b, 10), new ItemCount(c, 20)])!;
+        Assert.Equal("b10 c20 a30", DeliveryFixture.Describe(truck.Hold!.Items));
+        Assert.Equal(new Vector3(0, 0, -ROAD), truck.Transform.Position);
+        Assert.Equal([truck.SceneObject], delivery.activeTrucks);
+
+        // 40 m at 5 m/s: docked after about 8 s.
+        world.Step(12, 30);
+        Assert.Equal([truck], delivery.Arrived);
+        Assert.InRange(truck.Transform.Position.Z, -DeliveryRoads.PATH_SPACING - truck.WayPointsTolerance - 0.5f, 0f);
+        Assert.True(Vector3.Dot(truck.Transform.Forward, Vector3.UnitZ) > 0.99f, "it faces along the road");
+    }
+
+    [Fact]
+    public void A_second_truck_queues_a_truck_length_behind_and_drives_on_when_the_first_leaves()
+    {
+        var world = new World();
+        var delivery = Delivery(world);
+        var first = delivery.SpawnTracks()!;
+        world.Step(1, 30);
+        var second = delivery.SpawnTracks()!;
+        // 0 s and 1 s: both set off; the first docks near 8 s, the second closes up behind it and waits.
+        world.Step(20, 30);
+        Assert.Equal([first], delivery.Arrived);
+        Assert.False(second.IsMoving);
+        var gap = Vector3.Distance(first.Transform.Position, second.Transform.Position);
+        Assert.InRange(gap, TruckTemplates.TRUCK_LENGTH + 1f, 4 * DeliveryRoads.PATH_SPACING + 2f);
+
+        TruckMoveController? left = null;
+        delivery.OutTruck(first, t => left = t);
+        Assert.Equal([second.SceneObject], delivery.activeTrucks);
+        world.Frame(1f / 30);
+        Assert.Null(first.SceneObject.GetComponent<NavObstacle>());
+        // The first clears the dock's marks as it leaves; the second docks a few seconds later, the first is
+        // destroyed at the end of its 30 m departure about 6 s after leaving.
+        world.Step(10, 30);
+        Assert.Equal([first, second], delivery.Arrived);
+        Assert.Same(first, left);
+        Assert.False(first.Exists());
+    }
+
+    [Fact]
+    public void Switching_sound_off_stops_the_engine_and_it_starts_again_on_the_next_moving_frame()
+    {
+        var world = new World();
+        var delivery = Delivery(world);
+        var truck = delivery.SpawnTracks()!;
+        var engine = truck.SceneObject.GetComponent<AudioSource>()!;
+        engine.Clip = new AudioClip("engine", 8000, 1, new short[800]);
+        try
+        {
+            world.Step(0.5, 30);
+            Assert.True(engine.IsPlaying);
+            AudioController.MuteSound(false);
+            Assert.False(engine.IsPlaying);
+            world.Step(0.5, 30);
+            Assert.False(engine.IsPlaying, "no engine while sound is off");
+            AudioController.MuteSound(true);
+            world.Frame(1f / 30);
+            Assert.True(engine.IsPlaying);
+        }
+        finally
+        {
+            AudioController.MuteSound(true);
+        }
+    }
+}
