@@ -64,9 +64,11 @@ public class ShippedDeliveryTests
         // The first raw-material truck goes one interval (60 s) after start, drives some 90 m and is unloaded
         // by the loaders; the first sales truck goes at 90 s, docks and is loaded from the output warehouse.
         var capacity = scene.Map.UpgradeController!.InputTruckConfig!.Capacity;
-        long Stored() { input.Warehouse!.HaveItem(new ItemCount(paper, 1), out var n); return n; }
-        Assert.True(DeliveryFixture.StepUntil(world, () => Stored() == capacity && input.CurrentTruck is null, 240),
-            $"a raw-material truck is unloaded ({Stored()} of {capacity} stored)");
+        long arrived = 0;
+        input.Warehouse!.OnAddItem += added => arrived += added.Count;
+        // The room draws on the input warehouse as soon as paper arrives, so count what arrives, not what stays.
+        Assert.True(DeliveryFixture.StepUntil(world, () => arrived >= capacity && input.CurrentTruck is null, 240),
+            $"a raw-material truck is unloaded ({arrived} of {capacity} arrived)");
         Assert.True(deliveries > 0);
         Assert.True(DeliveryFixture.StepUntil(world, () => output.ItemsSold == 8, 240), "the sales truck is loaded");
         Assert.Equal(coins + 8 * cardboard.Price, DeliveryFixture.Coins);

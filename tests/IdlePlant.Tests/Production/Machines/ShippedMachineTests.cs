@@ -14,6 +14,9 @@ public class ShippedMachineTests
         var scene = GameSetup.Build(new World(), new GameStartOptions(MachineFixture.Content, Path.GetTempPath(), new MemoryPreferences()));
         var world = scene.World;
         world.Step(1.6, 60); // start-up and the loading screen
+        // No trucks: this is about the room and its machine alone.
+        scene.Map.InputDelivery!.Enabled = false;
+        scene.Map.OutputDelivery!.Enabled = false;
         var room = scene.Map.Rooms[0];
         var data = DataController.Instance.GetDatas<MachineData>().First(m => m.UnlockLevel == 1);
         var recipe = data.Recipes[0];
