@@ -35,9 +35,9 @@ internal static class Simulation
             ["playerLevel"] = scene.Map.UpgradeController?.PlayerConfig?.Level ?? 0,
             ["itemsDelivered"] = GameStats.ItemsDelivered,
             ["itemsProduced"] = GameStats.ItemsProduced,
-            ["itemsSold"] = GameStats.ItemsSold,
-            ["trucksIn"] = GameStats.TrucksIn,
-            ["trucksOut"] = GameStats.TrucksOut,
+            ["itemsSold"] = scene.Map.OutputDelivery?.ItemsSold ?? 0,
+            ["trucksIn"] = scene.Map.InputDelivery?.TrucksSent ?? 0,
+            ["trucksOut"] = scene.Map.OutputDelivery?.TrucksSent ?? 0,
             ["openTasks"] = scene.Map.TaskManager?.Tasks.Count ?? 0,
         };
         Console.WriteLine(JsonSerializer.Serialize(summary));

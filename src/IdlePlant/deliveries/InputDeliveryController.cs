@@ -120,8 +120,10 @@ public partial class InputDeliveryController : DeliveryController
         }
         foreach (var task in tasks)
         {
+            var carried = task.SubTasks.OfType<SubTaskDrop>().Sum(d => d.Reserve.Count);
             task.OnCompleteTask += t =>
             {
+                GameStats.Delivered(carried);
                 MapController.RaiseDelivery();
                 TaskEnded(t, tasks, truck);
             };

@@ -1,4 +1,5 @@
 using CurrencySystem;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.UI.Tutorial;
@@ -31,6 +32,7 @@ public partial class MachineController
             _produceProgress = null;
             UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
             TutorialSystem.Instance?.OnCreateItem(creatingItem.Count);
+            GameStats.Produced(creatingItem.Count);
             if (UpgradeController()?.PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
             if (_source is { IsPlaying: true } playing) playing.Stop();
             return true;
