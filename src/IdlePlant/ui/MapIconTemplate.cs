@@ -13,6 +13,8 @@ public static class MapIconTemplate
     private static readonly Rgba _alert = Rgba.Parse("#D9534F");
     private static readonly Rgba _badge = Rgba.Parse("#1E2A33");
 
+    public const float ICON_SCALE = 0.6f;
+
     public static Template Default { get; } = new("HUD/WorldIcon", Build);
 
     private static SceneObject Build(World world)
@@ -23,6 +25,8 @@ public static class MapIconTemplate
         // The pin's tip, not its centre, sits on the projected point.
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(SIZE);
+        // Many icons share the map at the widest zoom: drawn smaller, they stay readable without hiding it.
+        o.Transform.LocalScale = new Vector3(ICON_SCALE);
         o.AddComponent<CanvasGroup>();
         var hit = o.AddComponent<UiImage>();
         hit.Color = Rgba.Clear;
