@@ -116,4 +116,36 @@ public class GameRoundTripTests : IDisposable
         Assert.True(record.Unlock);
         Assert.Equal("marker", Assert.Single(record.WarehouseItems!).Id);
     }
+
+    [Fact]
+    public void Built_machines_come_back_on_their_places_with_their_levels_and_stores_and_the_load_writes_nothing()
+    {
+        var first = _f.Start();
+        var room = first.Map.Rooms[0];
+        var machines = DataController.Instance.GetDatas<MachineData>();
+        room.Places[0].OnSelectMachine(machines[0], null);
+        room.Places[2].OnSelectMachine(machines[1], null);
+        var upgraded = room.Places[2].CurrentMachine!;
+        upgraded.UpgradeMashine();
+        var ingredient = upgraded.CurrentRecipe!.NeedItems[0].Item!;
+        upgraded.LoadWarehouse!.AddItem(new ItemCount(ingredient, 3));
+        room.Unlocked = true;
+        SaveLoadController.Save();
+        var stored = _f.StoredText!;
+
+        var second = _f.Start();
+        // Restoring builds each machine through the factory, which asks for a save; the load turns it away.
+        Assert.Equal(0, SaveLoadController.SaveCount);
+        Assert.True(SaveLoadController.SaveRequests >= 2, "each restored machine asked for a save");
+        Assert.Equal(stored, _f.StoredText);
+        var places = second.Map.Rooms[0].Places;
+        Assert.Equal(machines[0].Id, places[0].CurrentMachine!.Data!.Id);
+        Assert.False(places[1].CurrentMachine.Exists());
+        var back = places[2].CurrentMachine!;
+        Assert.Equal((machines[1].Id, 2L), (back.Data!.Id, back.Config.Level));
+        Assert.Equal(upgraded.LoadWarehouse.Config.Level, back.LoadWarehouse!.Config.Level);
+        Assert.Equal(3, back.LoadWarehouse.GetAllItems().Where(i => i.Item == ingredient).Sum(i => i.Count));
+        Assert.Equal(stored, SaveJson.Write(SaveLoadController.BuildSave()));
+        Assert.Empty(_f.Errors);
+    }
 }
