@@ -139,4 +139,16 @@ public sealed class WorldTapTests : IDisposable
         Click(scene.World, at, at, touch);
         Assert.Empty(_log);
     }
+
+    [Theory]
+    [InlineData("Input Dock", typeof(IdlePlant.UI.WindowInputDelivery))]
+    [InlineData("Output Dock", typeof(IdlePlant.UI.WindowOutputDelivery))]
+    public void A_tap_on_a_dock_opens_its_delivery_window(string dock, Type window)
+    {
+        var scene = StartGame();
+        var at = ScreenOf(scene, dock);
+        Click(scene.World, at, at, touch: false);
+        var open = scene.World.FindAll<IdlePlant.UI.WindowBase>().Select(w => w.GetType()).ToList();
+        Assert.Contains(window, open);
+    }
 }
