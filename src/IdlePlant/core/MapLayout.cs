@@ -55,8 +55,7 @@ public sealed class MapLayout
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "unknown position";
-            throw new ContentException($"{fileName}: {where}: {e.Message}", e);
+            throw ContentException.FromJson(fileName, e);
         }
         if (map is null) throw new ContentException($"{fileName}: the file holds no map.");
         map.Check(fileName);

@@ -56,8 +56,7 @@ public static class ItemModels
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "unknown position";
-            throw new ContentException($"{fileName}: {where}: {e.Message}", e);
+            throw ContentException.FromJson(fileName, e);
         }
         if (models is null) throw new ContentException($"{fileName}: the file holds no models.");
         foreach (var (key, look) in models)

@@ -59,8 +59,9 @@ public partial class TaskManager
     }
 
     /// <summary>Grows the unstarted take of an assigned trip towards a full load, with its drop, as far as
-    /// the destination has room; lowers <paramref name="rest"/> by what was added.</summary>
-    private static void TopUp(TaskBase task, IWarehouse source, IWarehouse destination, ItemCount rest, long perTrip)
+    /// the destination has room; lowers <paramref name="rest"/> by what was added. Machines top up their
+    /// running unload trips the same way.</summary>
+    internal static void TopUp(TaskBase task, IWarehouse source, IWarehouse destination, ItemCount rest, long perTrip)
     {
         long toppedTo = -1;
         var steps = task.SubTasks;
@@ -82,6 +83,7 @@ public partial class TaskManager
             {
                 drop.OnCancel();
                 steps[i] = new SubTaskDrop(new ItemCount(drop.Reserve.Item, toppedTo), destination);
+                toppedTo = -1;
             }
         }
     }

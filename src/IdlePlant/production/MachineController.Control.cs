@@ -122,38 +122,10 @@ public partial class MachineController
         var load = UpgradeController()?.GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
         foreach (var task in _unLoadTask.ToArray())
         {
-            TopUp(task, unload, roomStore, p, load);
+            TaskManager.TopUp(task, unload, roomStore, p, load);
             if (p.Count < 1) return;
         }
         Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
-    }
-
-    /// <summary>Grows a running unload trip towards a full load, its drop with it, as far as the room warehouse has room.</summary>
-    private static void TopUp(TaskBase task, MachineWarehouse unload, WarehouseController roomStore, ItemCount p, long load)
-    {
-        long toppedTo = -1;
-        var steps = task.SubTasks;
-        for (var i = 0; i < steps.Count; i++)
-        {
-            if (steps[i] is SubTaskTake take && take.Items.Count < load)
-            {
-                var c = take.Items.Count;
-                var h = Math.Min(p.Count, load - c);
-                roomStore.HavePlace(new ItemCount(p.Item, h), out var free);
-                var d = Math.Min(h, free);
-                if (d <= 0) continue;
-                p.Count -= d;
-                take.OnCancel();
-                steps[i] = new SubTaskTake(new ItemCount(take.Items.Item, c + d), unload);
-                toppedTo = c + d;
-            }
-            else if (steps[i] is SubTaskDrop drop && toppedTo > 0)
-            {
-                drop.OnCancel();
-                steps[i] = new SubTaskDrop(new ItemCount(drop.Reserve.Item, toppedTo), roomStore);
-                toppedTo = -1;
-            }
-        }
     }
 
     /// <summary>Keeps <paramref name="planned"/> in <paramref name="list"/> until each ends either way.</summary>

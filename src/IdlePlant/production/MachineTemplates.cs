@@ -89,8 +89,7 @@ public static partial class MachineTemplates
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "unknown position";
-            throw new ContentException($"{fileName}: {where}: {e.Message}", e);
+            throw ContentException.FromJson(fileName, e);
         }
         if (looks is null) throw new ContentException($"{fileName}: the file holds no machine looks.");
         foreach (var (key, look) in looks)
