@@ -66,7 +66,7 @@ public class WindowMachine : UpgradeWindowBase
         nameRect.AnchoredPosition += new Vector2(64, 0);
         nameRect.SizeDelta -= new Vector2(64, 0);
         ProduceIcon = UiBuild.Picture(produce, "ProduceIcon", new Vector2(24, 0), new Vector2(56), null, anchor: new Vector2(0, 0.5f));
-        ProduceUpIcon = UiBuild.Picture(produce, "ProduceUpIcon", new Vector2(780, 0), new Vector2(56), null,
+        ProduceUpIcon = UiBuild.Picture(produce, "ProduceUpIcon", new Vector2(812, 0), new Vector2(56), null,
             anchor: new Vector2(0, 0.5f));
         AddValueRow(panel, "StoreRow", "upgrade.inputStore", "CurrentWarehouseCapacity", out var store,
             "NextWarehouseCapacity", out var nextStore);
