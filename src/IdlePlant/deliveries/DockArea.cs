@@ -1,9 +1,16 @@
 using IdlePlant.Platform;
+using IdlePlant.UI;
 
 namespace IdlePlant.Deliveries;
 
-/// <summary>The tappable area of a truck dock; its delivery window comes with the delivery windows.</summary>
+/// <summary>The tappable area of a truck dock: a tap opens the window of the fleet whose delivery owns the dock.</summary>
 public class DockArea : Component, ITapHandler
 {
-    public void OnTap() => Log.Info($"Tap on {Name}");
+    public void OnTap()
+    {
+        Log.Info($"Tap on {Name}");
+        if (UiController.Instance is not { } ui) return;
+        if (SceneObject.GetComponentInParent<InputDeliveryController>() is not null) ui.OpenWindow<WindowInputDelivery>();
+        else if (SceneObject.GetComponentInParent<OutputDeliveryController>() is not null) ui.OpenWindow<WindowOutputDelivery>();
+    }
 }
