@@ -3,7 +3,7 @@ using IdlePlant.UI;
 
 namespace IdlePlant.Deliveries;
 
-/// <summary>The tappable area of a truck dock: a tap opens the window of the delivery that owns the dock.</summary>
+/// <summary>The tappable area of a truck dock: a tap opens the window of the fleet whose delivery owns the dock.</summary>
 public class DockArea : Component, ITapHandler
 {
     public void OnTap()

@@ -1,13 +1,12 @@
+using IdlePlant.Data;
 using IdlePlant.Platform;
 
 namespace IdlePlant.UI;
 
-/// <summary>A frame with a title and a close control until its content is built.</summary>
-public class WindowInputDelivery : WindowBase
+/// <summary>The upgrade window of the fleet that brings raw materials.</summary>
+public class WindowInputDelivery : FleetWindowBase
 {
-    public override void OnOpen()
-    {
-        BuildFrame(Localization.Get("hud.inputDelivery"), CrewWindowFrame.SIZE);
-        base.OnOpen();
-    }
+    protected override TruckConfig? Fleet => Upgrades?.InputTruckConfig;
+    protected override TruckData? FleetData => Upgrades?.InputTruck;
+    protected override string Title => Localization.Get("hud.inputDelivery");
 }
