@@ -16,7 +16,10 @@ public partial class WindowSelectBuild
     {
         var o = world.CreateObject("MachineRow");
         var rect = o.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(0, ROW_HEIGHT);
+        // Full width of the list, less a margin; the list stacks the rows top to bottom.
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.SizeDelta = new Vector2(-24, ROW_HEIGHT);
         var back = o.AddComponent<UiImage>();
         back.Color = UiStyle.PanelLight;
         back.CornerRadius = UiStyle.RADIUS;
@@ -32,7 +35,7 @@ public partial class WindowSelectBuild
 
         row.BuyButton = UiBuild.Button(o, "BuyButton", new Vector2(-24, 0), new Vector2(300, 104),
             Localization.Get("build.buy"), MachineSelectElement.BuyColor, new Vector2(1, 0.5f), 40);
-        var lockRoot = UiBuild.Panel(o, "LockRoot", new Vector2(-24, 0), new Vector2(300, 104), new Rgba(16, 24, 32, 200),
+        var lockRoot = UiBuild.Panel(o, "LockRoot", new Vector2(-24, 0), new Vector2(300, 104), UiStyle.Track,
             UiStyle.SMALL_RADIUS, new Vector2(1, 0.5f));
         // The press goes through the lock to the button, which says which level is needed.
         lockRoot.RaycastTarget = false;
