@@ -29,6 +29,10 @@ public partial class SaveLoadController
             if (save is null)
             {
                 upgrades.Load();
+                // The tutorial hands the start money over in its second step; a new game that starts with
+                // the tutorial already finished gets it at once.
+                if (TutorialSystem.Instance is not { IsTutorialFinished: false })
+                    CurrencyController.Instance.MainAccount.Add(upgrades.PlayerData.StartMoney);
             }
             else
             {

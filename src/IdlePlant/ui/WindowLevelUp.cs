@@ -1,24 +1,76 @@
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
+using IdlePlant.Platform;
 
 namespace IdlePlant.UI;
 
-/// <summary>Congratulates the player on a new level and spends the experience of the completed level.
-/// It will also show the machine that the level unlocks.</summary>
-public class WindowLevelUp : WindowBase
+/// <summary>Congratulates the player on a new level, names the machine it unlocks (or shows that nothing
+/// more unlocks) and, in its first frame, spends the experience of the completed level.</summary>
+public partial class WindowLevelUp : WindowBase
 {
     private PlayerConfig? _config;
     private long _level;
     private bool _spent;
 
+#pragma warning disable IDE1006 // the window's authored field names
+    public Rgba highlightColor { get; set; } = UiStyle.Accent;
+    public UiText? levelText { get; set; }
+    public LocalizedString levelLocalization { get; set; } = new("levelUp.level");
+    public UiImage? newMashineIcon { get; set; }
+    public UiText? descriptionText { get; set; }
+    public LocalizedString descriptionLocalization { get; set; } = new("levelUp.unlocked");
+    public UiText? buttonText { get; set; }
+    public SceneObject? infinityLogo { get; set; }
+    public LocalizedString infinityDescriptionLocale { get; set; } = new("levelUp.infinity");
+    public LocalizedString infinityButtonLocale { get; set; } = new("levelUp.infinityButton");
+#pragma warning restore IDE1006
+
     public PlayerConfig? Config => _config;
+
+    /// <summary>The machine announced; none when this level unlocks nothing.</summary>
+    public MachineData? UnlockedMachine { get; private set; }
+
+    public override void OnOpen()
+    {
+        if (levelText is null) BuildLayout();
+        base.OnOpen();
+    }
 
     public void Init(PlayerConfig config)
     {
+        if (levelText is null) BuildLayout();
         _config = config;
         // Several level steps can open windows before any of them runs; each spends its own level's threshold.
         _level = config.Level;
+        if (levelText.Exists()) levelText.Text = levelLocalization.GetLocalizedString(config.Level);
+        var colour = $"<#{highlightColor.R:X2}{highlightColor.G:X2}{highlightColor.B:X2}>";
+        UnlockedMachine = Catalog()?.GetDatas<MachineData>().FirstOrDefault(m => m.UnlockLevel == config.Level);
+        if (UnlockedMachine is { } machine)
+        {
+            if (newMashineIcon.Exists()) newMashineIcon.Sprite = machine.Icon;
+            if (descriptionText.Exists())
+                descriptionText.Text = descriptionLocalization.GetLocalizedString(colour + machine.Name.GetLocalizedString() + "</color>");
+            return;
+        }
+        if (newMashineIcon.Exists() && newMashineIcon.SceneObject.Parent is { } panel) panel.SetActive(false);
+        if (infinityLogo.Exists()) infinityLogo.SetActive(true);
+        if (descriptionText.Exists()) descriptionText.Text = colour + infinityDescriptionLocale.GetLocalizedString() + "</color>";
+        if (buttonText.Exists()) buttonText.Text = infinityButtonLocale.GetLocalizedString();
+    }
+
+    /// <summary>A scene without its catalog still gets its level step and its experience spent.</summary>
+    private static DataController? Catalog()
+    {
+        try
+        {
+            return DataController.Instance;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("The level-up window cannot reach the catalog; it names no machine: " + e.Message);
+            return null;
+        }
     }
 
     protected internal override void Start()

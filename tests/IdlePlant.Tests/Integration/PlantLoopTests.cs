@@ -26,6 +26,7 @@ public class PlantLoopTests
         scene.Map.OutputDelivery!.Warehouse!.OnAddItem += a => { if (a.Item == product) reachedOutput += a.Count; };
         var money = CurrencyController.Instance.MainAccount;
         var exp = CurrencyController.Instance.SecondaryAccount;
+        var startMoney = money.Amount; // a new game's start money
 
         // About 60 s: the first raw-material truck docks; loaders unload it and supply the room; workers feed the
         // machine and carry its products back; the room ships them to the output warehouse; sales trucks take them.
@@ -33,7 +34,7 @@ public class PlantLoopTests
         Assert.True(sold, $"sold {scene.Map.OutputDelivery.ItemsSold}: delivered {GameStats.ItemsDelivered}, produced {GameStats.ItemsProduced}, room {reachedRoom}, output {reachedOutput}");
         Assert.True(GameStats.ItemsDelivered > 0 && GameStats.ItemsProduced > 0);
         Assert.True(reachedRoom > 0 && reachedOutput > 0);
-        Assert.Equal(scene.Map.OutputDelivery.ItemsSold * (double)product.Price, money.Amount, 6);
+        Assert.Equal(startMoney + scene.Map.OutputDelivery.ItemsSold * (double)product.Price, money.Amount, 6);
         Assert.True(exp.Amount > 0 || scene.Map.UpgradeController!.PlayerConfig!.Level > 1, "sales and cycles give experience");
 
         // No more demand: the machine goes; once the last trucks have come and gone nothing is booked anywhere.

@@ -45,6 +45,8 @@ public class GameRoundTripTests : IDisposable
         map.OutputDelivery!.Warehouse!.AddItem(new ItemCount(other, 5));
         map.Rooms[0].RoomWarehouse!.AddItem(new ItemCount(paper, 4));
         map.Rooms[2].Unlocked = true;
+        // A new game opens with its start money.
+        var money = CurrencyController.Instance.MainAccount.Amount + 777.25;
         CurrencyController.Instance.MainAccount.Add(777.25);
         SaveLoadController.Save();
         var saved = SaveLoadController.BuildSave();
@@ -57,7 +59,7 @@ public class GameRoundTripTests : IDisposable
         var second = _f.Start();
         Assert.NotSame(first.Map, second.Map);
         Assert.Equal(WithoutRooms(saved), WithoutRooms(SaveLoadController.BuildSave()));
-        Assert.Equal(777.25, CurrencyController.Instance.MainAccount.Amount);
+        Assert.Equal(money, CurrencyController.Instance.MainAccount.Amount);
         Assert.Equal(upgrades.WorkerConfig.Count, MapController.Workers.Count);
         Assert.Equal(3, second.Map.InputDelivery!.Warehouse!.Pallets.Count);
 

@@ -91,6 +91,7 @@ public class SaveTriggerTests : IDisposable
         var failing = new FailingStore();
         using var f = new SavedGameFixture(failing);
         f.Start();
+        var startMoney = CurrencyController.Instance.MainAccount.Amount;
         CurrencyController.Instance.MainAccount.Add(100);
         SaveLoadController.Save();
         var (wallet, document) = (failing.GetString(PreferenceSaver.KEY), f.StoredText);
@@ -107,7 +108,7 @@ public class SaveTriggerTests : IDisposable
         MapController.RaiseOutputDelivery();
         Assert.Equal(9, SaveJson.Read(f.StoredText!).PlayerConfig!.Level);
         CurrencyController.ResetStatics();
-        Assert.Equal(150, CurrencyController.Instance.MainAccount.Amount);
+        Assert.Equal(startMoney + 150, CurrencyController.Instance.MainAccount.Amount);
     }
 
     /// <summary>A memory store whose writes of one key fail, as a full disk would.</summary>
