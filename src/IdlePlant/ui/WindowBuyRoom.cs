@@ -67,7 +67,7 @@ public class WindowBuyRoom : WindowBase
         UiBuild.Label(panel, "Offer", new Vector2(0, 210), new Vector2(SIZE.X - 80, 60), Localization.Get("room.offer"), 34,
             UiStyle.TextDim, UiTextAlignment.Center, new Vector2(0.5f, 0));
         UiBuild.Picture(panel, "Coin", new Vector2(-120, 300), new Vector2(64), HudSprites.COIN, anchor: new Vector2(0.5f, 0));
-        Price = UiBuild.Label(panel, "Price", new Vector2(60, 296), new Vector2(300, 72), "", 56, UiStyle.Accent,
+        Price = UiBuild.Label(panel, "Price", new Vector2(76, 296), new Vector2(300, 72), "", 56, UiStyle.Accent,
             UiTextAlignment.Left, new Vector2(0.5f, 0));
         BuyButton = UiBuild.Button(panel, "BuyButton", new Vector2(0, -40), new Vector2(400, 110),
             Localization.Get("room.buy"), MachineSelectElement.BuyColor, new Vector2(0.5f, 1), 44);
