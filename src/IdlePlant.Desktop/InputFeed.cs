@@ -15,10 +15,12 @@ internal static class InputFeed
         var mouse = Raylib.GetMousePosition();
         Input.SetMousePosition(mouse);
         Input.SetMouseScroll(Raylib.GetMouseWheelMoveV());
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        foreach (var (game, key) in _keys) Input.SetKey(game, Raylib.IsKeyDown(key));
+        // A press and release quicker than one frame still counts as held for that frame, so no click or key
+        // stroke is lost on a slow frame; it is released in the next.
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle));
+        foreach (var (game, key) in _keys) Input.SetKey(game, Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key));
 
         // With a mouse raylib reports no touch points; a touch screen reports one per finger.
         var count = Raylib.GetTouchPointCount();
