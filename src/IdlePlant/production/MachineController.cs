@@ -105,6 +105,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     public void SelectRecipe(RecipeData recipe)
     {
         CurrentRecipe = recipe;
+        Room?.OnRoomMachineChangeRecipe();
         if (Icon.Exists()) return;
         if (WindowGame.Instance is not { } hud) return;
         Icon = hud.CreatemapElement(recipe.ResultItem?.Icon ?? "", SceneObject, Config.Level, System.Numerics.Vector3.Zero, OnPress);
