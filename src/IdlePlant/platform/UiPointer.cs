@@ -10,12 +10,15 @@ public static class UiPointer
     /// enabled raycast target and no opacity group above it letting the pointer through; none if there is none.</summary>
     public static SceneObject? HitTest(UiRoot root, Vector2 point) => HitTest(UiTree.Collect(root), point);
 
+    // The pointer is tested every frame; one list of nodes serves every test (all on the main thread).
+    private static readonly List<UiNode> _nodes = new();
+
     /// <summary>As above over every UI root of the world, the top-most root first.</summary>
     public static SceneObject? HitTest(World world, Vector2 point)
     {
         var roots = UiTree.Roots(world);
         for (var i = roots.Count - 1; i >= 0; i--)
-            if (HitTest(roots[i], point) is { } hit) return hit;
+            if (HitTest(UiTree.Collect(roots[i], _nodes), point) is { } hit) return hit;
         return null;
     }
 

@@ -22,9 +22,13 @@ public static class UiTree
         return root.SiblingIndex;
     }
 
-    public static List<UiNode> Collect(UiRoot root)
+    public static List<UiNode> Collect(UiRoot root) => Collect(root, new List<UiNode>());
+
+    /// <summary>Fills <paramref name="nodes"/> (emptied first), so a caller that walks the tree every frame
+    /// can keep one list.</summary>
+    public static List<UiNode> Collect(UiRoot root, List<UiNode> nodes)
     {
-        var nodes = new List<UiNode>();
+        nodes.Clear();
         var (layout, map) = UiLayout.RootSpace();
         Visit(root.SceneObject, layout, map, 1f, true, true, null, nodes, isRoot: true);
         return nodes;
@@ -35,9 +39,9 @@ public static class UiTree
     {
         if (!o.ActiveInHierarchy) return;
         var (layout, map) = isRoot ? (parentLayout, parentMap) : UiLayout.Descend(parentLayout, parentMap, o);
-        foreach (var g in o.GetComponents<CanvasGroup>())
+        foreach (var c in o.Components)
         {
-            if (!g.Enabled) continue;
+            if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
             alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksRaycasts;
             interactable &= g.Interactable;
