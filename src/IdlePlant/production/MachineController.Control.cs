@@ -18,7 +18,7 @@ public partial class MachineController
             var cycleNeed = Need(1);
             var doubleNeed = Need(2);
             if (load.HaveCurrentItems(cycleNeed, out var available)) PlanProduction(cycleNeed, available);
-            if (!load.HaveCurrentItems(doubleNeed, out _) && _loadTasks.Count == 0) RequestIngredients(load);
+            if (!load.HaveCurrentItems(doubleNeed, out _) && _loadTasks.Count == 0) RequestIngredients(load, doubleNeed);
         }
         RemoveProducts();
     }
@@ -58,13 +58,19 @@ public partial class MachineController
         return cycles == int.MaxValue ? 1 : Math.Max(1, cycles);
     }
 
-    private void RequestIngredients(MachineWarehouse load)
+    private void RequestIngredients(MachineWarehouse load, List<ItemCount> doubleNeed)
     {
         if (Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
         var stocked = false;
         ItemData? unproduced = null;
-        foreach (var p in NeedItems())
+        var needs = NeedItems();
+        for (var i = 0; i < needs.Count; i++)
         {
+            var p = needs[i];
+            // An ingredient the store already holds twice over is not fetched again while another one is
+            // missing: otherwise it would fill every pallet place and leave no room for the missing one,
+            // and the machine would never run again.
+            if (i < doubleNeed.Count && load.HaveCurrentItem(doubleNeed[i], out _)) continue;
             roomStore.HaveCurrentItem(p, out var available);
             if (available >= 1)
             {
