@@ -48,16 +48,7 @@ public sealed class MapLayout
 
     public static MapLayout Parse(string json, string fileName)
     {
-        MapLayout? map;
-        try
-        {
-            map = JsonSerializer.Deserialize<MapLayout>(json, _options);
-        }
-        catch (JsonException e)
-        {
-            throw ContentException.FromJson(fileName, e);
-        }
-        if (map is null) throw new ContentException($"{fileName}: the file holds no map.");
+        var map = ContentException.Deserialize<MapLayout>(json, fileName, _options, "map");
         map.Check(fileName);
         return map;
     }

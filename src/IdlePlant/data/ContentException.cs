@@ -13,4 +13,20 @@ public sealed class ContentException(string message, Exception? inner = null) : 
         if (cut > 0) what = what[..cut];
         return new ContentException($"{file}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {what}", e);
     }
+
+    /// <summary>Reads an authored JSON document; a syntax fault or an empty document becomes a content error
+    /// naming the file, <paramref name="what"/> saying what the file should have held.</summary>
+    public static T Deserialize<T>(string json, string file, JsonSerializerOptions options, string what) where T : class
+    {
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, options);
+        }
+        catch (JsonException e)
+        {
+            throw FromJson(file, e);
+        }
+        return value ?? throw new ContentException($"{file}: the file holds no {what}.");
+    }
 }

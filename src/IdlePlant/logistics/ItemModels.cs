@@ -49,16 +49,7 @@ public static class ItemModels
     /// <summary>The looks by model key; any fault becomes a <see cref="ContentException"/> naming the file.</summary>
     public static Dictionary<string, ItemModelLayout> Parse(string json, string fileName)
     {
-        Dictionary<string, ItemModelLayout>? models;
-        try
-        {
-            models = JsonSerializer.Deserialize<Dictionary<string, ItemModelLayout>>(json, _options);
-        }
-        catch (JsonException e)
-        {
-            throw ContentException.FromJson(fileName, e);
-        }
-        if (models is null) throw new ContentException($"{fileName}: the file holds no models.");
+        var models = ContentException.Deserialize<Dictionary<string, ItemModelLayout>>(json, fileName, _options, "models");
         foreach (var (key, look) in models)
         {
             Check(look, $"{fileName}: model \"{key}\"");

@@ -82,16 +82,7 @@ public static partial class MachineTemplates
     /// <summary>The looks by model key; any fault becomes a <see cref="ContentException"/> naming the file.</summary>
     public static Dictionary<string, Look> Parse(string json, string fileName)
     {
-        Dictionary<string, Look>? looks;
-        try
-        {
-            looks = JsonSerializer.Deserialize<Dictionary<string, Look>>(json, _options);
-        }
-        catch (JsonException e)
-        {
-            throw ContentException.FromJson(fileName, e);
-        }
-        if (looks is null) throw new ContentException($"{fileName}: the file holds no machine looks.");
+        var looks = ContentException.Deserialize<Dictionary<string, Look>>(json, fileName, _options, "machine looks");
         foreach (var (key, look) in looks)
         {
             if (look is null) throw new ContentException($"{fileName}: machine model \"{key}\" has no look.");
