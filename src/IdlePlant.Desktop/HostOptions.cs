@@ -3,7 +3,7 @@ using System.Globalization;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -15,6 +15,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --frames N          draw N frames and exit (default with --screenshot: 60)
           --simulate SECONDS  run the game without a window for SECONDS of game time, as fast as the
                               machine allows, save as a quit does and print a JSON summary
+          --seed N            seed the world's randomness with N (default: 1), so runs of the same
+                              stored game repeat exactly
           --help              show this text and exit
         """;
 
@@ -29,6 +31,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         string? dataDir = null, screenshot = null;
         int? frames = null;
         double? simulate = null;
+        int? seed = null;
         var help = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -63,12 +66,21 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     }
                     simulate = s;
                     break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
+                    {
+                        error = $"--seed needs a whole number, not '{seedText}'.";
+                        return null;
+                    }
+                    seed = sd;
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

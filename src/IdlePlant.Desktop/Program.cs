@@ -35,7 +35,7 @@ public static class Program
         {
             var dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
-            world = new World();
+            world = new World(options.Seed ?? World.DEFAULT_SEED);
             scene = GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
         }
         catch (ContentException e)

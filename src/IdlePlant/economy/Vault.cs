@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
 
 namespace CurrencySystem;
 
@@ -43,7 +44,8 @@ public sealed class Vault : IVault
         set
         {
             var bytes = new byte[SIZE];
-            var salt = (ulong)Random.Shared.NextInt64() ^ ((ulong)Random.Shared.Next() << 63);
+            // The salt only hides the balance in memory; it takes nothing from the world's seeded source.
+            var salt = BinaryPrimitives.ReadUInt64LittleEndian(RandomNumberGenerator.GetBytes(8));
             BinaryPrimitives.WriteUInt64LittleEndian(bytes, salt);
             BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(8), BitConverter.DoubleToUInt64Bits(value) ^ salt ^ Key());
             _amount = bytes;

@@ -49,7 +49,7 @@ public abstract class BaseAi : Component
             Log.Warning($"Unit record '{data.Id}' has no model: '{Name}' has no look.");
             return;
         }
-        var name = data.Model[Random.Shared.Next(data.Model.Count)];
+        var name = data.Model[World.Random.Next(data.Model.Count)];
         if (Resources.Load(name) is { } look) World.Instantiate(look, SceneObject);
         else Log.Error($"No unit template '{name}' for '{Name}'.");
     }

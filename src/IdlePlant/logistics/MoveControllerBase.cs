@@ -32,7 +32,7 @@ public class MoveControllerBase : Component
         _agent = SceneObject.GetComponent<NavAgent>();
         if (_agent is null) return;
         var s = _agent.Speed;
-        _agent.Speed = s * (1f - SPEED_SPREAD + 2f * SPEED_SPREAD * Random.Shared.NextSingle());
+        _agent.Speed = s * (1f - SPEED_SPREAD + 2f * SPEED_SPREAD * World.Random.NextSingle());
     }
 
     protected internal override void Start() =>

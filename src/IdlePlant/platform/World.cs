@@ -37,8 +37,13 @@ public sealed class World
     private readonly List<IWorldService> _serviceOrder = new();
     private double _fixedAccumulator;
 
-    public World()
+    /// <summary>The seed a world draws from when its start options name none.</summary>
+    public const int DEFAULT_SEED = 1;
+
+    public World(int seed = DEFAULT_SEED)
     {
+        Seed = seed;
+        Random = new Random(seed);
         Time = new Clock();
         Routines = new RoutineRunner(this);
         Timers = new Timers(Time);
@@ -50,6 +55,13 @@ public sealed class World
     public static World? Current { get; private set; }
 
     public Clock Time { get; }
+
+    /// <summary>The seed of <see cref="Random"/>.</summary>
+    public int Seed { get; }
+
+    /// <summary>The one source of randomness of everything in this world, so that the same stored game,
+    /// seed and steps always give the same result.</summary>
+    public Random Random { get; }
     public RoutineRunner Routines { get; }
     public Timers Timers { get; }
     public MainThreadContext MainThread { get; }

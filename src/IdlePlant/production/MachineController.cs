@@ -67,7 +67,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         Room = room;
         _source = SceneObject.GetComponent<AudioSource>();
         var clips = Logistics.AudioClips.Of(data.WorkSound);
-        WorkClip = clips.Count > 0 ? clips[Random.Shared.Next(clips.Count)] : null;
+        WorkClip = clips.Count > 0 ? clips[World.Random.Next(clips.Count)] : null;
         if (save is not null)
         {
             if (save.Config is { } config) Config = new MachineConfig(config);
