@@ -2,22 +2,13 @@ using System.Diagnostics;
 
 namespace IdlePlant.Desktop;
 
-/// <summary>Finds a sans font with Latin and Cyrillic glyphs through fontconfig.</summary>
+/// <summary>Finds a system font that the player named, through fontconfig.</summary>
 internal static class FontFinder
 {
-    private static readonly string[] _patterns = ["DejaVu Sans", "sans"];
-
     // stb_truetype, behind raylib, reads single TrueType/OpenType files only.
     private static readonly string[] _loadable = [".ttf", ".otf"];
 
-    public static string? Find()
-    {
-        foreach (var pattern in _patterns)
-            if (Match(pattern) is { } path) return path;
-        return null;
-    }
-
-    private static string? Match(string pattern)
+    public static string? Find(string pattern)
     {
         try
         {
@@ -39,7 +30,7 @@ internal static class FontFinder
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            // No fontconfig on this machine: the built-in font will do.
+            // No fontconfig on this machine: the shipped font will do.
             return null;
         }
     }

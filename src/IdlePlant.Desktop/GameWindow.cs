@@ -27,7 +27,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         // Escape belongs to the game (it closes windows); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var font = HostFont.Load(contentRoot);
+        var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font);
         bool focused = Raylib.IsWindowFocused();
         var minimised = false;

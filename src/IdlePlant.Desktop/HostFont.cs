@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdlePlant.Platform;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;
@@ -24,21 +25,34 @@ internal sealed class HostFont : IDisposable
     public Font Font { get; }
     public string Source { get; }
 
-    /// <summary>Loads the system sans with the glyphs the game needs, or falls back to raylib's own font
-    /// (which has no Cyrillic) when none is found or it fails to load.</summary>
-    public static HostFont Load(string contentRoot)
+    /// <summary>The font that ships beside the game: Latin and Cyrillic on every machine, with or without
+    /// fontconfig.</summary>
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
+
+    /// <summary>Loads the font the player chose (a file, or a family name that fontconfig resolves), else the
+    /// shipped one, with every glyph the game's strings use. raylib's own font, which has no Cyrillic, is
+    /// the last resort when neither loads.</summary>
+    public static HostFont Load(string contentRoot, string? chosen)
     {
-        if (FontFinder.Find() is { } path)
+        var codepoints = GlyphSet.Collect(contentRoot);
+        if (!string.IsNullOrWhiteSpace(chosen))
         {
-            var codepoints = GlyphSet.Collect(contentRoot);
-            var font = Raylib.LoadFontEx(path, ATLAS_SIZE, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new HostFont(font, owned: true, path);
-            }
+            var path = File.Exists(chosen) ? chosen : FontFinder.Find(chosen);
+            if (path is not null && TryLoad(path, codepoints) is { } picked) return picked;
+            Log.Warning($"The font '{chosen}' could not be loaded; using the shipped font.");
         }
+        if (TryLoad(ShippedPath, codepoints) is { } shipped) return shipped;
+        Log.Error($"The shipped font {ShippedPath} could not be loaded; texts outside ASCII will show as '?'.");
         return new HostFont(Raylib.GetFontDefault(), owned: false, "raylib built-in font");
+    }
+
+    private static HostFont? TryLoad(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return null;
+        var font = Raylib.LoadFontEx(path, ATLAS_SIZE, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new HostFont(font, owned: true, path);
     }
 
     /// <summary>Glyph spacing in pixels; zero keeps widths additive (words measured apart line up) and

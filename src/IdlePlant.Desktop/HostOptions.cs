@@ -3,7 +3,7 @@ using System.Globalization;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -17,6 +17,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               machine allows, save as a quit does and print a JSON summary
           --seed N            seed the world's randomness with N (default: 1), so runs of the same
                               stored game repeat exactly
+          --font FONT         draw texts with FONT, a font file or a system family name (found through
+                              fontconfig), instead of the font that ships with the game
           --help              show this text and exit
         """;
 
@@ -32,6 +34,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         int? frames = null;
         double? simulate = null;
         int? seed = null;
+        string? font = null;
         var help = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -75,12 +78,15 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     }
                     seed = sd;
                     break;
+                case "--font":
+                    if (!TakeValue(args, ref i, arg, out font, out error)) return null;
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
