@@ -1,4 +1,5 @@
 using System.Globalization;
+using IdlePlant.Platform;
 
 namespace IdlePlant.Desktop;
 
@@ -10,7 +11,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
 
         Options:
           --data-dir DIR      keep the player's data in DIR
-                              (default: $XDG_DATA_HOME/IdlePlant, else ~/.local/share/IdlePlant)
+                              (default: $XDG_DATA_HOME/IdlePlant or ~/.local/share/IdlePlant on Linux,
+                              %APPDATA%\IdlePlant on Windows, ~/Library/Application Support/IdlePlant on macOS)
           --screenshot FILE   save the screen as a PNG to FILE after the frames given by --frames, then exit
           --frames N          draw N frames and exit (default with --screenshot: 60)
           --simulate SECONDS  run the game without a window for SECONDS of game time, as fast as the
@@ -102,14 +104,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         return true;
     }
 
-    /// <summary>The player's data folder: the option, else the XDG data home, else ~/.local/share.</summary>
-    public string ResolveDataDir()
-    {
-        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The XDG rules ignore a relative value.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "IdlePlant");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "IdlePlant");
-    }
+    /// <summary>The player's data folder, by the option or the desktop's convention; a game stored by an
+    /// earlier version in the old default folder is moved there first.</summary>
+    public string ResolveDataDir() => DataPaths.PrepareUserDataDir(DataDir);
 }
