@@ -23,6 +23,23 @@ public static class Program
         }
 
         ConsoleLog.Attach();
+        try
+        {
+            return Start(options);
+        }
+        finally
+        {
+            _fileLog?.Dispose();
+        }
+    }
+
+    private static FileLog? _fileLog;
+
+    /// <summary>The log file of this run, for messages that send the player to it.</summary>
+    public static string? LogFilePath => _fileLog?.Path;
+
+    private static int Start(HostOptions options)
+    {
 #if DEBUG
         Application.IsDevelopmentBuild = true;
 #endif
@@ -35,6 +52,7 @@ public static class Program
         {
             var dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
+            _fileLog = new FileLog(dataDir, () => DateTimeOffset.Now);
             world = new World(options.Seed ?? World.DEFAULT_SEED);
             scene = GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
         }
