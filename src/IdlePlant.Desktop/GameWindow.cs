@@ -25,6 +25,9 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             Console.Error.WriteLine("IdlePlant: the window could not be opened on this display.");
             return 1;
         }
+        var icon = AppIcon.Render(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         // Escape belongs to the game (it closes windows); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var font = HostFont.Load(contentRoot, options.Font);

@@ -4,7 +4,7 @@ using IdlePlant.Platform;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -21,6 +21,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               stored game repeat exactly
           --font FONT         draw texts with FONT, a font file or a system family name (found through
                               fontconfig), instead of the font that ships with the game
+          --export-icon DIR   write the game's icon as icon.png, icon.ico and icon.icns into DIR, then exit
           --help              show this text and exit
         """;
 
@@ -37,6 +38,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         double? simulate = null;
         int? seed = null;
         string? font = null;
+        string? exportIcon = null;
         var help = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -80,6 +82,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     }
                     seed = sd;
                     break;
+                case "--export-icon":
+                    if (!TakeValue(args, ref i, arg, out exportIcon, out error)) return null;
+                    break;
                 case "--font":
                     if (!TakeValue(args, ref i, arg, out font, out error)) return null;
                     break;
@@ -88,7 +93,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

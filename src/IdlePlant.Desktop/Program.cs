@@ -22,6 +22,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportIcon is { } iconDir)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            AppIcon.Export(iconDir);
+            return 0;
+        }
         ConsoleLog.Attach();
         try
         {
