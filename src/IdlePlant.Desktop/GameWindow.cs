@@ -1,17 +1,19 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using IdlePlant.Away;
 using IdlePlant.Platform;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;
 
 /// <summary>The window and its loop: feed input and time to the world, step it, draw what it holds.</summary>
-internal sealed class GameWindow(World world, string contentRoot, HostOptions options)
+internal sealed class GameWindow(World world, string contentRoot, HostOptions options, AwayCatchUp? catchUp = null)
 {
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
     private static readonly Color _sky = new(168, 196, 220, 255);
 
+    private AwayRunner? _away = catchUp is null ? null : new AwayRunner(catchUp);
     private int _appliedFrameRate;
     private volatile bool _stopAsked;
 
@@ -47,8 +49,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 TrackWindowState(ref focused, ref minimised);
                 Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputFeed.Feed(world);
-                var dt = Raylib.GetFrameTime();
-                world.Frame(dt, dt);
+                if (_away is not null && _away.Step()) _away = null;
+                else if (_away is null)
+                {
+                    var dt = Raylib.GetFrameTime();
+                    world.Frame(dt, dt);
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(_sky);

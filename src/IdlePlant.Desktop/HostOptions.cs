@@ -4,7 +4,7 @@ using IdlePlant.Platform;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -21,6 +21,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               stored game repeat exactly
           --font FONT         draw texts with FONT, a font file or a system family name (found through
                               fontconfig), instead of the font that ships with the game
+          --away SECONDS      start the game as if it had been closed for SECONDS: the plant runs on for
+                              them first (behind the "While you were away" screen)
           --export-icon DIR   write the game's icon as icon.png, icon.ico and icon.icns into DIR, then exit
           --help              show this text and exit
         """;
@@ -39,6 +41,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         int? seed = null;
         string? font = null;
         string? exportIcon = null;
+        double? away = null;
         var help = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
@@ -82,6 +85,15 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     }
                     seed = sd;
                     break;
+                case "--away":
+                    if (!TakeValue(args, ref i, arg, out var awayText, out error)) return null;
+                    if (!double.TryParse(awayText, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) || !(a >= 0) || double.IsInfinity(a))
+                    {
+                        error = $"--away needs a number of seconds of at least 0, not '{awayText}'.";
+                        return null;
+                    }
+                    away = a;
+                    break;
                 case "--export-icon":
                     if (!TakeValue(args, ref i, arg, out exportIcon, out error)) return null;
                     break;
@@ -93,7 +105,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -1,3 +1,4 @@
+using IdlePlant.Away;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
@@ -52,6 +53,8 @@ public static class Program
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // The game never reads the wall clock; the host lends it for stamping backups of unreadable saves.
         SaveLoadController.WallClock = () => DateTimeOffset.Now;
+        // Every save stores the moment the game stands for: now, or during a catch-up the moment reached.
+        SaveLoadController.StateClock = () => _catchUp is { IsDone: false } c ? c.StateTime : DateTimeOffset.Now;
         World world;
         GameScene scene;
         try
@@ -90,9 +93,10 @@ public static class Program
             Console.Error.WriteLine($"IdlePlant: {problem}.");
             return 1;
         }
+        _catchUp = StartCatchUp(world, options);
         try
         {
-            return new GameWindow(world, contentRoot, options).Run();
+            return new GameWindow(world, contentRoot, options, _catchUp).Run();
         }
         catch (Exception e)
         {
@@ -100,6 +104,29 @@ public static class Program
             Console.Error.WriteLine(e.StackTrace);
             return 1;
         }
+    }
+
+    private static AwayCatchUp? _catchUp;
+
+    /// <summary>The plant runs on for the time since the last save (or for --away), before the game is shown.</summary>
+    private static AwayCatchUp? StartCatchUp(World world, HostOptions options)
+    {
+        var now = DateTimeOffset.Now;
+        DateTimeOffset? lastSeen;
+        double seconds;
+        if (options.Away is { } away)
+        {
+            seconds = away;
+            lastSeen = now - TimeSpan.FromSeconds(away);
+        }
+        else
+        {
+            lastSeen = LastSeen.Read(Prefs.Store);
+            seconds = LastSeen.Away(lastSeen, now, LastSeen.Limit(Prefs.Store));
+        }
+        if (seconds <= 0 || lastSeen is not { } seen) return null;
+        Log.Info($"The plant runs on for the {seconds:F0} s the game was closed.");
+        return new AwayCatchUp(world, seconds, seen);
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();

@@ -35,6 +35,7 @@ public partial class SaveLoadController
             {
                 CurrencyController.Instance.Save();
                 store.SetString(SAVE_KEY, text);
+                if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
             });
             store.Save();
             SaveCount++;

@@ -32,6 +32,10 @@ public partial class SaveLoadController : BaseSystem
     /// code never reads the wall clock itself. Kept across scenes: the host sets it once.</summary>
     public static Func<DateTimeOffset>? WallClock { get; set; }
 
+    /// <summary>The wall-clock moment the live game stands for, given by the host: every save stores it
+    /// under "LastSeen", so the next start knows how long the plant was left alone. None stores nothing.</summary>
+    public static Func<DateTimeOffset>? StateClock { get; set; }
+
     protected internal override void Awake()
     {
         if (Instance.Exists() && Instance != this)

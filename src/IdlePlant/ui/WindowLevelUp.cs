@@ -13,6 +13,9 @@ public partial class WindowLevelUp : WindowBase
     private long _level;
     private bool _spent;
 
+    /// <summary>True once the completed level's experience has been taken off the account.</summary>
+    public bool Spent => _spent;
+
 #pragma warning disable IDE1006 // the window's authored field names
     public Rgba highlightColor { get; set; } = UiStyle.Accent;
     public UiText? levelText { get; set; }
