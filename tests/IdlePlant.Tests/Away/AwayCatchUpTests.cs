@@ -129,6 +129,7 @@ public class AwayCatchUpTests
     }
 
     [Fact]
+    [LogsErrors("is not a time")]
     public void An_unreadable_stored_moment_is_kept_aside_and_counts_no_time_away()
     {
         var store = new MemoryPreferences();

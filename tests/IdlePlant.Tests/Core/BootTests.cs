@@ -113,6 +113,7 @@ public class BootTests
     }
 
     [Fact]
+    [LogsErrors("cannot wake")]
     public void An_error_in_the_first_stage_stops_start_up_and_keeps_the_loading_screen()
     {
         var logged = new List<LogEntry>();

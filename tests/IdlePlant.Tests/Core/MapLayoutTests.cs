@@ -2,6 +2,7 @@ using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.Core;
 
@@ -14,8 +15,13 @@ public class MapLayoutTests
         MapController.ResetStatics();
         var world = new World();
         var layout = MapLayout.Load(MapPath);
-        var map = world.CreateObject("Map").AddComponent<MapController>();
-        MapBuilder.BuildMap(layout, map, _ => null);
+        // Built as one unit, as the game builds it: the warehouses wake once their records are set.
+        var map = world.Build(() =>
+        {
+            var m = world.CreateObject("Map").AddComponent<MapController>();
+            MapBuilder.BuildMap(layout, m, id => ShippedCatalog.Records.OfType<WarehouseData>().FirstOrDefault(w => w.Id == id));
+            return m;
+        });
         return (world, map);
     }
 

@@ -91,6 +91,7 @@ public class LocalizationTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("string table missing")]
     public void A_missing_table_is_logged_and_a_malformed_one_names_its_position()
     {
         File.Delete(Path.Combine(_dir.Root, "strings", "it.json"));

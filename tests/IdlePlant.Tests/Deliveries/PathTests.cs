@@ -11,7 +11,13 @@ public class PathTests
     private static PathController Path(int points)
     {
         var world = new World();
-        var path = world.Build(() => world.CreateObject("Path").AddComponent<PathController>());
+        var path = world.Build(() =>
+        {
+            var o = world.CreateObject("Path");
+            world.CreateObject("Curve", o).AddComponent<PathCurve>().Anchors.AddRange([Vector3.Zero, new Vector3(0, 0, points - 1)]);
+            return o.AddComponent<PathController>();
+        });
+        // The marks are counted on these points, whatever the curve gives.
         path.SetPoints(Enumerable.Range(0, points).Select(i => new Vector3(0, 0, i)).ToArray());
         return path;
     }
@@ -59,6 +65,7 @@ public class PathTests
     }
 
     [Fact]
+    [LogsErrors("no path 'Missing'")]
     public void A_road_is_sampled_from_its_curve_into_evenly_spaced_points_from_its_start()
     {
         var world = new World();

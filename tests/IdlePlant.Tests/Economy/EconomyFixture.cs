@@ -23,8 +23,11 @@ public sealed class EconomyFixture : IDisposable
         CurrencyController.ResetStatics();
         AnalyticsHandler.Instance = Analytics;
         Log.Logged += Capture;
+        // The level-up window names the machine a level unlocks; this plant has none to name.
+        ContentLoader.RegisterCatalogTemplate([]);
         World = new World();
         var systems = World.CreateObject("Systems");
+        systems.Tag = DataController.BOOTSTRAP_TAG;
         Ui = systems.AddComponent<RecordingUi>();
         systems.AddComponent<GameHelper>();
         Upgrades = systems.AddComponent<UpgradeController>();

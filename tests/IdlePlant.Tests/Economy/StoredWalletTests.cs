@@ -32,6 +32,7 @@ public class StoredWalletTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("Unreadable wallet")]
     public void The_file_saver_round_trips_and_an_empty_or_absent_file_is_no_wallet()
     {
         var folder = Path.Combine(Path.GetTempPath(), "idleplant-wallet-" + Guid.NewGuid().ToString("N"));
@@ -104,6 +105,7 @@ public class StoredWalletTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
+    [LogsErrors("Unreadable wallet")]
     public void An_unreadable_wallet_is_kept_aside_logged_and_replaced_by_usable_accounts(string why, string stored)
     {
         _f.Store.SetString("wallet", stored);
@@ -122,6 +124,7 @@ public class StoredWalletTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("Unreadable wallet")]
     public void A_later_different_unreadable_wallet_does_not_overwrite_the_first_backup()
     {
         _f.Store.SetString(PreferenceSaver.BACKUP_KEY, "older");
@@ -134,6 +137,7 @@ public class StoredWalletTests : IDisposable
     [Theory]
     [InlineData("Coins", "Exp")]
     [InlineData("Exp", "Coins")]
+    [LogsErrors("account; it starts from 0")]
     public void A_wallet_missing_one_account_keeps_the_other_and_creates_the_missing_one(string kept, string missing)
     {
         _f.Store.SetString("wallet", Convert.ToBase64String(HandLaidWallet.Wallet((kept, 2f, 77.0))));

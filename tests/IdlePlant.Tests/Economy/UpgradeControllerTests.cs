@@ -51,6 +51,7 @@ public class UpgradeControllerTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("it starts from the authored data")]
     public void A_save_missing_a_record_starts_that_record_from_its_data_and_says_so()
     {
         _f.Upgrades.Load(new SaveData { PlayerConfig = new PlayerConfig { Level = 3, NextLevelExp = 300 } });
@@ -146,6 +147,7 @@ public class UpgradeControllerTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("the search stops there")]
     public void A_reward_formula_that_stops_growing_ends_the_search_with_an_error()
     {
         _f.Player.NextLevelReward = new("Min(lvl, 20)");
@@ -154,6 +156,7 @@ public class UpgradeControllerTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("Miss worker type config")]
     public void Unit_configs_are_found_by_kind_and_an_unknown_kind_is_logged()
     {
         _f.Upgrades.Load();

@@ -73,6 +73,7 @@ public class AudioStateTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"Music\":\"on\"}")]
     [InlineData("")]
+    [LogsErrors("The stored audio switches cannot be read")]
     public void An_unreadable_text_is_kept_aside_logged_and_replaced_by_both_switches_on(string text)
     {
         _store.SetString("Audio", text);

@@ -32,6 +32,7 @@ public class BadSavedGameTests : IDisposable
     [InlineData("{ \"PlayerConfig\": ")]
     [InlineData("null")]
     [InlineData("{\"PlayerConfig\": {\"Level\": \"seven\"}}")]
+    [LogsErrors("The saved game cannot be read")]
     public void An_unreadable_document_starts_a_new_game_and_is_kept_under_a_backup_key_with_the_time(string text)
     {
         _f.Store.SetString(SaveLoadController.SAVE_KEY, text);
@@ -67,6 +68,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("has no RoomSave")]
     public void A_document_without_rooms_loads_the_rest_and_the_rooms_keep_their_start_up_state()
     {
         StoredLevel7(s => s.RoomSave = null);
@@ -80,6 +82,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("applied to nothing")]
     public void Fewer_room_records_than_rooms_leave_the_rest_alone_and_extra_ones_are_applied_to_nothing()
     {
         ProbeRoom? probe = null;
@@ -103,6 +106,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("names no item", "is null")]
     public void Unknown_item_ids_and_null_entries_are_skipped_and_logged_and_the_rest_loads()
     {
         StoredLevel7(s =>
@@ -121,6 +125,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("failed; the rest of the game loads")]
     public void A_room_that_fails_to_load_is_logged_the_rest_loads_and_the_document_is_kept_aside()
     {
         ProbeRoom? probe = null;
@@ -144,6 +149,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("keeps its start-up level")]
     public void A_document_without_a_warehouse_record_keeps_that_warehouse_at_its_start_up_level()
     {
         StoredLevel7(s =>

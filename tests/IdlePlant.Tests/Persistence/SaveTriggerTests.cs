@@ -86,6 +86,7 @@ public class SaveTriggerTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("The game could not be saved")]
     public void A_save_that_cannot_write_the_document_leaves_wallet_and_document_as_the_last_save_left_them()
     {
         var failing = new FailingStore();

@@ -103,6 +103,7 @@ public class PalletTests
     }
 
     [Fact]
+    [LogsErrors("is not registered")]
     public void Without_a_hud_a_pallet_has_no_icon_and_a_missing_model_is_logged_once()
     {
         using var f = new StorageFixture();

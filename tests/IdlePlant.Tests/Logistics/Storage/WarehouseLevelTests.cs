@@ -48,6 +48,7 @@ public class WarehouseLevelTests
     }
 
     [Fact]
+    [LogsErrors("names no item")]
     public void Loading_restores_a_copy_of_the_record_and_the_amounts_in_order_and_skips_unknown_items()
     {
         using var f = new StorageFixture();
@@ -75,6 +76,7 @@ public class WarehouseLevelTests
 
     [Theory]
     [MemberData(nameof(BadRecords))]
+    [LogsErrors("is kept at 1")]
     public void A_saved_record_without_a_pallet_capacity_is_kept_at_one(long capacity, long count, string why)
     {
         using var f = new StorageFixture();
@@ -87,6 +89,7 @@ public class WarehouseLevelTests
     }
 
     [Fact]
+    [LogsErrors("has no warehouse data")]
     public void A_warehouse_without_a_record_logs_once_and_works_at_the_levels_of_an_empty_one()
     {
         using var f = new StorageFixture();

@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
@@ -14,6 +15,7 @@ public class WarehouseTapTests
     {
         using var f = new StorageFixture();
         var ui = f.Open<UiController>();
+        f.Open<UpgradeController>().PlayerData = new PlayerData();
         var wh = f.Warehouse(10, 2);
         wh.AddItem(new ItemCount(f.X, 4));
 
@@ -40,6 +42,7 @@ public class WarehouseTapTests
     {
         using var f = new StorageFixture();
         f.Open<UiController>();
+        f.Open<UpgradeController>().PlayerData = new PlayerData();
         var machine = f.World.CreateObject("Machine").AddComponent<MachineController>();
         var store = f.Warehouse<MachineWarehouse>(5, 2, 2, "Input Store");
         store.controller = machine;

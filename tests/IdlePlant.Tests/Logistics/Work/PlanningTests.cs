@@ -130,6 +130,7 @@ public class PlanningTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("No load size")]
     public void A_load_size_below_one_plans_nothing_and_says_so()
     {
         _source.AddItem(new ItemCount(Pulp, 50));

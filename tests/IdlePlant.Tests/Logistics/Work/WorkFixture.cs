@@ -15,14 +15,17 @@ namespace IdlePlant.Tests.Logistics.Work;
 /// Stores come from <see cref="FakeStore"/>; the unit templates are the game's own.</summary>
 public sealed class WorkFixture : IDisposable
 {
-    public static readonly ItemData Pulp = new() { Id = "pulp", Model = "item/none" };
-    public static readonly ItemData Glue = new() { Id = "glue", Model = "item/none" };
+    // A bare look: the trips carry the item's model, and what it looks like does not matter here.
+    public const string ITEM_MODEL = "test/item";
+    public static readonly ItemData Pulp = new() { Id = "pulp", Model = ITEM_MODEL };
+    public static readonly ItemData Glue = new() { Id = "glue", Model = ITEM_MODEL };
 
     public WorkFixture(long workerLoad = 1, long loaderLoad = 10)
     {
         GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
         UnitTemplates.Register();
+        Resources.Register(ITEM_MODEL, world => world.CreateObject(ITEM_MODEL));
         Log.Logged += Capture;
         World = new World();
         var systems = World.CreateObject("Systems");

@@ -163,6 +163,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    [LogsErrors("boom")]
     public void An_exception_in_one_update_is_logged_and_the_frame_goes_on()
     {
         var world = new World();

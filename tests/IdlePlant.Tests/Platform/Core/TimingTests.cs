@@ -77,6 +77,7 @@ public class TimingTests
     }
 
     [Fact]
+    [LogsErrors("broken")]
     public void Nested_routines_run_in_place_and_a_failure_is_logged_and_ends_the_routine()
     {
         var world = new World();

@@ -127,6 +127,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("no device")]
     public void PlayingWithoutAClipOrThroughAFailingDeviceDoesNotThrow()
     {
         var errors = 0;

@@ -253,6 +253,7 @@ public class TweenTests
     }
 
     [Fact]
+    [LogsErrors("boom")]
     public void AFailingCallbackIsLoggedAndOtherTweensGoOn()
     {
         var w = new World();

@@ -120,6 +120,7 @@ public class SqlitePreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
+    [LogsErrors("cannot be used; it is kept as")]
     public void A_broken_file_is_kept_aside_logged_and_replaced_by_a_fresh_store(string why, byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
@@ -137,6 +138,7 @@ public class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("cannot be used; it is kept as")]
     public void A_second_broken_file_of_the_same_time_does_not_overwrite_the_first()
     {
         var stamp = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);

@@ -36,6 +36,7 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("boom")]
     public void Quitting_fires_once_and_a_failing_listener_does_not_silence_the_next()
     {
         var calls = 0;

@@ -7,6 +7,7 @@ namespace IdlePlant.Tests.Production.Rooms;
 public class RoomLoadTests
 {
     [Fact]
+    [LogsErrors("names no item", "names no machine", "has no build place")]
     public void A_saved_room_is_unlocked_refilled_and_gets_its_known_machines_on_their_places()
     {
         using var f = new RoomFixture();

@@ -24,11 +24,14 @@ public sealed class HudFixture : IDisposable
         if (Camera.Main is { } stale) stale.World.DestroyImmediate(stale.SceneObject);
         Log.Logged += Capture;
 
+        // The level-up window names the machine a level unlocks; this HUD's game has none to name.
+        ContentLoader.RegisterCatalogTemplate([]);
         World = new World();
         var canvas = World.CreateObject("UI");
         Root = canvas.AddComponent<UiRoot>();
         Ui = canvas.AddComponent<UiController>();
         var systems = World.CreateObject("Systems");
+        systems.Tag = DataController.BOOTSTRAP_TAG;
         systems.AddComponent<GameHelper>();
         Upgrades = systems.AddComponent<UpgradeController>();
         Upgrades.PlayerData = new PlayerData { Exp = new("lvl * 100"), AddExpUpgrade = 0 };

@@ -203,6 +203,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("No popup message is authored")]
     public void A_variant_left_unauthored_shows_nothing_and_says_so()
     {
         Layer.PopupLocalizations.RemoveAll(m => m.Variant == PopupVariant.NeedLevel);
