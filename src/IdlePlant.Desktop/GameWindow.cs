@@ -55,6 +55,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     var dt = Raylib.GetFrameTime();
                     world.Frame(dt, dt);
                 }
+                HostAudio.Listen(quiet: _away is not null);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(_sky);
@@ -73,6 +74,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         finally
         {
             Application.RaiseQuitting();
+            HostAudio.Close();
             font.Dispose();
             Raylib.CloseWindow();
             (Prefs.Store as IDisposable)?.Dispose();

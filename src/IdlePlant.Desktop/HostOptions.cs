@@ -4,7 +4,7 @@ using IdlePlant.Platform;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -24,6 +24,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --away SECONDS      start the game as if it had been closed for SECONDS: the plant runs on for
                               them first (behind the "While you were away" screen)
           --export-icon DIR   write the game's icon as icon.png, icon.ico and icon.icns into DIR, then exit
+          --export-sounds DIR write every synthesised sound and music track as a WAV file into DIR,
+                              list them with their lengths and exit
           --help              show this text and exit
         """;
 
@@ -35,7 +37,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
     /// <summary>Reads <paramref name="args"/>; a mistake gives its reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, exportSounds = null;
         int? frames = null;
         double? simulate = null;
         int? seed = null;
@@ -54,6 +56,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
+                    break;
+                case "--export-sounds":
+                    if (!TakeValue(args, ref i, arg, out exportSounds, out error)) return null;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
@@ -105,7 +110,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -51,6 +51,18 @@ public static class Program
         Application.IsDevelopmentBuild = true;
 #endif
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (options.ExportSounds is { } soundFolder)
+        {
+            try
+            {
+                return SoundExport.Run(contentRoot, soundFolder);
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"IdlePlant: {OneLine(e.Message)}");
+                return 1;
+            }
+        }
         // The game never reads the wall clock; the host lends it for stamping backups of unreadable saves.
         SaveLoadController.WallClock = () => DateTimeOffset.Now;
         // Every save stores the moment the game stands for: now, or during a catch-up the moment reached.
@@ -62,6 +74,7 @@ public static class Program
             var dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
             _fileLog = new FileLog(dataDir, () => DateTimeOffset.Now);
+            if (options.Simulate is null) HostAudio.Open(contentRoot, dataDir);
             world = new World(options.Seed ?? World.DEFAULT_SEED);
             scene = GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
         }

@@ -1,15 +1,50 @@
 using System.Numerics;
+using IdlePlant.Platform;
 
 namespace IdlePlant.Audio;
 
 public partial class AudioController
 {
-    /// <summary>Plays a sound of <paramref name="type"/> at the game camera; silent until the sound table is played.</summary>
-    public static void PlaySound(AudioClipType type) { }
+    public const string ONE_SHOT = "Audio/OneShot";
 
-    /// <summary>Plays a sound of <paramref name="type"/> at <paramref name="position"/>; silent for now.</summary>
-    public static void PlaySound(AudioClipType type, Vector3 position) { }
+    /// <summary>An object with a sound source that plays once.</summary>
+    public static Template OneShotTemplate { get; } = new(ONE_SHOT, world =>
+    {
+        var o = world.CreateObject("One Shot");
+        o.AddComponent<AudioSource>();
+        return o;
+    });
 
-    /// <summary>Plays one of <paramref name="clips"/> at <paramref name="position"/>; silent for now.</summary>
-    public static void PlaySound(List<string> clips, Vector3 position) { }
+    /// <summary>Plays a sound of <paramref name="type"/> at the game camera.</summary>
+    public static void PlaySound(AudioClipType type)
+    {
+        if (Instance is not { } a || !GetSoundValue()) return;
+        var at = Camera.Main is { } cam && cam.Exists() && cam.World == a.World ? cam.Transform.Position : Vector3.Zero;
+        PlaySound(type, at);
+    }
+
+    /// <summary>Plays a sound of <paramref name="type"/> at <paramref name="position"/>; a kind without
+    /// clips plays nothing.</summary>
+    public static void PlaySound(AudioClipType type, Vector3 position)
+    {
+        if (Instance is not { } a || !GetSoundValue()) return;
+        if (a.GetAudioClips(type) is { } clips) PlaySound(clips, position);
+    }
+
+    /// <summary>Plays one of <paramref name="clips"/>, picked at random, from a new object at
+    /// <paramref name="position"/> that is destroyed 1 s after the clip ends.</summary>
+    public static void PlaySound(List<AudioClip> clips, Vector3 position)
+    {
+        if (Instance is not { } a || !GetSoundValue() || clips.Count == 0) return;
+        var world = a.World;
+        var o = world.Instantiate(a.AudioSourceRef, position, Quaternion.Identity);
+        var clip = clips[world.Random.Next(clips.Count)];
+        if (o.GetComponent<AudioSource>() is { } source)
+        {
+            source.Clip = clip;
+            source.Loop = false;
+            source.Play();
+        }
+        o.Destroy(clip.Length + 1f);
+    }
 }

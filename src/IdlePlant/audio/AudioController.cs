@@ -1,8 +1,11 @@
 using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Platform;
 
 namespace IdlePlant.Audio;
 
-/// <summary>Plays the game's sounds and music from the authored sound table.</summary>
+/// <summary>Plays the game's sounds and music from the authored sound table. The statics the game calls
+/// are a facade over the current world's controller.</summary>
 public partial class AudioController : BaseSystem
 {
     public enum AudioClipType
@@ -32,6 +35,51 @@ public partial class AudioController : BaseSystem
     public sealed class SoundRef
     {
         public AudioClipType AudioClipType { get; set; } = AudioClipType.None;
-        public List<string> Clips { get; set; } = new();
+        public List<AudioClip> Clips { get; set; } = new();
+    }
+
+    public static AudioController? Instance { get; private set; }
+
+    /// <summary>The authored sound table.</summary>
+    public SoundData SoundData { get; set; } = new();
+
+    /// <summary>What every one-shot sound is played from.</summary>
+    public Template AudioSourceRef { get; set; } = OneShotTemplate;
+
+    /// <summary>The clips of the first row of kind <paramref name="type"/>; none when there is no such row
+    /// or it has no clips.</summary>
+    public List<AudioClip>? GetAudioClips(AudioClipType type)
+    {
+        foreach (var row in SoundData.Data)
+            if (row.AudioClipType == type) return row.Clips.Count > 0 ? row.Clips : null;
+        return null;
+    }
+
+    /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one.
+    /// Units, machines and trucks look their clips up once through this.</summary>
+    public static List<AudioClip> ClipsOf(AudioClipType type) => Instance?.GetAudioClips(type) ?? new();
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        _audioState = new AudioState();
+        _audioState.Init();
+        _backGroundClips = GetAudioClips(AudioClipType.BacgroundMusic) ?? new();
+        _backgroundSource = World.CreateObject("Music", SceneObject).AddComponent<AudioSource>();
+        _backgroundSource.Spatial = false;
+        PlayBackground();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Forgets the last scene's controller and the listeners of the sound switch.</summary>
+    public static void ResetStatics()
+    {
+        Instance = null;
+        OnChangeSoundMute = null;
+        _detachedSound = true;
     }
 }

@@ -34,6 +34,7 @@ public static class GameSetup
         MachineTemplates.LoadAndRegister(options.ContentRoot, catalog);
         UnitTemplates.Register();
         TruckTemplates.Register();
+        var sounds = SoundLibrary.Load(options.ContentRoot);
         var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
         CheckReferences(layout, catalog);
 
@@ -41,10 +42,10 @@ public static class GameSetup
         Localization.Load(options.ContentRoot, Prefs.Store);
         SpriteLibrary.Load(options.ContentRoot);
 
-        return world.Build(() => Assemble(world, layout, catalog));
+        return world.Build(() => Assemble(world, layout, catalog, sounds));
     }
 
-    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog)
+    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog, SoundLibrary sounds)
     {
         T Record<T>(string id) where T : GameData => catalog.OfType<T>().First(r => r.Id == id);
         WarehouseData? Warehouse(string? id) => id is null ? null : Record<WarehouseData>(id);
@@ -63,7 +64,7 @@ public static class GameSetup
         input.Warehouse = MapBuilder.BuildDock(world, layout.InputDock, input.SceneObject, Warehouse(layout.InputDock.Warehouse.Data));
         var output = System<OutputDeliveryController>(world, bootstrap, "OutputDeliveryController");
         output.Warehouse = MapBuilder.BuildDock(world, layout.OutputDock, output.SceneObject, Warehouse(layout.OutputDock.Warehouse.Data));
-        System<AudioController>(world, bootstrap, "AudioController");
+        System<AudioController>(world, bootstrap, "AudioController").SoundData = sounds.Table();
         System<FxController>(world, bootstrap, "FxController");
         System<GameHelper>(world, bootstrap, "GameHelper");
         System<InputController>(world, bootstrap, "InputController");

@@ -13,6 +13,7 @@ public static class GameStatics
     public static void Reset()
     {
         MapController.ResetStatics();
+        Audio.AudioController.ResetStatics();
         GameStats.Reset();
         SaveLoadController.ResetStatics();
         UpgradeController.ResetStatics();

@@ -17,7 +17,7 @@ public class TruckMoveController : MoveControllerBase
     private float _rotationSpeed = 10f;
     private float _wayPointsTolerance = 1f;
     private PathController? _path;
-    private List<string> _moveSound = new();
+    private List<AudioClip> _moveSound = new();
     private AudioSource? _source;
 
     /// <summary>Look-ahead in points for the distance check; 0 disables it.</summary>
@@ -53,13 +53,13 @@ public class TruckMoveController : MoveControllerBase
     /// <summary>The engine sound plays from the truck itself.</summary>
     public void Init(TruckData data)
     {
-        _moveSound = AudioClips.Of(data.MoveSound);
+        _moveSound = AudioController.ClipsOf(data.MoveSound);
         _source = SceneObject.GetComponent<AudioSource>();
-        // The clips are names in the sound table, which the audio brings; until then the source keeps its own clip.
+        if (_source is not null && _moveSound.Count > 0) _source.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
     }
 
-    /// <summary>The clip names of the engine sound.</summary>
-    public IReadOnlyList<string> MoveSound => _moveSound;
+    /// <summary>The engine sound's candidates.</summary>
+    public IReadOnlyList<AudioClip> MoveSound => _moveSound;
 
     /// <summary>Puts the truck at the start of <paramref name="path"/>; <paramref name="action"/> runs at its end.</summary>
     public void GetPath(PathController path, Action<TruckMoveController>? action)

@@ -7,16 +7,16 @@ namespace IdlePlant.Logistics;
 /// <summary>What a unit carries, and the actual take from and drop into stores.</summary>
 public class InventoryController : Component
 {
-    private List<string> _takeItemSound = new();
-    private List<string> _dropItemSound = new();
+    private List<AudioClip> _takeItemSound = new();
+    private List<AudioClip> _dropItemSound = new();
 
     /// <summary>The carried amount; none between a drop and the next take.</summary>
     public ItemCount? Items { get; set; }
 
     public void Init(UnitData data)
     {
-        _takeItemSound = AudioClips.Of(data.TakeItemSound);
-        _dropItemSound = AudioClips.Of(data.DropItemSound);
+        _takeItemSound = AudioController.ClipsOf(data.TakeItemSound);
+        _dropItemSound = AudioController.ClipsOf(data.DropItemSound);
     }
 
     /// <summary>Takes what is stored and not booked by others, up to the amount; returns how many it took.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Platform;
 
@@ -16,7 +17,7 @@ public class MoveControllerBase : Component
     protected NavAgent? _agent;
     protected UnitAnimationController? _animatorController;
 #pragma warning restore IDE1006
-    private List<string> _moveSound = new();
+    private List<AudioClip> _moveSound = new();
     private AudioSource? _audioSource;
     private Vector3 _lastTargetPoint;
 
@@ -40,9 +41,22 @@ public class MoveControllerBase : Component
 
     public void Init(UnitData data)
     {
-        _moveSound = AudioClips.Of(data.MoveSound);
+        _moveSound = AudioController.ClipsOf(data.MoveSound);
         _audioSource = SceneObject.Children.Count > 0 ? SceneObject.Children[0].GetComponent<AudioSource>() : null;
-        // The clip itself comes from the sound table, which the audio brings; until then the source stays silent.
+        if (_audioSource is not null && _moveSound.Count > 0) _audioSource.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
+    }
+
+    /// <summary>The walking sound's candidates.</summary>
+    public IReadOnlyList<AudioClip> MoveSoundClips => _moveSound;
+
+    protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnSoundMute;
+
+    protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnSoundMute;
+
+    // Switching sound off silences the walk at once; it starts again on the next walking frame.
+    private void OnSoundMute(bool sound)
+    {
+        if (!sound) StopSound();
     }
 
     /// <summary>Called every frame of a walk step; true on arrival.</summary>
@@ -85,7 +99,7 @@ public class MoveControllerBase : Component
 
     protected void StartSound()
     {
-        if (_audioSource is { Clip: not null, IsPlaying: false } source) source.Play();
+        if (_audioSource is { Clip: not null, IsPlaying: false } source && AudioController.GetSoundValue()) source.Play();
     }
 
     protected void StopSound()

@@ -1,9 +1,12 @@
 namespace IdlePlant.Platform;
 
-/// <summary>A sound: interleaved 16-bit PCM frames, or only a length for a clip that plays silently.</summary>
+/// <summary>A sound: interleaved 16-bit PCM frames, or only a length for a clip that plays silently. A clip
+/// made from a recipe knows its length at once and renders its samples the first time they are asked for,
+/// so runs that play nothing aloud never pay for the synthesis.</summary>
 public sealed class AudioClip
 {
-    private readonly short[] _samples;
+    private short[] _samples;
+    private Func<short[]>? _render;
 
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
     {
@@ -29,6 +32,23 @@ public sealed class AudioClip
         Frames = frames;
     }
 
+    /// <summary>A clip of <paramref name="frames"/> frames whose samples <paramref name="render"/> makes on
+    /// first use; it must return exactly frames × channels samples.</summary>
+    public AudioClip(string name, int sampleRate, int channels, long frames, Func<short[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(render);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"Clip '{name}': the sample rate must be positive.");
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), $"Clip '{name}': 1 to 8 channels.");
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), $"Clip '{name}': the length cannot be negative.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Frames = frames;
+        _samples = [];
+        _render = render;
+    }
+
     /// <summary>A clip with no samples that lasts <paramref name="lengthSeconds"/>.</summary>
     public static AudioClip Silent(string name, float lengthSeconds, int sampleRate = 44100)
     {
@@ -46,10 +66,27 @@ public sealed class AudioClip
     /// <summary>Frames (one sample per channel each).</summary>
     public long Frames { get; }
 
-    /// <summary>Interleaved samples; empty for a silent clip.</summary>
-    public ReadOnlyMemory<short> Samples => _samples;
+    /// <summary>Interleaved samples; empty for a silent clip. The first call renders a recipe's clip.</summary>
+    public ReadOnlyMemory<short> Samples
+    {
+        get
+        {
+            if (_render is { } render)
+            {
+                var samples = render();
+                if (samples.LongLength != Frames * Channels)
+                    throw new InvalidOperationException($"Clip '{Name}': the recipe made {samples.Length} samples, not {Frames * Channels}.");
+                _samples = samples;
+                _render = null;
+            }
+            return _samples;
+        }
+    }
 
-    public bool IsSilent => _samples.Length == 0;
+    /// <summary>Whether the samples exist yet (always, except for a recipe's clip not yet asked for).</summary>
+    public bool IsRendered => _render is null;
+
+    public bool IsSilent => _render is null && _samples.Length == 0;
 
     /// <summary>Seconds at normal pitch.</summary>
     public float Length => (float)((double)Frames / SampleRate);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace IdlePlant.Platform;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class AudioSource : Component
     private bool _playing;
     private bool _paused;
     private double _played;
+    private Vector3 _heardAt;
     private readonly List<OneShot> _oneShots = new();
 
     public AudioClip? Clip { get; set; }
@@ -32,6 +35,9 @@ public sealed class AudioSource : Component
     public float Pitch { get; set; } = 1f;
 
     public bool Loop { get; set; }
+
+    /// <summary>Heard from its object's position (the default); off for music, which plays straight.</summary>
+    public bool Spatial { get; set; } = true;
 
     public bool Mute
     {
@@ -61,7 +67,8 @@ public sealed class AudioSource : Component
         var volume = EffectiveVolume(1f);
         var pitch = Pitch;
         var loop = Loop;
-        var pos = Transform.Position;
+        Vector3? pos = Spatial ? Transform.Position : null;
+        _heardAt = Transform.Position;
         var voice = 0;
         AudioBackend.Call(b => voice = b.Play(clip, volume, pitch, loop, pos));
         _voice = voice;
@@ -102,7 +109,7 @@ public sealed class AudioSource : Component
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
         var volume = EffectiveVolume(scale);
         var pitch = Pitch;
-        var pos = Transform.Position;
+        Vector3? pos = Spatial ? Transform.Position : null;
         var voice = 0;
         AudioBackend.Call(b => voice = b.Play(clip, volume, pitch, false, pos));
         _oneShots.Add(new OneShot(voice, clip.Length, scale));
@@ -126,6 +133,7 @@ public sealed class AudioSource : Component
             var length = Clip?.Length ?? 0f;
             if (Loop && length > 0f) _played %= length;
             else if (!Loop && _played >= length - 1e-6) StopMain();
+            FollowObject();
         }
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
@@ -139,6 +147,17 @@ public sealed class AudioSource : Component
             _oneShots.RemoveAt(i);
             StopVoice(s.Voice);
         }
+    }
+
+    // Only the main voice follows a moving object: one-shots are too short to be heard moving.
+    private void FollowObject()
+    {
+        if (!_playing || !Spatial) return;
+        var here = Transform.Position;
+        if (Vector3.DistanceSquared(here, _heardAt) < 0.01f) return;
+        _heardAt = here;
+        var voice = _voice;
+        AudioBackend.Call(b => b.SetPosition(voice, here));
     }
 
     private void StopMain()

@@ -7,7 +7,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     private int _next;
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3 position) => ++_next;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3? position) => ++_next;
     public void Stop(int voice) { }
     public void Pause(int voice) { }
     public void Resume(int voice) { }

@@ -1,3 +1,4 @@
+using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
@@ -58,6 +59,16 @@ public partial class MachineController
 
     /// <summary>Pending trips are planned again with the new load size.</summary>
     public void OnWorkerLevelUp(ConfigBase config) => ClearAllTasks();
+
+    protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnChangeSoundMute;
+
+    protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnChangeSoundMute;
+
+    /// <summary>Switching sound off stops the work sound; the next frame of work starts it again.</summary>
+    public void OnChangeSoundMute(bool sound)
+    {
+        if (!sound && _source is { IsPlaying: true } playing) playing.Stop();
+    }
 
     protected internal override void OnDestroy()
     {

@@ -44,8 +44,8 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
 
     public MapIconElement? Icon { get; protected set; }
 
-    /// <summary>The clip names the work sound was picked from; the clip itself comes with the sound table.</summary>
-    public string? WorkClip { get; private set; }
+    /// <summary>The work sound, picked from the clips of the record's kind.</summary>
+    public AudioClip? WorkClip { get; private set; }
 
     internal TaskBase? InteractiveTask => _interactiveTask;
     internal IReadOnlyList<TaskBase> LoadTasks => _loadTasks;
@@ -66,8 +66,9 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         Data = data;
         Room = room;
         _source = SceneObject.GetComponent<AudioSource>();
-        var clips = Logistics.AudioClips.Of(data.WorkSound);
+        var clips = Audio.AudioController.ClipsOf(data.WorkSound);
         WorkClip = clips.Count > 0 ? clips[World.Random.Next(clips.Count)] : null;
+        if (_source is not null && WorkClip is not null) _source.Clip = WorkClip;
         if (save is not null)
         {
             if (save.Config is { } config) Config = new MachineConfig(config);

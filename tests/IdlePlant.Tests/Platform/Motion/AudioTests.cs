@@ -11,7 +11,7 @@ public sealed class AudioTests : IDisposable
         private int _next;
         public bool Fail;
 
-        public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3 position)
+        public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3? position)
         {
             if (Fail) throw new InvalidOperationException("no device");
             Calls.Add($"play {clip.Name} {volume:0.##}{(loop ? " loop" : "")}");

@@ -1,0 +1,43 @@
+using IdlePlant.Audio;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>The window's sound: the device's backend when there is a device, the silent one otherwise.</summary>
+internal static class HostAudio
+{
+    public const string CACHE_FOLDER = "sounds";
+
+    private static RaylibAudioBackend? _device;
+
+    /// <summary>Opens the device before the scene is built, so the first track already plays on it; rendered
+    /// music is kept in the data folder.</summary>
+    public static void Open(string contentRoot, string dataDir)
+    {
+        SoundLibrary.Load(contentRoot).Cache = new ClipCache(Path.Combine(dataDir, CACHE_FOLDER));
+        _device = RaylibAudioBackend.Open();
+        if (_device is not null) AudioBackend.Current = _device;
+    }
+
+    /// <summary>Once a frame: the listener follows the camera. While <paramref name="quiet"/> (the plant
+    /// catching up on the time away) every voice plays at no volume.</summary>
+    public static void Listen(bool quiet = false)
+    {
+        if (_device is null) return;
+        _device.Quiet = quiet;
+        if (Camera.Main is not { } main || !main.Exists()) return;
+        var t = main.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var lookAt = forward.Y < -1e-3f ? position + forward * (-position.Y / forward.Y) : position;
+        _device.Listen(position, lookAt, t.Right);
+    }
+
+    public static void Close()
+    {
+        if (_device is null) return;
+        AudioBackend.Current = new SilentAudioBackend();
+        _device.Dispose();
+        _device = null;
+    }
+}
