@@ -41,6 +41,7 @@ internal static class SceneRenderer
         Rlgl.Scalef(_mirror.X, _mirror.Y, _mirror.Z);
         foreach (var shape in world.FindAll<Shape>())
             if (shape.Enabled && shape.Color.A > 0) DrawShape(shape);
+        LineDrawer.Draw(world);
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();

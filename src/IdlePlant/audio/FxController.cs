@@ -1,22 +1,49 @@
 using System.Numerics;
 using IdlePlant.Core;
+using IdlePlant.Platform;
 
 namespace IdlePlant.Audio;
 
-/// <summary>Plays the game's visual effects.</summary>
+/// <summary>Spawns short-lived effects in the world by name, from the authored effect table.</summary>
 public class FxController : BaseSystem
 {
     public enum FxName
     {
         None = 0,
         AddMoney = 1,
+        BuildPuff = 2,
+        LevelSparkle = 3,
+    }
+
+    /// <summary>One row of the effect table.</summary>
+    public sealed class VfxData
+    {
+        public FxName FxName { get; set; }
+        public Template? Prefab { get; set; }
+        public float LifeTime { get; set; }
     }
 
     public static FxController? Instance { get; private set; }
 
+    public List<VfxData> VfxDatas { get; set; } = new();
+
     protected internal override void Awake() => Instance = this;
 
-    /// <summary>Spawns the effect <paramref name="fxName"/> at <paramref name="position"/>; the effect table is
-    /// not authored yet, so nothing shows.</summary>
-    public void CreateFx(FxName fxName, Vector3 position) => _ = (fxName, position);
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Spawns the first row named <paramref name="fxName"/> at <paramref name="position"/>, to be
+    /// destroyed after its lifetime; returns it (none when no row has the name) so a caller can set its label.</summary>
+    public SceneObject? CreateFx(FxName fxName, Vector3 position)
+    {
+        var row = VfxDatas.FirstOrDefault(d => d.FxName == fxName);
+        if (row?.Prefab is not { } prefab) return null;
+        var o = World.Instantiate(prefab, position, Quaternion.Identity);
+        o.Destroy(row.LifeTime);
+        return o;
+    }
+
+    public static void ResetStatics() => Instance = null;
 }

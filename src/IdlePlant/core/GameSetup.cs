@@ -1,6 +1,7 @@
 using IdlePlant.Audio;
 using IdlePlant.Cameras;
 using IdlePlant.Data;
+using IdlePlant.Decor;
 using IdlePlant.Deliveries;
 using IdlePlant.Economy;
 using IdlePlant.Logistics;
@@ -35,6 +36,9 @@ public static class GameSetup
         UnitTemplates.Register();
         TruckTemplates.Register();
         var sounds = SoundLibrary.Load(options.ContentRoot);
+        FxTemplates.Register();
+        var effects = EffectTable.Load(options.ContentRoot);
+        var decor = DecorLayout.Load(options.ContentRoot);
         var layout = MapLayout.Load(Path.Combine(options.ContentRoot, MAP_FILE));
         CheckReferences(layout, catalog);
 
@@ -42,10 +46,10 @@ public static class GameSetup
         Localization.Load(options.ContentRoot, Prefs.Store);
         SpriteLibrary.Load(options.ContentRoot);
 
-        return world.Build(() => Assemble(world, layout, catalog, sounds));
+        return world.Build(() => Assemble(world, layout, catalog, sounds, effects, decor));
     }
 
-    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog, SoundLibrary sounds)
+    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog, SoundLibrary sounds, List<FxController.VfxData> effects, DecorLayout decor)
     {
         T Record<T>(string id) where T : GameData => catalog.OfType<T>().First(r => r.Id == id);
         WarehouseData? Warehouse(string? id) => id is null ? null : Record<WarehouseData>(id);
@@ -65,7 +69,7 @@ public static class GameSetup
         var output = System<OutputDeliveryController>(world, bootstrap, "OutputDeliveryController");
         output.Warehouse = MapBuilder.BuildDock(world, layout.OutputDock, output.SceneObject, Warehouse(layout.OutputDock.Warehouse.Data));
         System<AudioController>(world, bootstrap, "AudioController").SoundData = sounds.Table();
-        System<FxController>(world, bootstrap, "FxController");
+        System<FxController>(world, bootstrap, "FxController").VfxDatas = effects;
         System<GameHelper>(world, bootstrap, "GameHelper");
         System<InputController>(world, bootstrap, "InputController");
         var tasks = System<TaskManager>(world, bootstrap, "TaskManager");
@@ -88,6 +92,7 @@ public static class GameSetup
         ui.AddComponent<UiController>();
 
         BuildCameraRig(world, layout.Camera);
+        DecorBuilder.Build(world, decor);
 
         var loading = LoadingScreen.Build(world);
         boot._loadingCanvas = loading;

@@ -14,6 +14,7 @@ public static class GameStatics
     {
         MapController.ResetStatics();
         Audio.AudioController.ResetStatics();
+        Audio.FxController.ResetStatics();
         GameStats.Reset();
         SaveLoadController.ResetStatics();
         UpgradeController.ResetStatics();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CurrencySystem;
 using IdlePlant.Audio;
 using IdlePlant.Data;
@@ -23,7 +24,8 @@ public partial class OutputDeliveryController
         wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
         ItemsSold += amount.Count;
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
-        FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
+        var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
+        if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);
         PlaySound(AudioClipType.AddMoney, at);
     }
 }

@@ -16,6 +16,7 @@ public partial class MachineController
         LoadWarehouse?.Upgrade();
         UnLoadWarehouse?.Upgrade();
         ClearInteractiveTask();
+        FxController.Instance?.CreateFx(FxController.FxName.LevelSparkle, Transform.Position);
         if (Data is not { } data) return;
         if (Prefs.Store.GetInt(data.Id, 0) < Config.Level)
             Analytics.AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] " + data.Name.Key, (float)Config.Level);

@@ -36,6 +36,7 @@ public class RoomBuildPlace : Component, ITapHandler
     {
         TutorialSystem.Instance?.MachineBought(ID);
         AudioController.PlaySound(AudioController.AudioClipType.BuyMachine, Transform.Position);
+        FxController.Instance?.CreateFx(FxController.FxName.BuildPuff, Transform.Position);
         if (GameHelper.Instance is not { } factory || !factory.Exists())
         {
             Log.Error($"No object factory: machine {data.Id} is not built on {Name}.");

@@ -1,0 +1,93 @@
+using System.Numerics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Audio;
+
+/// <summary>The effects the table names: a burst of coins with the amount floating up, a puff of dust where a
+/// machine is built and a ring of sparks at a level step. Each throw is drawn from the world's random source.</summary>
+public static class FxTemplates
+{
+    public const string MONEY_BURST = "Fx/MoneyBurst";
+    public const string BUILD_PUFF = "Fx/BuildPuff";
+    public const string LEVEL_SPARKLE = "Fx/LevelSparkle";
+
+    private static readonly Rgba _gold = Rgba.Parse("#F5C542");
+    private static readonly Rgba _dust = Rgba.Parse("#CDBFA8");
+    private static readonly Rgba[] _sparks = [Rgba.Parse("#FFF3A0"), Rgba.Parse("#8FE3FF"), Rgba.Parse("#FFFFFF")];
+
+    public static void Register()
+    {
+        Resources.Register(MONEY_BURST, MoneyBurst);
+        Resources.Register(BUILD_PUFF, BuildPuff);
+        Resources.Register(LEVEL_SPARKLE, LevelSparkle);
+    }
+
+    private static SceneObject MoneyBurst(World world)
+    {
+        var root = world.CreateObject("Money Burst");
+        var r = world.Random;
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i / 12f * MathF.Tau + r.NextSingle() * 0.4f;
+            var speed = 2.5f + r.NextSingle() * 2f;
+            var coin = Piece(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(0.55f, 0.1f, 0.55f), _gold);
+            var p = coin.AddComponent<FxParticle>();
+            p.Velocity = new Vector3(MathF.Cos(angle) * speed, 5f + r.NextSingle() * 3f, MathF.Sin(angle) * speed);
+            p.Spin = new Vector2(360f + r.NextSingle() * 360f, 540f);
+            p.Life = 1.4f;
+            p.Delay = i * 0.02f;
+        }
+        var label = world.CreateObject("Amount", new Vector3(0, 4f, 0), root).AddComponent<FloatingLabel>();
+        label.Life = 1.6f;
+        return root;
+    }
+
+    private static SceneObject BuildPuff(World world)
+    {
+        var root = world.CreateObject("Build Puff");
+        var r = world.Random;
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = i / 10f * MathF.Tau;
+            var size = 0.8f + r.NextSingle() * 0.6f;
+            var puff = Piece(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
+            var p = puff.AddComponent<FxParticle>();
+            p.Velocity = new Vector3(MathF.Cos(angle) * 3.5f, 1.2f + r.NextSingle(), MathF.Sin(angle) * 3.5f);
+            p.Gravity = 0f;
+            p.Drag = 2.5f;
+            p.Life = 1.1f;
+            p.ShrinkFrom = 0.2f;
+        }
+        return root;
+    }
+
+    private static SceneObject LevelSparkle(World world)
+    {
+        var root = world.CreateObject("Level Sparkle");
+        var r = world.Random;
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i / 16f * MathF.Tau;
+            var spark = Piece(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 1.2f, 0.5f, MathF.Sin(angle) * 1.2f),
+                new Vector3(0.22f), _sparks[i % _sparks.Length]);
+            var p = spark.AddComponent<FxParticle>();
+            p.Velocity = new Vector3(MathF.Cos(angle) * 0.8f, 4f + r.NextSingle() * 2f, MathF.Sin(angle) * 0.8f);
+            p.Gravity = 1.5f;
+            p.Spin = new Vector2(720f, 720f);
+            p.Life = 1.2f;
+            p.ShrinkFrom = 0.4f;
+            p.Delay = (i % 4) * 0.05f;
+        }
+        return root;
+    }
+
+    private static SceneObject Piece(World world, SceneObject root, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba colour)
+    {
+        var o = world.CreateObject(name, at, root);
+        var shape = o.AddComponent<Shape>();
+        shape.Kind = kind;
+        shape.Size = size;
+        shape.Color = colour;
+        return o;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Decor;
+
+/// <summary>Draws a smooth line through its points: one cubic Hermite piece between each pair, its tangents
+/// the points' up directions, 50 positions a piece.</summary>
+public sealed class LineSpline : Component
+{
+    public const int POSITIONS_PER_PIECE = 50;
+
+#pragma warning disable IDE1006
+    public List<SceneObject> _points = new();
+    public Template? _rendererPref;
+    public LineRenderer? _renderer;
+    public List<PieceCubic> _pieces = new();
+#pragma warning restore IDE1006
+
+    private Vector3[] _buffer = [];
+
+    protected internal override void Awake() => _renderer ??= SceneObject.GetComponent<LineRenderer>();
+
+    protected internal override void Update()
+    {
+        _pieces.Clear();
+        for (var i = 0; i + 1 < _points.Count; i++)
+        {
+            var from = _points[i];
+            var to = _points[i + 1];
+            if (!from.Exists() || !to.Exists()) continue;
+            var point = from.GetComponent<Point>();
+            var forward = point?.magnitudeForward ?? 1f;
+            // The end tangent takes the start point's back length, as the authored lines were drawn with.
+            var back = point?.magnitudeBack ?? 1f;
+            _pieces.Add(new PieceCubic(from.Transform.Position, to.Transform.Position, from.Transform.Up * forward, to.Transform.Up * back));
+        }
+        if (_renderer is null) return;
+        var count = _pieces.Count * POSITIONS_PER_PIECE;
+        if (_buffer.Length != count) _buffer = new Vector3[count];
+        var k = 0;
+        foreach (var piece in _pieces)
+            for (var j = 0; j < POSITIONS_PER_PIECE; j++)
+                _buffer[k++] = piece.CalculatePoints((float)j / POSITIONS_PER_PIECE);
+        _renderer.SetPositions(_buffer);
+    }
+}
