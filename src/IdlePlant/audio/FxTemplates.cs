@@ -29,15 +29,15 @@ public static class FxTemplates
         for (var i = 0; i < 12; i++)
         {
             var angle = i / 12f * MathF.Tau + r.NextSingle() * 0.4f;
-            var speed = 2.5f + r.NextSingle() * 2f;
-            var coin = Piece(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(0.55f, 0.1f, 0.55f), _gold);
+            var speed = 6f + r.NextSingle() * 3f;
+            var coin = Piece(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(1.3f, 0.2f, 1.3f), _gold);
             var p = coin.AddComponent<FxParticle>();
-            p.Velocity = new Vector3(MathF.Cos(angle) * speed, 5f + r.NextSingle() * 3f, MathF.Sin(angle) * speed);
+            p.Velocity = new Vector3(MathF.Cos(angle) * speed, 7f + r.NextSingle() * 3f, MathF.Sin(angle) * speed);
             p.Spin = new Vector2(360f + r.NextSingle() * 360f, 540f);
             p.Life = 1.4f;
-            p.Delay = i * 0.02f;
+            p.Delay = i % 3 * 0.04f;
         }
-        var label = world.CreateObject("Amount", new Vector3(0, 4f, 0), root).AddComponent<FloatingLabel>();
+        var label = world.CreateObject("Amount", new Vector3(0, 7f, 0), root).AddComponent<FloatingLabel>();
         label.Life = 1.6f;
         return root;
     }
@@ -49,7 +49,7 @@ public static class FxTemplates
         for (var i = 0; i < 10; i++)
         {
             var angle = i / 10f * MathF.Tau;
-            var size = 0.8f + r.NextSingle() * 0.6f;
+            var size = 1.4f + r.NextSingle() * 0.8f;
             var puff = Piece(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
             var p = puff.AddComponent<FxParticle>();
             p.Velocity = new Vector3(MathF.Cos(angle) * 3.5f, 1.2f + r.NextSingle(), MathF.Sin(angle) * 3.5f);
@@ -69,7 +69,7 @@ public static class FxTemplates
         {
             var angle = i / 16f * MathF.Tau;
             var spark = Piece(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 1.2f, 0.5f, MathF.Sin(angle) * 1.2f),
-                new Vector3(0.22f), _sparks[i % _sparks.Length]);
+                new Vector3(0.5f), _sparks[i % _sparks.Length]);
             var p = spark.AddComponent<FxParticle>();
             p.Velocity = new Vector3(MathF.Cos(angle) * 0.8f, 4f + r.NextSingle() * 2f, MathF.Sin(angle) * 0.8f);
             p.Gravity = 1.5f;
