@@ -18,6 +18,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const float NEAR = 10f, FAR = 55f;
     private const float PAN_WIDTH = 25f, MAX_PAN = 0.7f;
 
+    // A busy plant runs dozens of engines, walks and machines at once: they stay under the one-shots.
+    private const float LOOP_GAIN = 0.55f;
+
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioClip, (IntPtr Data, int Size)> _images = new();
     private readonly Dictionary<int, Voice> _voices = new();
@@ -155,6 +158,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         var (gain, pan) = Heard(v.Position);
         if (_quiet) gain = 0f;
+        if (v.Loop) gain *= LOOP_GAIN;
         // raylib 5.5 pans from 1 (left) over 0.5 (centre) to 0 (right).
         var rlPan = 0.5f - pan / 2f;
         if (v.Loop)

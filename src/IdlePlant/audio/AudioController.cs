@@ -38,6 +38,9 @@ public partial class AudioController : BaseSystem
         public List<AudioClip> Clips { get; set; } = new();
     }
 
+    /// <summary>The music sits under the effects.</summary>
+    public const float MUSIC_VOLUME = 0.5f;
+
     public static AudioController? Instance { get; private set; }
 
     /// <summary>The authored sound table.</summary>
@@ -67,6 +70,7 @@ public partial class AudioController : BaseSystem
         _backGroundClips = GetAudioClips(AudioClipType.BacgroundMusic) ?? new();
         _backgroundSource = World.CreateObject("Music", SceneObject).AddComponent<AudioSource>();
         _backgroundSource.Spatial = false;
+        _backgroundSource.Volume = MUSIC_VOLUME;
         PlayBackground();
     }
 
