@@ -49,10 +49,10 @@ public static class FxTemplates
         for (var i = 0; i < 10; i++)
         {
             var angle = i / 10f * MathF.Tau;
-            var size = 1.4f + r.NextSingle() * 0.8f;
+            var size = 2.4f + r.NextSingle() * 1.2f;
             var puff = Piece(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
             var p = puff.AddComponent<FxParticle>();
-            p.Velocity = new Vector3(MathF.Cos(angle) * 3.5f, 1.2f + r.NextSingle(), MathF.Sin(angle) * 3.5f);
+            p.Velocity = new Vector3(MathF.Cos(angle) * 6f, 1.5f + r.NextSingle() * 1.5f, MathF.Sin(angle) * 6f);
             p.Gravity = 0f;
             p.Drag = 2.5f;
             p.Life = 1.1f;
@@ -68,10 +68,10 @@ public static class FxTemplates
         for (var i = 0; i < 16; i++)
         {
             var angle = i / 16f * MathF.Tau;
-            var spark = Piece(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 1.2f, 0.5f, MathF.Sin(angle) * 1.2f),
-                new Vector3(0.5f), _sparks[i % _sparks.Length]);
+            var spark = Piece(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 2.5f, 0.5f, MathF.Sin(angle) * 2.5f),
+                new Vector3(0.9f), _sparks[i % _sparks.Length]);
             var p = spark.AddComponent<FxParticle>();
-            p.Velocity = new Vector3(MathF.Cos(angle) * 0.8f, 4f + r.NextSingle() * 2f, MathF.Sin(angle) * 0.8f);
+            p.Velocity = new Vector3(MathF.Cos(angle) * 1.5f, 6f + r.NextSingle() * 3f, MathF.Sin(angle) * 1.5f);
             p.Gravity = 1.5f;
             p.Spin = new Vector2(720f, 720f);
             p.Life = 1.2f;
