@@ -14,9 +14,17 @@ internal static class HostAudio
     /// music is kept in the data folder.</summary>
     public static void Open(string contentRoot, string dataDir)
     {
-        SoundLibrary.Load(contentRoot).Cache = new ClipCache(Path.Combine(dataDir, CACHE_FOLDER));
+        var library = SoundLibrary.Load(contentRoot);
+        library.Cache = new ClipCache(Path.Combine(dataDir, CACHE_FOLDER));
         _device = RaylibAudioBackend.Open();
-        if (_device is not null) AudioBackend.Current = _device;
+        if (_device is null) return;
+        AudioBackend.Current = _device;
+        // A track takes about a second to make the first time: made ahead, the rotation never waits for one.
+        var tracks = library.Book.Music.Keys.Select(k => library.Clips[k]).ToList();
+        _ = Task.Run(() =>
+        {
+            foreach (var track in tracks) _ = track.Samples;
+        });
     }
 
     /// <summary>Once a frame: the listener follows the camera. While <paramref name="quiet"/> (the plant

@@ -7,6 +7,7 @@ public sealed class AudioClip
 {
     private short[] _samples;
     private Func<short[]>? _render;
+    private readonly Lock _gate = new();
 
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
     {
@@ -66,27 +67,32 @@ public sealed class AudioClip
     /// <summary>Frames (one sample per channel each).</summary>
     public long Frames { get; }
 
-    /// <summary>Interleaved samples; empty for a silent clip. The first call renders a recipe's clip.</summary>
+    /// <summary>Interleaved samples; empty for a silent clip. The first call renders a recipe's clip; the
+    /// host may do that ahead on another thread, so the render runs once under a lock.</summary>
     public ReadOnlyMemory<short> Samples
     {
         get
         {
-            if (_render is { } render)
+            if (Volatile.Read(ref _render) is null) return _samples;
+            lock (_gate)
             {
-                var samples = render();
-                if (samples.LongLength != Frames * Channels)
-                    throw new InvalidOperationException($"Clip '{Name}': the recipe made {samples.Length} samples, not {Frames * Channels}.");
-                _samples = samples;
-                _render = null;
+                if (_render is { } render)
+                {
+                    var samples = render();
+                    if (samples.LongLength != Frames * Channels)
+                        throw new InvalidOperationException($"Clip '{Name}': the recipe made {samples.Length} samples, not {Frames * Channels}.");
+                    _samples = samples;
+                    Volatile.Write(ref _render, null);
+                }
             }
             return _samples;
         }
     }
 
     /// <summary>Whether the samples exist yet (always, except for a recipe's clip not yet asked for).</summary>
-    public bool IsRendered => _render is null;
+    public bool IsRendered => Volatile.Read(ref _render) is null;
 
-    public bool IsSilent => _render is null && _samples.Length == 0;
+    public bool IsSilent => IsRendered && _samples.Length == 0;
 
     /// <summary>Seconds at normal pitch.</summary>
     public float Length => (float)((double)Frames / SampleRate);
