@@ -16,6 +16,8 @@ public static class GameStatics
         Audio.AudioController.ResetStatics();
         Audio.FxController.ResetStatics();
         GameStats.Reset();
+        GameRestart.Reset();
+        CloudSync.ResetStatics();
         SaveLoadController.ResetStatics();
         UpgradeController.ResetStatics();
         GameHelper.ResetStatics();

@@ -21,6 +21,15 @@ public static class PreferenceKeys
     public const string TUTORIAL_MONEY_GOAL = "TutorialMoneyGoal";
     public const string GAME_RATED = "GameRated";
     public const string FIRST_LAUNCH = "FirstLaunch";
+    public const string ANALYTICS = "Analytics";
+    public const string CLOUD_DIR = "CloudDir";
+    public const string WINDOW_MODE = "WindowMode";
+    public const string UI_SCALE = "UiScale";
+    public const string STATS = "Stats";
+    /// <summary>When this computer last saved, in the round-trip form; compared with the cloud copy's time.</summary>
+    public const string LAST_SAVE_TIME = "LastSaveTime";
+    /// <summary>The time of the cloud copy this computer last sent or took, so an unchanged copy asks nothing.</summary>
+    public const string CLOUD_SYNCED_TIME = "CloudSyncedTime";
 
     /// <summary>The invariant culture's general date and time pattern, as "FirstLaunch" is written.</summary>
     public const string FIRST_LAUNCH_FORMAT = "MM/dd/yyyy HH:mm:ss";
@@ -49,6 +58,12 @@ public static class PreferenceKeys
     public static int TutorialMoneyGoal => Store.GetInt(TUTORIAL_MONEY_GOAL, 0);
 
     public static bool GameRated => Store.GetInt(GAME_RATED, 0) == 1;
+
+    /// <summary>The player's analytics switch; on when absent.</summary>
+    public static bool AnalyticsEnabled => Store.GetInt(ANALYTICS, 1) != 0;
+
+    /// <summary>The UI size in percent of the window's fit; 100 when absent.</summary>
+    public static int UiScalePercent => Store.GetInt(UI_SCALE, 100);
 
     public static bool IsFirstLaunch => !Store.HasKey(FIRST_LAUNCH);
 

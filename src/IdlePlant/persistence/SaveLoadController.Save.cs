@@ -8,6 +8,14 @@ namespace IdlePlant.Persistence;
 public partial class SaveLoadController
 {
     private static bool _notLoadedLogged;
+    private static bool _stopped;
+
+    /// <summary>Raised after each save that reached the store.</summary>
+    public static event Action? Saved;
+
+    /// <summary>Turns every further save of this run away: the stored game is about to be replaced (a new
+    /// game, the cloud copy) and the running one must not write over it.</summary>
+    public static void StopSaving() => _stopped = true;
 
     /// <summary>Saves the game locally.</summary>
     public static void Save() => Save(false);
@@ -19,7 +27,7 @@ public partial class SaveLoadController
     {
         _ = cloud;
         SaveRequests++;
-        if (IsLoading) return;
+        if (IsLoading || _stopped) return;
         if (!HasLoaded)
         {
             if (!_notLoadedLogged) Log.Warning("A save was asked for before the game was loaded; it is skipped.");
@@ -39,6 +47,7 @@ public partial class SaveLoadController
             });
             store.Save();
             SaveCount++;
+            Saved?.Invoke();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -12,7 +12,7 @@ public partial class SaveLoadController : BaseSystem
 
     public static SaveLoadController? Instance { get; private set; }
 
-    /// <summary>Set when the player deletes the cloud copy; read by nothing.</summary>
+    /// <summary>Set when the player deletes the cloud copy; the cloud sync stops copying up for the run.</summary>
     public static bool NoCloud { get; set; }
 
     /// <summary>True while a load runs: saves asked for meanwhile are skipped.</summary>
@@ -95,6 +95,8 @@ public partial class SaveLoadController : BaseSystem
         IsLoading = false;
         HasLoaded = false;
         _notLoadedLogged = false;
+        _stopped = false;
+        Saved = null;
         SaveCount = 0;
         SaveRequests = 0;
     }

@@ -16,7 +16,19 @@ public static class CloudService
 {
     /// <summary>The service in use; a local stand-in until a real one is configured.</summary>
     public static ICloudService Current { get; set; } = new LocalCloudService();
+
+    /// <summary>Whether the player has chosen a cloud; the stand-in is none.</summary>
+    public static bool IsConfigured => Current is not LocalCloudService;
 }
+
+/// <summary>Any failure the cloud itself reports.</summary>
+public class CloudException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The cloud refused a key or a value.</summary>
+public sealed class CloudValidationException(string message) : CloudException(message);
+
+/// <summary>The cloud asks the game to slow down.</summary>
+public sealed class CloudRateLimitException(string message) : CloudException(message);
 
 /// <summary>A stand-in cloud that keeps its values in memory and always succeeds.</summary>
 public sealed class LocalCloudService : ICloudService

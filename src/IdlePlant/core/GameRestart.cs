@@ -1,0 +1,22 @@
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Core;
+
+/// <summary>A request to build the scene afresh from the stored state, after that state was replaced (a new
+/// game, the cloud copy). Saving stops at once so the running game cannot write over it; the host rebuilds
+/// at the end of the frame.</summary>
+public static class GameRestart
+{
+    public static bool Requested { get; private set; }
+
+    public static void Request(string reason)
+    {
+        SaveLoadController.StopSaving();
+        if (Requested) return;
+        Requested = true;
+        Log.Info($"The game restarts: {reason}.");
+    }
+
+    internal static void Reset() => Requested = false;
+}
