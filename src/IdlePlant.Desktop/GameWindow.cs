@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace IdlePlant.Desktop;
 
 /// <summary>The window and its loop: feed input and time to the world, step it, draw what it holds.</summary>
-internal sealed class GameWindow(World world, string contentRoot, HostOptions options, AwayCatchUp? catchUp = null)
+internal sealed class GameWindow(World world, string contentRoot, HostOptions options, Func<World> rebuild,
+    AwayCatchUp? catchUp = null)
 {
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
@@ -15,6 +16,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
 
     private AwayRunner? _away = catchUp is null ? null : new AwayRunner(catchUp);
     private int _appliedFrameRate;
+    private WindowMode _appliedMode = WindowMode.Windowed;
     private volatile bool _stopAsked;
 
     public int Run()
@@ -32,6 +34,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         Raylib.UnloadImage(icon);
         // Escape belongs to the game (it closes windows); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        IdlePlant.Production.GameHelper.UpdateTargetFramerate();
         var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font);
         bool focused = Raylib.IsWindowFocused();
@@ -46,6 +50,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             while (!_stopAsked && !Raylib.WindowShouldClose())
             {
                 ApplyFrameRate();
+                ApplyWindowMode();
                 TrackWindowState(ref focused, ref minimised);
                 Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputFeed.Feed(world);
@@ -62,6 +67,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 SceneRenderer.Draw(world);
                 ui.Draw(world);
                 Raylib.EndDrawing();
+                if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
 
                 frames++;
                 if (options.FrameLimit is { } limit && frames >= limit)
@@ -80,6 +86,23 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             (Prefs.Store as IDisposable)?.Dispose();
         }
         return exitCode;
+    }
+
+    /// <summary>The old scene goes entirely (its listeners with it) before the new one is built; a
+    /// catch-up of the old scene has nothing left to run.</summary>
+    private World Restart(World old)
+    {
+        _away = null;
+        foreach (var root in old.Roots.ToArray()) old.DestroyImmediate(root);
+        return rebuild();
+    }
+
+    private void ApplyWindowMode()
+    {
+        if (Application.WindowMode == _appliedMode) return;
+        _appliedMode = Application.WindowMode;
+        // Borderless full screen: no mode switch, so leaving it is instant and safe on every desktop.
+        Raylib.ToggleBorderlessWindowed();
     }
 
     private void AskToStop(PosixSignalContext context)

@@ -4,7 +4,8 @@ using IdlePlant.Platform;
 namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
-public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null)
+public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
+    string? CloudDir = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -26,6 +27,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --export-icon DIR   write the game's icon as icon.png, icon.ico and icon.icns into DIR, then exit
           --export-sounds DIR write every synthesised sound and music track as a WAV file into DIR,
                               list them with their lengths and exit
+          --cloud-dir DIR     keep a cloud copy of the game in DIR (for example a file-sync folder);
+                              remembered for later starts
           --help              show this text and exit
         """;
 
@@ -37,7 +40,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
     /// <summary>Reads <paramref name="args"/>; a mistake gives its reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        string? dataDir = null, screenshot = null, exportSounds = null;
+        string? dataDir = null, screenshot = null, exportSounds = null, cloudDir = null;
         int? frames = null;
         double? simulate = null;
         int? seed = null;
@@ -59,6 +62,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     break;
                 case "--export-sounds":
                     if (!TakeValue(args, ref i, arg, out exportSounds, out error)) return null;
+                    break;
+                case "--cloud-dir":
+                    if (!TakeValue(args, ref i, arg, out cloudDir, out error)) return null;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out screenshot, out error)) return null;
@@ -110,7 +116,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -69,6 +69,7 @@ public static class Program
         SaveLoadController.StateClock = () => _catchUp is { IsDone: false } c ? c.StateTime : DateTimeOffset.Now;
         World world;
         GameScene scene;
+        GameStartOptions start;
         try
         {
             var dataDir = options.ResolveDataDir();
@@ -76,7 +77,9 @@ public static class Program
             _fileLog = new FileLog(dataDir, () => DateTimeOffset.Now);
             if (options.Simulate is null) HostAudio.Open(contentRoot, dataDir);
             world = new World(options.Seed ?? World.DEFAULT_SEED);
-            scene = GameSetup.Build(world, new GameStartOptions(contentRoot, dataDir));
+            var analytics = new JsonLinesAnalyticsClient(Path.Combine(dataDir, "analytics"), () => DateTime.Now);
+            start = new GameStartOptions(contentRoot, dataDir, null, analytics, options.CloudDir);
+            scene = GameSetup.Build(world, start);
         }
         catch (ContentException e)
         {
@@ -107,9 +110,18 @@ public static class Program
             return 1;
         }
         _catchUp = StartCatchUp(world, options);
+        ExternalLinks.Opener = new SystemOpener();
+        // A new game or the cloud's copy rebuilds the scene on the same store, without quitting.
+        var again = start with { Store = Prefs.Store, CloudDir = null };
+        World Rebuild()
+        {
+            var w = new World(options.Seed ?? World.DEFAULT_SEED);
+            GameSetup.Build(w, again);
+            return w;
+        }
         try
         {
-            return new GameWindow(world, contentRoot, options, _catchUp).Run();
+            return new GameWindow(world, contentRoot, options, Rebuild, _catchUp).Run();
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using IdlePlant.Analytics;
 using IdlePlant.Audio;
 using IdlePlant.Cameras;
 using IdlePlant.Data;
@@ -8,14 +9,18 @@ using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Stats;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Core;
 
 /// <summary>What the host asks of a new game scene: where the content is and where the player's data lives.
-/// A null store opens the player's SQLite store in <see cref="DataDir"/>.</summary>
-public sealed record GameStartOptions(string ContentRoot, string DataDir, IPreferences? Store = null);
+/// A null store opens the player's SQLite store in <see cref="DataDir"/>. Without an analytics client the
+/// scene holds the handler that sends nothing; a cloud folder given here is remembered as the player's
+/// setting, and without one the remembered folder is used.</summary>
+public sealed record GameStartOptions(string ContentRoot, string DataDir, IPreferences? Store = null,
+    IAnalyticsClient? Analytics = null, string? CloudDir = null);
 
 /// <summary>The pieces of a built scene that the host and tests reach for.</summary>
 public sealed record GameScene(World World, Boot Boot, MapController Map, SceneObject LoadingScreen);
@@ -45,11 +50,21 @@ public static class GameSetup
         Prefs.Store = options.Store ?? new SqlitePreferences(DataPaths.PreferencesPath(options.DataDir));
         Localization.Load(options.ContentRoot, Prefs.Store);
         SpriteLibrary.Load(options.ContentRoot);
+        ChooseCloud(options.CloudDir);
 
-        return world.Build(() => Assemble(world, layout, catalog, sounds, effects, decor));
+        return world.Build(() => Assemble(world, layout, catalog, sounds, effects, decor, options));
     }
 
-    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog, SoundLibrary sounds, List<FxController.VfxData> effects, DecorLayout decor)
+    /// <summary>The cloud is the folder the player chose, or the stand-in that holds nothing.</summary>
+    private static void ChooseCloud(string? folder)
+    {
+        if (!string.IsNullOrWhiteSpace(folder)) Prefs.Store.SetString(PreferenceKeys.CLOUD_DIR, Path.GetFullPath(folder));
+        var chosen = Prefs.Store.GetString(PreferenceKeys.CLOUD_DIR);
+        CloudService.Current = chosen.Length > 0 ? new FolderCloudService(chosen) : new LocalCloudService();
+    }
+
+    private static GameScene Assemble(World world, MapLayout layout, List<GameData> catalog, SoundLibrary sounds,
+        List<FxController.VfxData> effects, DecorLayout decor, GameStartOptions options)
     {
         T Record<T>(string id) where T : GameData => catalog.OfType<T>().First(r => r.Id == id);
         WarehouseData? Warehouse(string? id) => id is null ? null : Record<WarehouseData>(id);
@@ -57,6 +72,8 @@ public static class GameSetup
         var bootstrap = world.CreateObject("Bootstrap");
         bootstrap.Tag = "Bootstrap";
         var boot = bootstrap.AddComponent<Boot>();
+        world.CreateObject("Analytics", bootstrap).AddComponent(
+            options.Analytics is { } client ? new AnalyticsForwarder { Client = client } : new AnalyticsHandler());
 
         // Scene order is start-up order: the registry comes before the save controller and the input
         // delivery, whose second stages read the level records that the registry's load creates.
@@ -86,6 +103,10 @@ public static class GameSetup
         map.UpgradeController = upgrades;
         map.InputDelivery = input;
         map.OutputDelivery = output;
+
+        world.CreateObject("CloudSync", bootstrap).AddComponent<CloudSync>();
+        world.CreateObject("StatsRecorder", bootstrap).AddComponent<StatsRecorder>();
+        CloudSync.OnAsk += WindowCloudChoice.Ask;
 
         var ui = world.CreateObject("UI");
         ui.AddComponent<UiRoot>();

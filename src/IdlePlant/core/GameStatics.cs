@@ -18,6 +18,7 @@ public static class GameStatics
         GameStats.Reset();
         GameRestart.Reset();
         CloudSync.ResetStatics();
+        Stats.StatsRecorder.ResetStatics();
         SaveLoadController.ResetStatics();
         UpgradeController.ResetStatics();
         GameHelper.ResetStatics();

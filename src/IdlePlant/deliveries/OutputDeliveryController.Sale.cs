@@ -23,6 +23,7 @@ public partial class OutputDeliveryController
         wallet.MainAccount.Add((double)(amount.Count * price));
         wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
         ItemsSold += amount.Count;
+        Core.GameStats.Sold(amount.Item, amount.Count);
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
         var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);

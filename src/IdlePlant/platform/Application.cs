@@ -14,6 +14,9 @@ public static class Application
     /// <summary>Frames per second the host aims for; it applies a change on the next frame.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Windowed or full screen; the host applies a change on the next frame.</summary>
+    public static WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
     public static bool IsFocused { get; private set; } = true;
     public static bool IsPaused { get; private set; }
     public static bool IsQuitting { get; private set; }
@@ -48,6 +51,7 @@ public static class Application
         IsPaused = false;
         IsQuitting = false;
         TargetFrameRate = 60;
+        WindowMode = WindowMode.Windowed;
     }
 
     private static void Raise(Action<bool>? handlers, bool value)
@@ -68,4 +72,10 @@ public static class Application
             Log.Exception(e, "Application event handler failed");
         }
     }
+}
+
+public enum WindowMode
+{
+    Windowed,
+    Fullscreen,
 }

@@ -17,6 +17,15 @@ public static class Screen
         }
     }
 
+    /// <summary>The refresh rate of the monitor the window is on, set by the host; 60 until it knows.</summary>
+    public static int RefreshRate
+    {
+        get => _refreshRate;
+        set => _refreshRate = value > 0 ? value : 60;
+    }
+
+    private static int _refreshRate = 60;
+
     public static int Width => (int)_size.X;
     public static int Height => (int)_size.Y;
 

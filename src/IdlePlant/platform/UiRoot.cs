@@ -25,8 +25,17 @@ public sealed class UiRoot : Component
     /// <summary>Roots are drawn by ascending sort order (equal orders in scene order), higher on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The player's size for the UI, a factor on the fit to the screen (1 is the fit).</summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private static float _userScale = 1f;
+
     public static float ScaleFor(Vector2 screen) =>
-        Math.Max(MIN_SCALE, Math.Min(screen.X / REFERENCE_WIDTH, screen.Y / REFERENCE_HEIGHT));
+        Math.Max(MIN_SCALE, Math.Min(screen.X / REFERENCE_WIDTH, screen.Y / REFERENCE_HEIGHT) * _userScale);
 
     public float ScaleFactor => ScaleFor(ScreenSize);
 

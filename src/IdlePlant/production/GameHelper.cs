@@ -22,7 +22,11 @@ public partial class GameHelper : BaseSystem
     public long loadersNumber;
 #pragma warning restore IDE1006
 
-    protected internal override void Awake() => Instance = this;
+    protected internal override void Awake()
+    {
+        Instance = this;
+        ApplyDisplaySettings();
+    }
 
     internal static void ResetStatics() => Instance = null;
 

@@ -33,7 +33,7 @@ public partial class MachineController
             _produceProgress = null;
             UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
             TutorialSystem.Instance?.OnCreateItem(creatingItem.Count);
-            GameStats.Produced(creatingItem.Count);
+            GameStats.Produced(creatingItem.Count, creatingItem.Item);
             if (UpgradeController()?.PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
             if (_source is { IsPlaying: true } playing) playing.Stop();
             return true;

@@ -94,6 +94,22 @@ public static class HudLayout
             bar.RaycastTarget = false;
         }
         button.OnClick += hud.OnSettingsPress;
+        BuildStatistics(hud, root);
+    }
+
+    /// <summary>Left of the settings: three rising columns, the chart mark.</summary>
+    private static void BuildStatistics(WindowGame hud, SceneObject root)
+    {
+        var button = UiBuild.Button(root, "StatisticsButton", new Vector2(-2 * MARGIN - BAR_HEIGHT, MARGIN),
+            new Vector2(BAR_HEIGHT), "", _panel, new Vector2(1, 0));
+        for (var k = 0; k < 3; k++)
+        {
+            var height = 22 + k * 16;
+            var bar = UiBuild.Panel(button.SceneObject, "Column", new Vector2((k - 1) * 20, 32 - height / 2f), new Vector2(14, height),
+                UiStyle.Text, 3);
+            bar.RaycastTarget = false;
+        }
+        button.OnClick += hud.OnStatisticsPress;
     }
 
     private static SceneObject Crew(SceneObject root, string name, int index, string sprite, string key, Action press,

@@ -64,6 +64,8 @@ public partial class WindowGame
         if (CanOpenSettings && Open<WindowSettings>() is { } w) windowSettings = w;
     }
 
+    public void OnStatisticsPress() => Open<WindowStatistics>();
+
     private static T? Open<T>() where T : WindowBase, new()
     {
         if (UiController.Instance is { } ui) return ui.OpenWindow<T>();

@@ -5,7 +5,7 @@ using IdlePlant.Platform;
 namespace IdlePlant.UI;
 
 /// <summary>Asks a player who keeps upgrading the sales trucks to rate the game. Either answer is final:
-/// the question never comes again. The store page comes with the store links.</summary>
+/// the question never comes again.</summary>
 public class WindowRate : WindowBase
 {
     public const long OPEN_RATE_US_WINDOW_ON_EVERY_X_LEVELS = 15;
@@ -24,8 +24,10 @@ public class WindowRate : WindowBase
         Log.Info("[rate] The rate window opened.");
     }
 
+    /// <summary>Opens the store page of this system, then counts the question as answered.</summary>
     public void OnRateUsButton()
     {
+        if (StoreLinks.ForThisSystem() is { } link) ExternalLinks.Open(link);
         Prefs.Store.SetInt(PreferenceKeys.GAME_RATED, 1);
         Close();
     }

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace IdlePlant.Stats;
+
+/// <summary>
+/// A bounded time series of the plant, one sample per <see cref="Every"/> seconds of play: money at the end
+/// of the sample, income during it, the player's level, and items produced and sold by kind during it.
+/// Stored column by column (one array per quantity), so an hour is a few hundred bytes; past
+/// <see cref="MAX_SAMPLES"/> the oldest sample goes.
+/// </summary>
+public sealed class StatsHistory
+{
+    public const int MAX_SAMPLES = 480;
+    public const int VERSION = 1;
+
+    [JsonPropertyName("v")] public int Version { get; set; } = VERSION;
+
+    /// <summary>Seconds of play per sample.</summary>
+    [JsonPropertyName("every")] public double Every { get; set; } = 60;
+
+    /// <summary>Seconds of play at the end of the first sample kept.</summary>
+    [JsonPropertyName("start")] public double Start { get; set; }
+
+    [JsonPropertyName("money")] public List<double> Money { get; set; } = new();
+    [JsonPropertyName("income")] public List<double> Income { get; set; } = new();
+    [JsonPropertyName("level")] public List<long> Level { get; set; } = new();
+
+    /// <summary>Per item (its name key), one count per sample, aligned with <see cref="Money"/>.</summary>
+    [JsonPropertyName("produced")] public Dictionary<string, List<long>> Produced { get; set; } = new(StringComparer.Ordinal);
+    [JsonPropertyName("sold")] public Dictionary<string, List<long>> Sold { get; set; } = new(StringComparer.Ordinal);
+
+    [JsonIgnore] public int Count => Money.Count;
+
+    /// <summary>Seconds of play at the end of the last sample.</summary>
+    [JsonIgnore] public double End => Start + Math.Max(0, Count - 1) * Every;
+
+    public void Add(double money, double income, long level, IReadOnlyDictionary<string, long> produced,
+        IReadOnlyDictionary<string, long> sold)
+    {
+        if (Count == 0) Start = Every;
+        else if (Count >= MAX_SAMPLES) DropOldest();
+        Money.Add(money);
+        Income.Add(income);
+        Level.Add(level);
+        Append(Produced, produced);
+        Append(Sold, sold);
+    }
+
+    /// <summary>The total per kind over the samples kept, largest first.</summary>
+    public static List<(string Key, long Total)> Totals(Dictionary<string, List<long>> byKind) =>
+        byKind.Select(p => (p.Key, p.Value.Sum())).Where(p => p.Item2 > 0)
+            .OrderByDescending(p => p.Item2).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
+
+    private void Append(Dictionary<string, List<long>> columns, IReadOnlyDictionary<string, long> sample)
+    {
+        var before = Count - 1;
+        foreach (var key in sample.Keys)
+            if (!columns.ContainsKey(key)) columns[key] = Enumerable.Repeat(0L, before).ToList();
+        foreach (var (key, column) in columns) column.Add(sample.TryGetValue(key, out var n) ? n : 0);
+    }
+
+    private void DropOldest()
+    {
+        Start += Every;
+        Money.RemoveAt(0);
+        Income.RemoveAt(0);
+        Level.RemoveAt(0);
+        foreach (var columns in new[] { Produced, Sold })
+        {
+            foreach (var column in columns.Values) column.RemoveAt(0);
+            foreach (var key in columns.Where(p => p.Value.All(n => n == 0)).Select(p => p.Key).ToList()) columns.Remove(key);
+        }
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this);
+
+    /// <summary>Reads a stored history; a text whose columns do not line up is refused like bad JSON.</summary>
+    public static StatsHistory FromJson(string text)
+    {
+        var h = JsonSerializer.Deserialize<StatsHistory>(text) ?? throw new JsonException("The statistics are null.");
+        var n = h.Money.Count;
+        if (h.Version != VERSION || !(h.Every > 0) || h.Income.Count != n || h.Level.Count != n
+            || h.Produced.Values.Concat(h.Sold.Values).Any(c => c is null || c.Count != n))
+            throw new JsonException("The statistics' columns do not line up.");
+        h.Produced = new Dictionary<string, List<long>>(h.Produced, StringComparer.Ordinal);
+        h.Sold = new Dictionary<string, List<long>>(h.Sold, StringComparer.Ordinal);
+        return h;
+    }
+}
