@@ -40,7 +40,7 @@ public partial class WindowSettings
         Text(panel, "F11", new Vector2(RIGHT, 446), "settings.f11", 28, UiStyle.TextDim);
 
         Text(panel, "UiScaleLabel", new Vector2(LEFT, 530), "settings.uiScale");
-        var minus = UiBuild.Button(panel, "UiScaleDown", new Vector2(RIGHT, 520), new Vector2(110, 80), "−", UiStyle.Button, _topLeft, 48);
+        var minus = UiBuild.Button(panel, "UiScaleDown", new Vector2(RIGHT, 520), new Vector2(110, 80), "-", UiStyle.Button, _topLeft, 48);
         minus.OnClick += () => StepUiScale(-1);
         UiScaleText = UiBuild.Label(panel, "UiScale", new Vector2(RIGHT + 120, 520), new Vector2(COLUMN - 240, 80), "", 40,
             UiStyle.Text, UiTextAlignment.Center, _topLeft);

@@ -78,25 +78,25 @@ public class WindowStatistics : WindowBase
         if (!_kindRows.Exists()) return;
         foreach (var child in _kindRows.Children.ToArray()) child.Destroy();
         var max = UiPlot.NiceCeiling(Kinds.Count == 0 ? 0 : Kinds.Max(k => Math.Max(k.Produced, k.Sold)));
-        const float row = 46;
+        const float row = 62;
         for (var i = 0; i < Kinds.Count; i++)
         {
             var (key, p, s) = Kinds[i];
             var y = i * row;
-            var name = UiBuild.Label(_kindRows, "Name", new Vector2(0, y), new Vector2(250, row - 6), Localization.Get(key), 28,
+            var name = UiBuild.Label(_kindRows, "Name", new Vector2(0, y), new Vector2(250, 52), Localization.Get(key), 28,
                 UiStyle.Text, UiTextAlignment.Left, Vector2.Zero);
             name.Wrapping = false;
-            Bar(_kindRows, new Vector2(260, y + 4), p / max, _produced, p);
-            Bar(_kindRows, new Vector2(260, y + 22), s / max, _sold, s);
+            Bar(_kindRows, new Vector2(260, y + 2), p / max, _produced, p);
+            Bar(_kindRows, new Vector2(260, y + 28), s / max, _sold, s);
         }
     }
 
     private static void Bar(SceneObject parent, Vector2 at, double share, Rgba colour, long value)
     {
         const float width = 420;
-        var bar = UiBuild.Panel(parent, "Bar", at, new Vector2(Math.Max(2f, (float)(width * share)), 16), colour, 4, Vector2.Zero);
+        var bar = UiBuild.Panel(parent, "Bar", at, new Vector2(Math.Max(2f, (float)(width * share)), 22), colour, 4, Vector2.Zero);
         bar.RaycastTarget = false;
-        UiBuild.Label(parent, "Value", at + new Vector2(width + 12, -8), new Vector2(110, 32), Short(value), 24,
+        UiBuild.Label(parent, "Value", at + new Vector2(width + 12, -2), new Vector2(110, 26), Short(value), 24,
             UiStyle.TextDim, UiTextAlignment.Left, Vector2.Zero).Wrapping = false;
     }
 
@@ -125,8 +125,8 @@ public class WindowStatistics : WindowBase
 
         var kinds = UiBuild.Panel(panel, "KindsCard", new Vector2(440, 580), _card, UiStyle.PanelLight, UiStyle.RADIUS, top);
         Heading(kinds.SceneObject, "stats.kinds");
-        Legend(kinds.SceneObject, new Vector2(-250, 20), _produced, "stats.produced");
-        Legend(kinds.SceneObject, new Vector2(-110, 20), _sold, "stats.sold");
+        Legend(kinds.SceneObject, new Vector2(-230, 20), _produced, "stats.produced");
+        Legend(kinds.SceneObject, new Vector2(-40, 20), _sold, "stats.sold");
         _kindRows = UiBuild.Rect(kinds.SceneObject, "Rows", new Vector2(24, 80), new Vector2(_card.X - 48, _card.Y - 100),
             Vector2.Zero);
 
@@ -170,8 +170,8 @@ public class WindowStatistics : WindowBase
     private static void Legend(SceneObject card, Vector2 pos, Rgba colour, string key)
     {
         var anchor = new Vector2(1, 0);
-        UiBuild.Panel(card, "Swatch", pos + new Vector2(-110, 12), new Vector2(24, 24), colour, 4, anchor).RaycastTarget = false;
-        var label = UiBuild.Label(card, "Legend", pos, new Vector2(100, 48), "", 26, UiStyle.TextDim, UiTextAlignment.Left, anchor);
+        UiBuild.Panel(card, "Swatch", pos + new Vector2(-140, 12), new Vector2(24, 24), colour, 4, anchor).RaycastTarget = false;
+        var label = UiBuild.Label(card, "Legend", pos, new Vector2(130, 48), "", 26, UiStyle.TextDim, UiTextAlignment.Left, anchor);
         label.Wrapping = false;
         label.SceneObject.AddComponent<LocalizedLabel>().Key = key;
     }
