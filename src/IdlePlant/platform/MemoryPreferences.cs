@@ -8,6 +8,9 @@ public sealed class MemoryPreferences : IPreferences
 
     public int SaveCount { get; private set; }
 
+    /// <summary>Every key held, for tests that look for backups.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
