@@ -100,9 +100,13 @@ public sealed class CloudSync : Component
     {
         try
         {
-            await CloudService.Current.InitializeAsync();
-            await CloudService.Current.SignInAnonymouslyAsync();
-            Log.Info("Connected to the cloud");
+            // The start-up object's sign-in, which its own routine leaves unrun.
+            if (World.FindAll<Core.Boot>().FirstOrDefault() is { } boot) await boot.InitCloudSave();
+            else
+            {
+                await CloudService.Current.InitializeAsync();
+                await CloudService.Current.SignInAnonymouslyAsync();
+            }
         }
         catch (CloudException e)
         {

@@ -7,8 +7,9 @@ public partial class GameHelper
 {
     public const int BATTERY_SAVER_FPS = 30;
 
-    /// <summary>The sizes the settings offer for the UI, in percent.</summary>
-    public static readonly int[] UiScales = [80, 90, 100, 110, 120];
+    /// <summary>The sizes the settings offer for the UI, in percent. Windows are laid out for the whole
+    /// reference screen, so on a 16:9 window anything above the fit would cut them off.</summary>
+    public static readonly int[] UiScales = [70, 80, 90, 100];
 
     /// <summary>30 frames per second with the battery saver (on when absent), else the monitor's rate.</summary>
     public static void UpdateTargetFramerate() =>

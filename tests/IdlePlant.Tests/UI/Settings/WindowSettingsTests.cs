@@ -136,11 +136,16 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(WindowMode.Windowed, Application.WindowMode);
         Assert.Equal("Windowed", window.WindowModeButton.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!.Text);
 
-        for (var i = 0; i < 4; i++) window.StepUiScale(1);
-        Assert.Equal(120, Store.GetInt(PreferenceKeys.UI_SCALE));
-        Assert.Equal(1.2f, UiRoot.UserScale, 3);
-        Assert.Equal("120 %", window.UiScaleText!.Text);
-        for (var i = 0; i < 9; i++) window.StepUiScale(-1);
+        window.StepUiScale(1);
+        Assert.Equal(100, Store.GetInt(PreferenceKeys.UI_SCALE));
+        for (var i = 0; i < 2; i++) window.StepUiScale(-1);
         Assert.Equal(0.8f, UiRoot.UserScale, 3);
+        Assert.Equal("80 %", window.UiScaleText!.Text);
+        for (var i = 0; i < 9; i++) window.StepUiScale(-1);
+        Assert.Equal(0.7f, UiRoot.UserScale, 3);
+        // A size stored by hand that is not on offer snaps to the nearest.
+        Store.SetInt(PreferenceKeys.UI_SCALE, 250);
+        IdlePlant.Production.GameHelper.ApplyDisplaySettings();
+        Assert.Equal(1f, UiRoot.UserScale, 3);
     }
 }
