@@ -25,6 +25,8 @@ public enum CloudSyncState
 public sealed class CloudSync : Component
 {
     public const double UPLOAD_EVERY_SECONDS = 5;
+    /// <summary>How long quitting waits for the last copy to land.</summary>
+    public const double QUIT_WAIT_SECONDS = 3;
     /// <summary>The cloud key that holds when its copy was saved.</summary>
     public const string SAVED_AT_KEY = "SavedAt";
     public const string LOCAL_LABEL = "local";
@@ -34,6 +36,7 @@ public sealed class CloudSync : Component
     private bool _uploading;
     private double _lastUpload = double.NegativeInfinity;
     private string _cloudText = "";
+    private bool _quitHooked;
 
     /// <summary>Raised when the player has to choose; the UI shows the question and answers through
     /// <see cref="KeepLocal"/> or <see cref="UseCloud"/>.</summary>
@@ -62,6 +65,7 @@ public sealed class CloudSync : Component
     protected internal override void OnDestroy()
     {
         SaveLoadController.Saved -= OnSaved;
+        if (_quitHooked) Application.Quitting -= OnQuitting;
         if (Instance == this) Instance = null;
     }
 
@@ -177,6 +181,33 @@ public sealed class CloudSync : Component
     {
         State = CloudSyncState.Ready;
         CloudSavedAt = null;
+        // Hooked only now, after the save controller's own quit handler, so the quit's save is the one sent.
+        if (_quitHooked) return;
+        Application.Quitting += OnQuitting;
+        _quitHooked = true;
+    }
+
+    /// <summary>The quit's save goes up before the game ends. Nothing pumps the main thread any more, so the
+    /// copy runs without it and quitting waits a few seconds at most.</summary>
+    private void OnQuitting()
+    {
+        if (State != CloudSyncState.Ready || !_dirty || SaveLoadController.NoCloud) return;
+        _dirty = false;
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            if (!Upload().Wait(TimeSpan.FromSeconds(QUIT_WAIT_SECONDS)))
+                Log.Warning("The cloud copy did not finish before the game closed; the next start sends it.");
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerException ?? e, "The last cloud copy failed");
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 
     private async Task Upload()

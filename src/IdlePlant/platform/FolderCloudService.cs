@@ -133,7 +133,8 @@ public sealed class FolderCloudService(string folder) : ICloudService
 
     private static async Task WriteAtomically(string file, string text)
     {
-        var temp = file + ".tmp";
+        // A name of its own: a copy at quit may overlap one still on its way.
+        var temp = $"{file}.{Guid.NewGuid():N}.tmp";
         await using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096,
             FileOptions.Asynchronous | FileOptions.WriteThrough))
         {

@@ -55,7 +55,7 @@ public class WindowCloudChoice : WindowBase
     }
 
     private static string When(DateTimeOffset? time) =>
-        time is { } t ? t.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : Localization.Get("cloud.never");
+        time is { } t ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : Localization.Get("cloud.never");
 
     private void BuildLayout()
     {

@@ -42,6 +42,21 @@ public sealed class CloudSyncTests
     }
 
     [Fact]
+    public async Task The_save_at_quit_reaches_the_cloud_before_the_game_ends()
+    {
+        using var f = new CloudSceneFixture();
+        var store = new MemoryPreferences();
+        f.Start(store);
+        f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Ready, "the sign-in");
+        CurrencyController.Instance.MainAccount.Add(4321);
+        Application.RaiseQuitting();
+        var cloud = await f.CloudValues();
+        Assert.Equal(store.GetString("wallet"), cloud["wallet"]);
+        Assert.Equal(store.GetString("Save"), cloud["Save"]);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public async Task Keeping_this_computers_game_keeps_the_newer_cloud_copy_aside_before_it_is_overwritten()
     {
         using var f = new CloudSceneFixture();
