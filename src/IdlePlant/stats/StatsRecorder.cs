@@ -70,7 +70,8 @@ public sealed class StatsRecorder : Component
 
     private void Store()
     {
-        if (SaveLoadController.HasLoaded) Prefs.Store.SetString(PreferenceKeys.STATS, History.ToJson());
+        // A restart has replaced the stored game; this history belongs to the one being left.
+        if (SaveLoadController.HasLoaded && !GameRestart.Requested) Prefs.Store.SetString(PreferenceKeys.STATS, History.ToJson());
     }
 
     private void OnMoneyChange(double delta)
