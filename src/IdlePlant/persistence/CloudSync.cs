@@ -49,7 +49,8 @@ public sealed class CloudSync : Component
     /// <summary>When the newer cloud copy was saved, while the question is open.</summary>
     public DateTimeOffset? CloudSavedAt { get; private set; }
 
-    public DateTimeOffset? LocalSavedAt => ParseTime(Prefs.Store.GetString(PreferenceKeys.LAST_SAVE_TIME));
+    /// <summary>The moment this computer's stored game stands for, as every save keeps it.</summary>
+    public DateTimeOffset? LocalSavedAt => Away.LastSeen.Read(Prefs.Store);
 
     /// <summary>The last upload, or the start check, when it has finished; for the host and tests.</summary>
     public Task? Pending { get; private set; }
@@ -168,9 +169,9 @@ public sealed class CloudSync : Component
             var store = Prefs.Store;
             GameBackup.KeepGame(store, LOCAL_LABEL);
             await CloudSave.CloudLoad();
-            var stamp = _cloudText;
-            store.SetString(PreferenceKeys.CLOUD_SYNCED_TIME, stamp);
-            store.SetString(PreferenceKeys.LAST_SAVE_TIME, stamp);
+            store.SetString(PreferenceKeys.CLOUD_SYNCED_TIME, _cloudText);
+            // The copy stands for the moment it was saved, so time away is counted from there.
+            if (CloudSavedAt is { } at) Away.LastSeen.Write(store, at);
             store.Save();
             State = CloudSyncState.Off;
             Core.GameRestart.Request("the cloud copy was chosen");
@@ -214,7 +215,7 @@ public sealed class CloudSync : Component
     {
         try
         {
-            var stamp = Prefs.Store.GetString(PreferenceKeys.LAST_SAVE_TIME);
+            var stamp = LocalSavedAt?.ToString("O", CultureInfo.InvariantCulture) ?? "";
             await CloudSave.DoCloudSave();
             if (stamp.Length > 0)
             {

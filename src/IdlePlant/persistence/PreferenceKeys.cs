@@ -26,8 +26,6 @@ public static class PreferenceKeys
     public const string WINDOW_MODE = "WindowMode";
     public const string UI_SCALE = "UiScale";
     public const string STATS = "Stats";
-    /// <summary>When this computer last saved, in the round-trip form; compared with the cloud copy's time.</summary>
-    public const string LAST_SAVE_TIME = "LastSaveTime";
     /// <summary>The time of the cloud copy this computer last sent or took, so an unchanged copy asks nothing.</summary>
     public const string CLOUD_SYNCED_TIME = "CloudSyncedTime";
 

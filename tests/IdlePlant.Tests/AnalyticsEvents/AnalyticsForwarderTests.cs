@@ -66,6 +66,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("broken", "bad")]
     public void Logged_errors_and_exceptions_become_error_events_and_warnings_do_not()
     {
         var (_, client) = Start();
@@ -87,6 +88,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("first", "client broke")]
     public void A_client_that_logs_an_error_on_the_error_event_does_not_feed_itself()
     {
         var (_, client) = Start();
@@ -97,6 +99,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("unseen")]
     public void Switched_off_nothing_reaches_the_client_and_switching_on_opens_a_session()
     {
         _store.SetInt(PreferenceKeys.ANALYTICS, 0);
@@ -117,6 +120,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("after the handler is gone")]
     public void Sessions_follow_focus_and_end_at_quit()
     {
         var (forwarder, client) = Start();

@@ -100,6 +100,7 @@ public sealed class CloudSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CloudErrors))]
+    [LogsErrors("bad key", "slow down", "offline")]
     public async Task The_clouds_own_errors_are_logged_and_every_operation_completes(Exception failure)
     {
         _cloud.Failure = failure;
@@ -114,6 +115,7 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("not a cloud error")]
     public async Task Any_other_error_ends_the_operation_and_a_cloud_load_keeps_what_it_had_done()
     {
         _cloud.Failure = new InvalidOperationException("not a cloud error");

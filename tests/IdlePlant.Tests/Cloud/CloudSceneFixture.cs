@@ -12,12 +12,14 @@ namespace IdlePlant.Tests.Cloud;
 public sealed class CloudSceneFixture : IDisposable
 {
     private readonly Func<DateTimeOffset>? _previousClock = SaveLoadController.WallClock;
+    private readonly Func<DateTimeOffset>? _previousStateClock = SaveLoadController.StateClock;
     private readonly ICloudService _previousCloud = CloudService.Current;
     private readonly TempFolder _temp = new();
 
     public CloudSceneFixture()
     {
         SaveLoadController.WallClock = () => Now;
+        SaveLoadController.StateClock = () => Now;
         CloudFolder = Path.Combine(_temp.Root, "sync");
         Directory.CreateDirectory(CloudFolder);
         Application.Reset();
@@ -101,6 +103,7 @@ public sealed class CloudSceneFixture : IDisposable
         End();
         GameStatics.Reset();
         SaveLoadController.WallClock = _previousClock;
+        SaveLoadController.StateClock = _previousStateClock;
         CloudService.Current = _previousCloud;
         Application.Reset();
         Prefs.Store = new MemoryPreferences();

@@ -36,8 +36,8 @@ public sealed class CloudSyncTests
         var cloud = await f.CloudValues();
         Assert.Equal(store.GetString("Save"), cloud["Save"]);
         Assert.Equal(store.GetString("wallet"), cloud["wallet"]);
-        Assert.Equal(store.GetString(PreferenceKeys.LAST_SAVE_TIME), cloud[CloudSync.SAVED_AT_KEY]);
         Assert.Equal(f.Now, DateTimeOffset.Parse(cloud[CloudSync.SAVED_AT_KEY]));
+        Assert.Equal(f.Now, IdlePlant.Away.LastSeen.Read(store));
         Assert.Empty(f.Errors);
     }
 
@@ -139,6 +139,7 @@ public sealed class CloudSyncTests
     }
 
     [Fact]
+    [LogsErrors("unplugged")]
     public void A_missing_cloud_folder_is_logged_and_the_game_saves_as_before()
     {
         using var f = new CloudSceneFixture();

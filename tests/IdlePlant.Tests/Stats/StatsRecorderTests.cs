@@ -51,6 +51,7 @@ public sealed class StatsRecorderTests
     }
 
     [Fact]
+    [LogsErrors("The statistics cannot be read")]
     public void Unreadable_statistics_are_kept_aside_and_begin_anew()
     {
         using var f = new CloudSceneFixture();

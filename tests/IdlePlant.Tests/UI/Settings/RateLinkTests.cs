@@ -45,6 +45,7 @@ public sealed class RateLinkTests : IDisposable
     [InlineData("file:///etc/passwd")]
     [InlineData("not a link")]
     [InlineData("/usr/bin/xterm")]
+    [LogsErrors("only http and https links")]
     public void Only_web_links_reach_the_opener(string link)
     {
         using var temp = new TempFolder();
@@ -66,6 +67,7 @@ public sealed class RateLinkTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("has no link for", "cannot be read")]
     public void A_store_links_file_without_this_systems_entry_is_reported_and_opens_nothing()
     {
         using var temp = new TempFolder();

@@ -21,6 +21,8 @@ public sealed class WindowSettingsTests : IDisposable
     public void Dispose()
     {
         AnalyticsHandler.Instance = null;
+        // The sound switch is the game's, not the scene's: leave it on for the next test.
+        IdlePlant.Audio.AudioController.MuteSound(true);
         CloudService.Current = _previousCloud;
         Application.Reset();
         Screen.RefreshRate = 60;
