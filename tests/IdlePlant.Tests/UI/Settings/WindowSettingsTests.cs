@@ -71,8 +71,7 @@ public sealed class WindowSettingsTests : IDisposable
         window.batterySaver.IsOn = true;
         Assert.Equal(30, Application.TargetFrameRate);
 
-        Assert.Equal(0, Store.GetInt(PreferenceKeys.ENABLE_SOUND, 1));
-        Assert.Equal(0, Store.GetInt(PreferenceKeys.ENABLE_MUSIC, 1));
+        Assert.False(IdlePlant.Audio.AudioController.GetSoundValue());
         Assert.Equal(1, Store.GetInt(PreferenceKeys.BATTERY_SAVER, 0));
         Assert.Equal(new[]
         {
