@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using IdlePlant.Away;
 using IdlePlant.Platform;
 using IdlePlant.Persistence;
 using IdlePlant.Production;
@@ -8,7 +9,7 @@ namespace IdlePlant.UI;
 
 public partial class WindowSettings
 {
-    public static readonly Vector2 SIZE = new(1240, 960);
+    public static readonly Vector2 SIZE = new(1240, 1050);
     private const float LEFT = 70;
     private const float RIGHT = 660;
     private const float COLUMN = 510;
@@ -48,16 +49,22 @@ public partial class WindowSettings
             UiStyle.Button, _topLeft, 48);
         plus.OnClick += () => StepUiScale(1);
 
-        Text(panel, "CloudLabel", new Vector2(LEFT, 640), "settings.cloud");
-        CloudText = UiBuild.Label(panel, "CloudFolder", new Vector2(LEFT, 700), new Vector2(SIZE.X - 2 * LEFT, 60), "", 30,
+        Text(panel, "AwayLabel", new Vector2(LEFT, 640), "settings.away");
+        AwayButton = UiBuild.Button(panel, "AwayLimit", new Vector2(RIGHT, 640), new Vector2(COLUMN, 80), "",
+            UiStyle.PanelLight, _topLeft);
+        UiBuild.Label(AwayButton.SceneObject, "", name: "Caption");
+        AwayButton.OnClick += StepAwayLimit;
+
+        Text(panel, "CloudLabel", new Vector2(LEFT, 730), "settings.cloud");
+        CloudText = UiBuild.Label(panel, "CloudFolder", new Vector2(LEFT, 790), new Vector2(SIZE.X - 2 * LEFT, 60), "", 30,
             UiStyle.TextDim, UiTextAlignment.Left, _topLeft);
         CloudText.Wrapping = false;
 
-        DeleteCloudButton = UiBuild.Button(panel, "DeleteCloud", new Vector2(LEFT, 800), new Vector2(COLUMN, 100), "",
+        DeleteCloudButton = UiBuild.Button(panel, "DeleteCloud", new Vector2(LEFT, 890), new Vector2(COLUMN, 100), "",
             UiStyle.Button, _topLeft);
         Localized(UiBuild.Label(DeleteCloudButton.SceneObject, "", name: "Caption").SceneObject, "settings.deleteCloud");
         DeleteCloudButton.OnClick += DeleteCloudSave;
-        NewGameButton = UiBuild.Button(panel, "NewGame", new Vector2(RIGHT, 800), new Vector2(COLUMN, 100), "",
+        NewGameButton = UiBuild.Button(panel, "NewGame", new Vector2(RIGHT, 890), new Vector2(COLUMN, 100), "",
             UiStyle.Danger, _topLeft);
         Localized(UiBuild.Label(NewGameButton.SceneObject, "", name: "Caption").SceneObject, "settings.newGame");
         NewGameButton.OnClick += OnNewGamePress;
@@ -70,6 +77,14 @@ public partial class WindowSettings
             caption.Text = Localization.Get(_shownMode == WindowMode.Fullscreen ? "settings.fullscreen" : "settings.windowed");
         if (UiScaleText.Exists())
             UiScaleText.Text = GameHelper.ClosestScale(PreferenceKeys.UiScalePercent).ToString(CultureInfo.InvariantCulture) + " %";
+        ShowAwayLimit();
+    }
+
+    private void ShowAwayLimit()
+    {
+        if (!AwayButton.Exists() || AwayButton.SceneObject.FindChild("Caption")?.GetComponent<UiText>() is not { } caption) return;
+        var limit = LastSeen.Limit(Prefs.Store);
+        caption.Text = limit == 0 ? Localization.Get("settings.awayOff") : AwayText.Duration(limit);
     }
 
     private void ShowCloud(bool deleted)

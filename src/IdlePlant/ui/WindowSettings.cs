@@ -1,5 +1,6 @@
 using IdlePlant.Analytics;
 using IdlePlant.Audio;
+using IdlePlant.Away;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Production;
@@ -25,6 +26,7 @@ public partial class WindowSettings : WindowBase
     public UiToggle? Analytics { get; set; }
     public UiButton? WindowModeButton { get; set; }
     public UiText? UiScaleText { get; set; }
+    public UiButton? AwayButton { get; set; }
     public UiText? CloudText { get; set; }
     public UiButton? DeleteCloudButton { get; set; }
     public UiButton? NewGameButton { get; set; }
@@ -117,6 +119,17 @@ public partial class WindowSettings : WindowBase
         AnalyticsHandler.Instance?.SendEvent(DELETED_CLOUD_EVENT);
         ShowCloud(deleted: true);
     }
+
+    /// <summary>How long the plant runs on while the game is closed: off, 1, 2, 4 or 8 hours, in turn.</summary>
+    public void StepAwayLimit()
+    {
+        var limits = AwayLimits;
+        var i = Array.IndexOf(limits, LastSeen.Limit(Prefs.Store));
+        Prefs.Store.SetInt(LastSeen.LIMIT_KEY, limits[(i + 1) % limits.Length]);
+        ShowAwayLimit();
+    }
+
+    public static readonly int[] AwayLimits = [0, 3600, 2 * 3600, LastSeen.DEFAULT_LIMIT_SECONDS, 8 * 3600];
 
     public void OnWindowModePress()
     {

@@ -149,4 +149,19 @@ public sealed class WindowSettingsTests : IDisposable
         IdlePlant.Production.GameHelper.ApplyDisplaySettings();
         Assert.Equal(1f, UiRoot.UserScale, 3);
     }
+
+    [Fact]
+    public void The_time_the_plant_runs_on_while_closed_steps_through_its_choices_and_off()
+    {
+        var window = Open();
+        string Caption() => window.AwayButton!.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!.Text;
+        Assert.Equal("4 h 00 min", Caption());
+        window.AwayButton!.Click();
+        Assert.Equal(8 * 3600, Store.GetInt(IdlePlant.Away.LastSeen.LIMIT_KEY));
+        window.AwayButton.Click();
+        Assert.Equal(0, IdlePlant.Away.LastSeen.Limit(Store));
+        Assert.Equal("Not at all", Caption());
+        window.AwayButton.Click();
+        Assert.Equal("1 h 00 min", Caption());
+    }
 }
