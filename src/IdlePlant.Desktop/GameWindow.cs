@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using IdlePlant.Away;
+using IdlePlant.Core;
+using IdlePlant.Data;
 using IdlePlant.Platform;
 using Raylib_cs;
 
@@ -61,6 +63,14 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     world.Frame(dt, dt);
                 }
                 HostAudio.Listen(quiet: _away is not null);
+                if (BootOf(world) is { State: BootState.Failed } boot)
+                {
+                    // A dead plant would look like a game that does nothing: say why, in this window.
+                    var failure = boot.Failure ?? "Start-up failed.";
+                    Console.Error.WriteLine($"IdlePlant: {failure}");
+                    exitCode = StartupErrorScreen.Show(StartupError.Of(failure), options.FrameLimit, options.Screenshot);
+                    break;
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(_sky);
@@ -95,6 +105,17 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         _away = null;
         foreach (var root in old.Roots.ToArray()) old.DestroyImmediate(root);
         return rebuild();
+    }
+
+    private World? _bootWorld;
+    private Boot? _boot;
+
+    private Boot? BootOf(World w)
+    {
+        if (_bootWorld == w) return _boot;
+        _bootWorld = w;
+        _boot = w.FindWithTag(DataController.BOOTSTRAP_TAG)?.GetComponent<Boot>();
+        return _boot;
     }
 
     private void ApplyWindowMode()

@@ -8,6 +8,12 @@ namespace IdlePlant.Desktop;
 
 public static class Program
 {
+    // A lock or a passing I/O fault on the store is given a few short tries before the player is told.
+    private const int STORE_TRIES = 3;
+    private static readonly TimeSpan _storeRetryWait = TimeSpan.FromSeconds(1);
+
+    private static DataFolderLock? _folderLock;
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
@@ -37,6 +43,7 @@ public static class Program
         finally
         {
             _fileLog?.Dispose();
+            _folderLock?.Dispose();
         }
     }
 
@@ -70,26 +77,49 @@ public static class Program
         World world;
         GameScene scene;
         GameStartOptions start;
+        string dataDir;
         try
         {
-            var dataDir = options.ResolveDataDir();
+            dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
-            _fileLog = new FileLog(dataDir, () => DateTimeOffset.Now);
-            if (options.Simulate is null) HostAudio.Open(contentRoot, dataDir);
-            world = new World(options.Seed ?? World.DEFAULT_SEED);
-            var analytics = new JsonLinesAnalyticsClient(Path.Combine(dataDir, "analytics"), () => DateTime.Now);
-            start = new GameStartOptions(contentRoot, dataDir, null, analytics, options.CloudDir);
-            scene = GameSetup.Build(world, start);
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"IdlePlant: {OneLine(e.Message)}");
-            return 1;
+            return Fail(StartupError.Of($"The data folder cannot be used: {OneLine(e.Message)}"), options);
         }
-        catch (Exception e)
+        // Two games on one folder would overwrite each other's saves without a word.
+        _folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (_folderLock is null) return Fail(new StartupError("IdlePlant is already running", [Capital(lockProblem!) + "."]), options);
+        for (var attempt = 1; ; attempt++)
         {
-            Console.Error.WriteLine($"IdlePlant: could not start: {OneLine(e.Message)}");
-            return 1;
+            try
+            {
+                _fileLog ??= new FileLog(dataDir, () => DateTimeOffset.Now);
+                if (options.Simulate is null && attempt == 1) HostAudio.Open(contentRoot, dataDir);
+                world = new World(options.Seed ?? World.DEFAULT_SEED);
+                var analytics = new JsonLinesAnalyticsClient(Path.Combine(dataDir, "analytics"), () => DateTime.Now);
+                start = new GameStartOptions(contentRoot, dataDir, null, analytics, options.CloudDir);
+                scene = GameSetup.Build(world, start);
+                break;
+            }
+            catch (StoreUnavailableException e) when (attempt < STORE_TRIES)
+            {
+                Console.Error.WriteLine($"IdlePlant: {OneLine(e.Message)} Trying again ({attempt} of {STORE_TRIES - 1}).");
+                Thread.Sleep(_storeRetryWait);
+            }
+            catch (StoreUnavailableException e)
+            {
+                return Fail(new StartupError("IdlePlant cannot open your saved game", [OneLine(e.Message),
+                    "Nothing was changed. Close any other program using the file, free some disk space or fix its permissions, then start again."]), options);
+            }
+            catch (ContentException e)
+            {
+                return Fail(new StartupError("IdlePlant's game data is broken", [OneLine(e.Message)]), options);
+            }
+            catch (Exception e)
+            {
+                return Fail(StartupError.Of("Could not start: " + OneLine(e.Message)), options);
+            }
         }
 
         if (options.Simulate is { } seconds)
@@ -153,6 +183,17 @@ public static class Program
         Log.Info($"The plant runs on for the {seconds:F0} s the game was closed.");
         return new AwayCatchUp(world, seconds, seen);
     }
+
+    /// <summary>One clear line on the terminal; in a window, the error screen too.</summary>
+    private static int Fail(StartupError error, HostOptions options)
+    {
+        if (LogFilePath is { } log) error = error with { Lines = [.. error.Lines, $"The log of this run is {log}."] };
+        Console.Error.WriteLine(error.OneLine);
+        if (options.Simulate is not null || DisplayProbe.Problem() is not null) return StartupError.EXIT_CODE;
+        return StartupErrorScreen.Show(error, options.FrameLimit, options.Screenshot);
+    }
+
+    private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 }

@@ -21,6 +21,12 @@ internal static class Simulation
         for (long i = 0; i < frames; i++)
         {
             world.Frame(FRAME);
+            if (scene.Boot.State == BootState.Failed)
+            {
+                // Running on would only step a dead world and report its zeros as a result.
+                Console.Error.WriteLine($"IdlePlant: {scene.Boot.Failure}");
+                return 1;
+            }
             if (clock.Elapsed.TotalSeconds < nextProgress) continue;
             nextProgress += PROGRESS_EVERY_WALL_SECONDS;
             Console.Error.WriteLine($"simulated {world.Time.Time:F0} of {seconds:F0} s, money {CurrencyController.Instance.MainAccount.Amount:F0}");

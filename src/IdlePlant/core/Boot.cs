@@ -26,6 +26,9 @@ public sealed class Boot : Component
 
     public Routine? StartRoutineHandle { get; private set; }
 
+    /// <summary>Why start-up stopped, in one line; null while it has not failed.</summary>
+    public string? Failure { get; private set; }
+
     protected internal override void Start() => StartRoutineHandle = StartRoutine(Run());
 
     /// <summary>An asynchronous step that completes at once; kept as the place for work before the stages.</summary>
@@ -79,7 +82,9 @@ public sealed class Boot : Component
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Start-up stopped in {name} of {s.GetType().Name} on '{s.Name}'");
+                var where = $"Start-up stopped in {name} of {s.GetType().Name} on '{s.Name}'";
+                Log.Exception(e, where);
+                Failure = $"{where}: {e.Message}".ReplaceLineEndings(" ");
                 State = BootState.Failed;
                 return false;
             }

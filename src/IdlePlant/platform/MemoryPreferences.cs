@@ -29,6 +29,23 @@ public sealed class MemoryPreferences : IPreferences
 
     public void Save() => SaveCount++;
 
+    public string? KeepAside(string key, string tag)
+    {
+        if (!_values.TryGetValue(key, out var value)) return null;
+        for (var i = 0; i < StoreLimits.MAX_BACKUP_TRIES; i++)
+        {
+            var backup = i == 0 ? $"{key}.{tag}" : $"{key}.{tag}.{i}";
+            if (_values.TryGetValue(backup, out var there))
+            {
+                if (Equals(there, value)) return backup;
+                continue;
+            }
+            _values[backup] = value;
+            return backup;
+        }
+        return null;
+    }
+
     public void Batch(Action writes)
     {
         if (_batchBackup is not null)

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace IdlePlant.Platform;
@@ -7,69 +7,102 @@ namespace IdlePlant.Platform;
 /// The durable preference store: one SQLite table <c>prefs(key, kind, value)</c> in WAL mode. Every write
 /// is a transaction of its own, or part of the enclosing <see cref="Batch"/>, so a save that writes several
 /// keys lands whole or not at all. Writes survive a crash of the process at once; <see cref="Save"/> also
-/// makes them survive a crash of the machine.
+/// makes them survive a crash of the machine. A value that cannot be read as asked (another kind, too big,
+/// not UTF-8) is logged once, copied aside exactly as stored, and read as the default.
 /// </summary>
-public sealed class SqlitePreferences : IPreferences, IDisposable
+public sealed partial class SqlitePreferences : IPreferences, IDisposable
 {
     private const long KIND_INT = 1;
     private const long KIND_STRING = 2;
+    private const string UNREADABLE_TAG = "unreadable";
+
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _exists;
+    private readonly SqliteCommand _sameValue;
+    private readonly SqliteCommand _copy;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private SqliteTransaction? _transaction;
     private bool _saveAfterCommit;
 
-    /// <summary>Opens or creates the store at <paramref name="path"/>, creating its folder. A file that is
-    /// not a usable store is kept aside next to it, the error is logged, and a fresh store starts.</summary>
-    public SqlitePreferences(string path)
-    {
-        FilePath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var foundWritten = File.Exists(FilePath) ? File.GetLastWriteTimeUtc(FilePath) : (DateTime?)null;
-        try
-        {
-            _connection = Open(FilePath);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            KeptAsidePath = KeepAside(FilePath, foundWritten);
-            Log.Exception(e, $"The preference store {FilePath} cannot be used; it is kept as {KeptAsidePath} and a fresh store starts");
-            _connection = Open(FilePath);
-        }
-        _select = Command("SELECT kind, value FROM prefs WHERE key = $key", "$key");
-        _upsert = Command(
-            "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            "$key", "$kind", "$value");
-        _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
-        _deleteAll = Command("DELETE FROM prefs");
-    }
-
     public string FilePath { get; }
 
-    /// <summary>Where an unusable file found at start was moved; null when there was none.</summary>
+    /// <summary>Where a corrupt file found at start was moved; null when there was none.</summary>
     public string? KeptAsidePath { get; }
 
-    public string GetString(string key, string defaultValue = "") =>
-        Read(key) is (KIND_STRING, string s) ? s : defaultValue;
+    /// <summary>Rows carried over from a corrupt file into the fresh store.</summary>
+    public int RowsRecovered { get; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is (KIND_INT, long l) && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        var read = ReadString(key);
+        return read.State == StoredTextState.Found ? read.Value : defaultValue;
+    }
+
+    public StoredText ReadString(string key)
+    {
+        var row = Read(key);
+        if (row is not { } r) return StoredText.Missing;
+        string? problem;
+        if (r.Kind != KIND_STRING) problem = $"it is stored as kind {r.Kind}, not as a text";
+        else if (r.Type != "text") problem = $"it is stored as {r.Type}, not as a text";
+        else if (r.Bytes is not { } bytes) problem = $"it holds {r.Length} bytes, above the limit of {StoreLimits.MAX_VALUE_BYTES}";
+        else if (!TryDecode(bytes, out var text)) problem = "it is not valid UTF-8";
+        else return StoredText.Found(text);
+        return Unreadable(key, problem);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        var row = Read(key);
+        if (row is not { } r) return defaultValue;
+        if (r.Kind == KIND_INT && r.Integer is >= int.MinValue and <= int.MaxValue) return (int)r.Integer.Value;
+        Unreadable(key, r.Kind != KIND_INT ? $"it is stored as kind {r.Kind}, not as a number" : $"it is not a 32-bit number ({r.Type})");
+        return defaultValue;
+    }
 
     public void SetString(string key, string value) => Write(key, KIND_STRING, value);
 
     public void SetInt(string key, int value) => Write(key, KIND_INT, (long)value);
 
-    public bool HasKey(string key) => Read(key) is not null;
+    public bool HasKey(string key)
+    {
+        _exists.Transaction = _transaction;
+        _exists.Parameters["$key"].Value = key;
+        return _exists.ExecuteScalar() is not null;
+    }
 
     public void DeleteKey(string key) => InTransaction(() => Run(_delete, key));
 
     public void DeleteAll() => InTransaction(() => Run(_deleteAll));
 
     public void Batch(Action writes) => InTransaction(writes);
+
+    public string? KeepAside(string key, string tag)
+    {
+        if (!HasKey(key)) return null;
+        string? kept = null;
+        InTransaction(() =>
+        {
+            for (var i = 0; i < StoreLimits.MAX_BACKUP_TRIES && kept is null; i++)
+            {
+                var backup = i == 0 ? $"{key}.{tag}" : $"{key}.{tag}.{i}";
+                if (HasKey(backup))
+                {
+                    if (SameValue(key, backup)) kept = backup;
+                    continue;
+                }
+                Run(_copy, backup, key);
+                kept = backup;
+            }
+        });
+        return kept;
+    }
 
     /// <summary>Makes every committed write durable on disk; inside a batch, once the batch commits.</summary>
     public void Save()
@@ -86,20 +119,60 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public void Dispose()
     {
-        _select.Dispose();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        foreach (var c in new[] { _select, _upsert, _delete, _deleteAll, _exists, _sameValue, _copy }) c.Dispose();
         _transaction?.Dispose();
         _connection.Dispose();
     }
 
-    private (long Kind, object Value)? Read(string key)
+    private StoredText Unreadable(string key, string problem)
+    {
+        if (_reported.Add(key))
+        {
+            var kept = KeepAside(key, UNREADABLE_TAG);
+            Log.Error($"The stored value \"{StoreLimits.Short(key, 80)}\" cannot be read: {problem}; " +
+                (kept is null ? "no free backup key was found, it stays where it is" : $"it is kept under \"{kept}\"") +
+                " and the default is used.");
+        }
+        return StoredText.Unreadable(problem);
+    }
+
+    private static bool TryDecode(byte[] bytes, out string text)
+    {
+        try
+        {
+            text = _strictUtf8.GetString(bytes);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private readonly record struct Row(long Kind, string Type, long Length, long? Integer, byte[]? Bytes);
+
+    private Row? Read(string key)
     {
         _select.Transaction = _transaction;
         _select.Parameters["$key"].Value = key;
         using var reader = _select.ExecuteReader();
-        return reader.Read() ? (reader.GetInt64(0), reader.GetValue(1)) : null;
+        if (!reader.Read()) return null;
+        return new Row(
+            reader.IsDBNull(0) ? 0 : reader.GetInt64(0),
+            reader.GetString(1),
+            reader.IsDBNull(2) ? 0 : reader.GetInt64(2),
+            reader.IsDBNull(3) ? null : reader.GetInt64(3),
+            // Read as bytes: a text with a NUL in it would otherwise come back cut at the NUL.
+            reader.IsDBNull(4) ? null : (byte[])reader.GetValue(4));
+    }
+
+    private bool SameValue(string key, string other)
+    {
+        _sameValue.Transaction = _transaction;
+        _sameValue.Parameters["$a"].Value = key;
+        _sameValue.Parameters["$b"].Value = other;
+        return _sameValue.ExecuteScalar() is not null;
     }
 
     private void Write(string key, long kind, object value) => InTransaction(() => Run(_upsert, key, kind, value));
@@ -149,55 +222,5 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         foreach (var p in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = p });
         command.Prepare();
         return command;
-    }
-
-    private static SqliteConnection Open(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            // Checks first, so that a file we cannot use is kept aside as it was found.
-            var check = Execute(connection, "PRAGMA quick_check");
-            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"The integrity check failed: {check}");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-            Execute(connection, "SELECT key, kind, value FROM prefs LIMIT 0");
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // In WAL mode a commit survives a crash of the process; the checkpoint in Save syncs to disk.
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static string? Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Moves an unusable store and its journal files aside, named after the file's own last write
-    /// time as found (no clock is read), and returns the new name of the main file.</summary>
-    private static string KeepAside(string path, DateTime? written)
-    {
-        var stamp = written?.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) ?? "unknown";
-        var target = $"{path}.broken-{stamp}";
-        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
-        if (Directory.Exists(path)) Directory.Move(path, target);
-        else if (File.Exists(path)) File.Move(path, target);
-        foreach (var side in new[] { "-wal", "-shm" })
-            if (File.Exists(path + side)) File.Move(path + side, target + side);
-        return target;
     }
 }
