@@ -1,4 +1,5 @@
 using IdlePlant.Analytics;
+using IdlePlant.Platform;
 
 namespace CurrencySystem;
 
@@ -13,6 +14,7 @@ public class CurrencyAccount : ICurrency
     public CurrencyAccount(string currencyCode, double amount, float multiplier)
     {
         ArgumentNullException.ThrowIfNull(currencyCode);
+        if (!double.IsFinite(amount)) throw new ArgumentOutOfRangeException(nameof(amount), amount, "A balance must be a finite number.");
         _currencyCode = currencyCode;
         _multiplier = multiplier;
         _vault = new Vault(currencyCode, amount);
@@ -41,6 +43,12 @@ public class CurrencyAccount : ICurrency
         get => _vault.Amount;
         set
         {
+            // A NaN balance would pay for everything and an infinite one could never change again.
+            if (!double.IsFinite(value))
+            {
+                Log.Error($"The \"{_currencyCode}\" balance cannot become {value}; it stays at {_vault.Amount}.");
+                return;
+            }
             var old = _vault.Amount;
             OnChange?.Invoke(value - old);
             _vault.Amount = value;
@@ -52,6 +60,11 @@ public class CurrencyAccount : ICurrency
 
     public virtual void Add(double amount)
     {
+        if (!double.IsFinite(amount))
+        {
+            Log.Error($"An income of {amount} to \"{_currencyCode}\" is refused.");
+            return;
+        }
         Amount += (double)_multiplier * amount;
         if (string.Equals(_currencyCode, CurrencyController.MAIN_CURRENCY, StringComparison.Ordinal))
             AnalyticsHandler.Instance?.AddUserProperty("All money", (float)amount);
@@ -61,7 +74,8 @@ public class CurrencyAccount : ICurrency
 
     public virtual bool TrySubtract(double amount)
     {
-        if (Amount - amount < 0) return false;
+        // Written so that NaN fails too: every comparison with NaN is false.
+        if (!double.IsFinite(amount) || !(Amount - amount >= 0)) return false;
         Subtract(amount);
         return true;
     }

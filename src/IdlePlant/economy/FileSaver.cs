@@ -1,3 +1,5 @@
+using IdlePlant.Platform;
+
 namespace CurrencySystem;
 
 /// <summary>Keeps the wallet in the text file "wallet.dat" of a data folder.</summary>
@@ -22,17 +24,27 @@ public sealed class FileSaver(string folder) : IWalletSaver
     {
         map = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
         if (!File.Exists(FilePath)) return false;
-        var text = File.ReadAllText(FilePath);
-        if (text.Length == 0) return false;
-        if (WalletText.TryDecode(text, FilePath) is not { } loaded)
+        var size = new FileInfo(FilePath).Length;
+        if (size == 0) return false;
+        Dictionary<string, CurrencyAccount>? loaded = null;
+        var partly = false;
+        // Base64 is one byte a character: a larger file is not a wallet, and is not read into memory.
+        if (size > WalletText.MAX_CHARS)
+            Log.Error($"The wallet file {FilePath} is {size} bytes, above the {WalletText.MAX_CHARS} a wallet can be; it is kept aside and a new wallet is used.");
+        else
+            loaded = WalletText.TryDecode(File.ReadAllText(FilePath), FilePath, out partly);
+        if (loaded is null || partly)
         {
             var backup = FilePath + BACKUP_SUFFIX;
-            if (!File.Exists(backup) || File.ReadAllText(backup) != text) File.Copy(FilePath, NextFree(backup));
-            return false;
+            if (!File.Exists(backup) || !SameBytes(backup, FilePath)) File.Copy(FilePath, NextFree(backup));
+            if (loaded is null) return false;
         }
         map = loaded;
         return true;
     }
+
+    private static bool SameBytes(string a, string b) =>
+        new FileInfo(a).Length == new FileInfo(b).Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
 
     private static string NextFree(string backup)
     {

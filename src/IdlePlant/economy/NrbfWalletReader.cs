@@ -11,8 +11,10 @@ internal static class NrbfWalletReader
     private const string ACCOUNT = "CurrencySystem.CurrencyAccount";
     private const string VAULT = "CurrencySystem.Vault";
 
-    /// <summary>The wallet, or null when the root is not a dictionary of accounts.</summary>
-    public static Dictionary<string, CurrencyAccount>? Read(Stream stream)
+    /// <summary>The wallet, or null when the root is not a dictionary of accounts. An account that cannot
+    /// be read, or whose balance is not a usable amount, is left out and described in
+    /// <paramref name="problems"/>; the readable accounts are kept.</summary>
+    public static Dictionary<string, CurrencyAccount>? Read(Stream stream, List<string> problems)
     {
         if (NrbfDecoder.Decode(stream, leaveOpen: true) is not ClassRecord root) return null;
         if (!root.TypeName.FullName.StartsWith(DICTIONARY, StringComparison.Ordinal)
@@ -23,17 +25,31 @@ internal static class NrbfWalletReader
         if (!root.HasMember("KeyValuePairs")) return map;
         if (root.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
             throw new SerializationException("The wallet's pairs are not a single-dimensional array.");
+        if (pairs.Length > MAX_ACCOUNTS)
+            throw new SerializationException($"The wallet holds {pairs.Length} accounts; at most {MAX_ACCOUNTS} are read.");
+        var index = 0;
         foreach (var element in pairs.GetArray())
         {
-            if (element is not ClassRecord pair) throw new SerializationException("A wallet pair is not a record.");
-            var key = pair.GetString("key") ?? throw new SerializationException("A wallet pair has no key.");
-            var account = ReadAccount(pair.GetClassRecord("value"));
-            if (!string.Equals(key, account.CurrencyCode, StringComparison.Ordinal))
-                throw new SerializationException($"The wallet holds the account \"{account.CurrencyCode}\" under \"{key}\".");
-            if (!map.TryAdd(key, account)) throw new SerializationException($"The wallet holds \"{key}\" twice.");
+            try
+            {
+                if (element is not ClassRecord pair) throw new SerializationException("it is not a record");
+                var key = pair.GetString("key") ?? throw new SerializationException("it has no key");
+                var account = ReadAccount(pair.GetClassRecord("value"));
+                if (!string.Equals(key, account.CurrencyCode, StringComparison.Ordinal))
+                    throw new SerializationException($"it holds the account \"{account.CurrencyCode}\" under \"{key}\"");
+                if (!map.TryAdd(key, account)) throw new SerializationException($"\"{key}\" is there twice");
+            }
+            catch (Exception e) when (e is SerializationException or KeyNotFoundException or InvalidCastException or FormatException or InvalidOperationException)
+            {
+                problems.Add($"account {index}: {e.Message}");
+            }
+            index++;
         }
         return map;
     }
+
+    /// <summary>More accounts than a wallet of ours can hold means a damaged or foreign wallet.</summary>
+    public const int MAX_ACCOUNTS = 16;
 
     private static CurrencyAccount ReadAccount(ClassRecord? record)
     {
@@ -47,6 +63,12 @@ internal static class NrbfWalletReader
             throw new SerializationException($"The account \"{code}\" has no vault.");
         if (vault.GetArrayRecord("_amount") is not SZArrayRecord<byte> bytes)
             throw new SerializationException($"The vault of \"{code}\" holds no bytes.");
-        return new CurrencyAccount(code, multiplier, new Vault(code, bytes.GetArray()));
+        if (!float.IsFinite(multiplier) || multiplier < 0)
+            throw new SerializationException($"the account \"{code}\" has the income factor {multiplier}");
+        var stored = new Vault(code, bytes.GetArray());
+        // A balance no purchase or sale could have made: that account starts again as in a new game.
+        if (!double.IsFinite(stored.Amount) || stored.Amount < 0)
+            throw new SerializationException($"the account \"{code}\" holds the balance {stored.Amount}");
+        return new CurrencyAccount(code, multiplier, stored);
     }
 }

@@ -28,13 +28,15 @@ public sealed class PreferenceSaver : IWalletSaver
     public bool Load(out Dictionary<string, CurrencyAccount> map)
     {
         map = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
-        var text = Store.GetString(KEY);
+        // A value the store cannot read as a text is kept aside and logged by the store itself.
+        var text = Store.ReadString(KEY).Value;
         if (string.IsNullOrEmpty(text)) return false;
-        if (WalletText.TryDecode(text, $"preference \"{KEY}\"") is not { } loaded)
+        if (WalletText.TryDecode(text, $"preference \"{KEY}\"", out var partly) is not { } loaded)
         {
             KeepAside(text);
             return false;
         }
+        if (partly) KeepAside(text);
         map = loaded;
         return true;
     }

@@ -12,9 +12,13 @@ public static class Serializer
 
     /// <summary>The wallet held by <paramref name="bytes"/>, or null when the root is another kind of
     /// object; a malformed stream fails with the reader's error.</summary>
-    public static Dictionary<string, CurrencyAccount>? Deserialize(byte[] bytes)
+    public static Dictionary<string, CurrencyAccount>? Deserialize(byte[] bytes) => Deserialize(bytes, new List<string>());
+
+    /// <summary>As <see cref="Deserialize(byte[])"/>, leaving out the accounts that cannot be used and
+    /// describing each in <paramref name="problems"/>.</summary>
+    public static Dictionary<string, CurrencyAccount>? Deserialize(byte[] bytes, List<string> problems)
     {
         using var stream = new MemoryStream(bytes, writable: false);
-        return NrbfWalletReader.Read(stream);
+        return NrbfWalletReader.Read(stream, problems);
     }
 }

@@ -5,16 +5,35 @@ namespace CurrencySystem;
 /// <summary>The stored text of a wallet: Base64 of its MS-NRBF form, as both savers keep it.</summary>
 public static class WalletText
 {
+    /// <summary>A wallet of two accounts is a few hundred characters; anything far larger is not ours, and
+    /// decoding it would cost many times its size in memory.</summary>
+    public const int MAX_CHARS = 64 * 1024;
+
     public static string Encode(Dictionary<string, CurrencyAccount> map) => Convert.ToBase64String(Serializer.Serialize(map));
 
     /// <summary>Decodes <paramref name="text"/>; on any fault logs it and gives null, so that the caller
     /// keeps the text aside and goes on with a new wallet.</summary>
-    public static Dictionary<string, CurrencyAccount>? TryDecode(string text, string source)
+    public static Dictionary<string, CurrencyAccount>? TryDecode(string text, string source) => TryDecode(text, source, out _);
+
+    /// <summary>As <see cref="TryDecode(string, string)"/>; an account that cannot be used is left out, the
+    /// rest kept, and <paramref name="partly"/> tells the caller to keep the text aside all the same.</summary>
+    public static Dictionary<string, CurrencyAccount>? TryDecode(string text, string source, out bool partly)
     {
+        partly = false;
         try
         {
-            return Serializer.Deserialize(Convert.FromBase64String(text))
+            if (text.Length > MAX_CHARS)
+                throw new FormatException($"The stored wallet is {text.Length} characters long; at most {MAX_CHARS} are read.");
+            var problems = new List<string>();
+            var map = Serializer.Deserialize(Convert.FromBase64String(text), problems)
                 ?? throw new FormatException("The stored root is not a wallet.");
+            if (problems.Count > 0)
+            {
+                partly = true;
+                Log.Error($"The wallet in {source} has accounts that cannot be used ({string.Join("; ", problems)}); " +
+                    "it is kept aside, the readable accounts are kept, and each missing one starts as in a new game.");
+            }
+            return map;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
