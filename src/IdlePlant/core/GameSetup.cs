@@ -36,6 +36,7 @@ public static class GameSetup
     {
         GameStatics.Reset();
         var catalog = ContentLoader.LoadAndRegister(options.ContentRoot);
+        ContentCheck.Run(catalog);
         ItemModels.LoadAndRegister(options.ContentRoot, catalog);
         MachineTemplates.LoadAndRegister(options.ContentRoot, catalog);
         UnitTemplates.Register();

@@ -23,6 +23,14 @@ public abstract class ConfigBase
         AwardUpgradeExp();
     }
 
+    /// <summary>True, with a warning, when the record is at the highest level the content is checked for.</summary>
+    protected bool AtTopLevel()
+    {
+        if (Level < Bounds.MAX_LEVEL) return false;
+        Log.Warning($"A {GetType().Name} is at the top level {Bounds.MAX_LEVEL}; it is not raised further.");
+        return true;
+    }
+
     protected void RaiseLevelUp() => OnLevelUp?.Invoke(this);
 
     private static void AwardUpgradeExp()

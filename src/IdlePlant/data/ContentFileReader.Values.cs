@@ -1,3 +1,4 @@
+using IdlePlant.Platform;
 using System.Text.Json;
 using NCalc;
 
@@ -32,7 +33,7 @@ internal sealed partial class ContentFileReader
     {
         var check = new Expression(text, ExpressionOptions.NoCache);
         if (string.IsNullOrWhiteSpace(text) || check.HasErrors())
-            throw Error(at, $"\"{field}\" is not a valid formula: \"{text}\" ({check.Error?.Message ?? "empty"})");
+            throw Error(at, $"\"{field}\" is not a valid formula: \"{StoreLimits.Short(text)}\" ({StoreLimits.Short(check.Error?.Message ?? "empty")})");
         return new EditorFormula(text);
     }
 

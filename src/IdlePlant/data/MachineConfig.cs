@@ -26,6 +26,7 @@ public sealed class MachineConfig : ConfigBase
 
     public override void Upgrade(GameData? data)
     {
+        if (AtTopLevel()) return;
         Level++;
         if (data is MachineData machine) Compute(machine);
         // The machine's two stores award the upgrade experience; the machine itself awards none.

@@ -22,6 +22,7 @@ public sealed class PlayerConfig : ConfigBase
 
     public override void Upgrade(GameData? data)
     {
+        if (AtTopLevel()) return;
         Level++;
         if (data is PlayerData player)
         {

@@ -30,6 +30,7 @@ public sealed class TruckConfig : ConfigBase
 
     public override void Upgrade(GameData? data)
     {
+        if (AtTopLevel()) return;
         Level++;
         if (data is TruckData truck) Compute(truck);
         base.Upgrade(data);

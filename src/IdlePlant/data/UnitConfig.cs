@@ -35,6 +35,7 @@ public sealed class UnitConfig : ConfigBase
 
     public override void Upgrade(GameData? data)
     {
+        if (AtTopLevel()) return;
         Level++;
         if (data is UnitData unit) Compute(unit);
         base.Upgrade(data);

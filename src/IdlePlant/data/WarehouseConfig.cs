@@ -23,6 +23,7 @@ public sealed class WarehouseConfig : ConfigBase
 
     public override void Upgrade(GameData? data)
     {
+        if (AtTopLevel()) return;
         Level++;
         if (data is WarehouseData warehouse) Compute(warehouse);
         base.Upgrade(data);

@@ -3,6 +3,7 @@ using CurrencySystem;
 using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Economy;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.UI.Tutorial;
 using static IdlePlant.Audio.AudioController;
@@ -28,5 +29,7 @@ public partial class OutputDeliveryController
         var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);
         PlaySound(AudioClipType.AddMoney, at);
+        // Paid money is the player's at once: a kill before the next delivery must not take it back.
+        SaveLoadController.Save(false);
     }
 }

@@ -43,6 +43,28 @@ public sealed class CurrencyController
 
     public bool Save() => _wallet.Save();
 
+    /// <summary>Saves the wallet with <paramref name="expNotYetSpent"/> taken off the experience account: the
+    /// experience of a completed level whose window has not spent it yet belongs to that level, not to the
+    /// next, and a reload must not keep it for free.</summary>
+    public bool Save(double expNotYetSpent)
+    {
+        if (expNotYetSpent <= 0 || _wallet.GetAccount(EXP) is not { } exp) return _wallet.Save();
+        var map = new Dictionary<string, CurrencyAccount>(_wallet.Accounts, StringComparer.Ordinal)
+        {
+            [EXP] = new CurrencyAccount(EXP, Math.Max(0, exp.Amount - expNotYetSpent), exp.Multiplier),
+        };
+        return _wallet.Save(map);
+    }
+
+    /// <summary>Both accounts as in a new game, for a stored game that could not be read: its wallet is kept
+    /// aside with it, and the new game must not start on the old balances.</summary>
+    public void StartNew()
+    {
+        _wallet.Clear();
+        _wallet.AddAccount(new CurrencyAccount(MAIN_CURRENCY, MAIN_CURRENCY_CAPITAL, 1));
+        _wallet.AddAccount(new CurrencyAccount(EXP, EXP_CAPITAL, 1));
+    }
+
     private CurrencyAccount Account(string code) =>
         _wallet.GetAccount(code) ?? throw new InvalidOperationException($"The wallet has no \"{code}\" account.");
 

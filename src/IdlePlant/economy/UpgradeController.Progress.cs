@@ -18,20 +18,46 @@ public partial class UpgradeController
     // completed level's experience, and raise a level too early.
     private double _unspentLevelExp;
 
+    // The threshold each step was taken at, oldest first, for its window to spend: the stored threshold of
+    // a saved game may differ from today's formula, and spending the formula's value instead would leave
+    // the balance off by the difference, negative even.
+    private readonly Queue<double> _stepThresholds = new();
+
     /// <summary>Experience of completed levels not yet taken off the account by their window.</summary>
     public double UnspentLevelExp => _unspentLevelExp;
 
     /// <summary>One level step at most per balance change; the window's spending makes the next change.</summary>
     public void OnChangeExp(double newamount)
     {
-        if (PlayerConfig is null) return;
-        if (newamount - _unspentLevelExp >= PlayerConfig.NextLevelExp) PlayerConfig.Upgrade(PlayerData);
+        if (PlayerConfig is null || PlayerConfig.Level >= Bounds.MAX_LEVEL) return;
+        var threshold = PlayerConfig.NextLevelExp;
+        if (!Bounds.NextLevelExp.Holds(threshold))
+        {
+            threshold = PlayerData.Exp.EvalDouble(PlayerConfig.Level, PlayerData, nameof(PlayerData.Exp));
+            Log.Error($"The player's threshold {PlayerConfig.NextLevelExp} is not usable; the Exp formula's {threshold} is used.");
+            PlayerConfig.NextLevelExp = threshold;
+        }
+        if (newamount - _unspentLevelExp < threshold) return;
+        _unspentLevelExp += threshold;
+        _stepThresholds.Enqueue(threshold);
+        PlayerConfig.Upgrade(PlayerData);
+    }
+
+    /// <summary>The experience the oldest completed level cost, taken off the unspent total: what its window
+    /// subtracts from the account. Without a recorded step, the formula at the level before
+    /// <paramref name="level"/>.</summary>
+    public double TakeCompletedLevelExp(long level)
+    {
+        var spent = _stepThresholds.TryDequeue(out var threshold)
+            ? threshold
+            : PlayerData.Exp.EvalDouble(level - 1, PlayerData, nameof(PlayerData.Exp));
+        OnLevelExpSpent(spent);
+        return spent;
     }
 
     public void OnPlayerLevelUp(ConfigBase configBase)
     {
         var level = PlayerConfig!.Level;
-        _unspentLevelExp += PlayerData.Exp.EvalDouble(level - 1, PlayerData, nameof(PlayerData.Exp));
         if (UiController.Instance is { } ui) ui.OpenWindow<WindowLevelUp>().Init(PlayerConfig);
         else Log.Error("No UiController: the level-up window is not opened.");
         AnalyticsHandler.Instance?.SendEvent("NewLevel", new Dictionary<string, object> { ["Level"] = level });

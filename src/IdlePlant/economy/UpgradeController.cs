@@ -68,6 +68,7 @@ public partial class UpgradeController : BaseSystem
     private void SetUp(PlayerConfig player, UnitConfig workers, UnitConfig loaders, TruckConfig input, TruckConfig output)
     {
         _unspentLevelExp = 0;
+        _stepThresholds.Clear();
         PlayerConfig = player;
         PlayerConfig.OnLevelUp += OnPlayerLevelUp;
         WorkerConfig = workers;

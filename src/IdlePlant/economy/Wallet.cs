@@ -29,4 +29,10 @@ public sealed class Wallet
     }
 
     public bool Save() => _saveLoad.Save(_wallet);
+
+    /// <summary>Stores <paramref name="map"/> in place of the live accounts, which stay as they are.</summary>
+    public bool Save(Dictionary<string, CurrencyAccount> map) => _saveLoad.Save(map);
+
+    /// <summary>Forgets every account; the owner adds the new game's ones.</summary>
+    public void Clear() => _wallet = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
 }

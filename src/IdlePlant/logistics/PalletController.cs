@@ -48,7 +48,7 @@ public class PalletController : Component, ITapHandler
         if (item.Count <= 0) return;
         Items.Count += item.Count;
         UpdateIcon();
-        PlaceModels(item.Count);
+        SyncModels();
     }
 
     /// <summary>Room left for <paramref name="item"/>'s kind: none for another kind.</summary>
@@ -62,7 +62,7 @@ public class PalletController : Component, ITapHandler
         // The record is shared with the warehouse's listings, so it never shows a negative stock.
         Items.Count = Math.Max(0, count);
         UpdateIcon();
-        if (Items.Count < ItemPoints.Count) RemoveOneModel();
+        SyncModels();
         if (Items.Count > 0) return item.Count;
         if (!_emptied)
         {
@@ -80,11 +80,14 @@ public class PalletController : Component, ITapHandler
 
     public void OnTap() => _onIconPress?.Invoke();
 
-    private void PlaceModels(long added)
+    /// <summary>One model per stored item, up to the spots: whatever the sizes of the adds and takes were.</summary>
+    private void SyncModels()
     {
         if (_models.Length != ItemPoints.Count) Array.Resize(ref _models, ItemPoints.Count);
+        var wanted = (int)Math.Min(Items.Count, ItemPoints.Count);
+        while (ModelCount > wanted) RemoveOneModel();
         if (Items.Item is null || GameHelper.Instance is not { } factory) return;
-        for (long n = 0; n < added; n++)
+        while (ModelCount < wanted)
         {
             var spot = FreeSpot();
             if (spot < 0) return;

@@ -14,8 +14,7 @@ public static class SaveBackup
     /// another text) and returns the key used, or null when no free key was found.</summary>
     public static string? Keep(IPreferences store, string key, string text, DateTimeOffset? now)
     {
-        var stamp = now?.ToString("yyyyMMdd-HHmmsszz", CultureInfo.InvariantCulture) ?? "unknown-time";
-        var baseKey = $"{key}.unreadable.{stamp}";
+        var baseKey = $"{key}.{Tag(now)}";
         for (var i = 0; i < MAX_TRIES; i++)
         {
             var backup = i == 0 ? baseKey : $"{baseKey}.{i}";
@@ -29,4 +28,8 @@ public static class SaveBackup
         }
         return null;
     }
+
+    /// <summary>The part of a backup key after the stored key's own name.</summary>
+    public static string Tag(DateTimeOffset? now) =>
+        "unreadable." + (now?.ToString("yyyyMMdd-HHmmsszz", CultureInfo.InvariantCulture) ?? "unknown-time");
 }

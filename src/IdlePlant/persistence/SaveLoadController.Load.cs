@@ -24,8 +24,9 @@ public partial class SaveLoadController
             var upgrades = map.UpgradeController
                 ?? throw new InvalidOperationException("The registry has no upgrade controller to load the game into.");
             var store = Prefs.Store;
-            var text = store.HasKey(SAVE_KEY) ? store.GetString(SAVE_KEY) : "";
-            var save = Parse(store, text);
+            var stored = store.ReadString(SAVE_KEY);
+            var save = Parse(store, stored);
+            if (save is not null) Check(store, save, stored.Value, upgrades.PlayerData);
             if (save is null)
             {
                 upgrades.Load();
@@ -37,7 +38,7 @@ public partial class SaveLoadController
             else
             {
                 upgrades.Load(save);
-                new DocumentLoad(store, text).Apply(map, save);
+                new DocumentLoad(store, stored.Value).Apply(map, save);
             }
             TutorialSystem.Instance?.InitTutorial();
             HasLoaded = true;
@@ -48,35 +49,62 @@ public partial class SaveLoadController
         }
     }
 
-    /// <summary>The stored document; null for a new game, which is also what an unreadable text gives once
-    /// it is kept aside.</summary>
-    private static SaveData? Parse(IPreferences store, string text)
+    /// <summary>The stored document; null for a new game, which is also what an unreadable one gives once it
+    /// is kept aside together with the wallet that belonged to it.</summary>
+    private static SaveData? Parse(IPreferences store, StoredText stored)
     {
-        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (stored.State == StoredTextState.Unreadable)
+        {
+            var (kept, wallet) = KeepPairAside(store, null);
+            Log.Error($"The saved game cannot be read ({stored.Problem}); it is kept under \"{kept}\" with its wallet under " +
+                $"\"{wallet}\", and a new game starts.");
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(stored.Value)) return null;
         try
         {
-            return SaveJson.Read(text);
+            return SaveJson.Read(stored.Value);
         }
         catch (JsonException e)
         {
-            var kept = KeepAside(store, text);
-            Log.Exception(e, $"The saved game cannot be read; it is kept under \"{kept}\" and a new game starts");
+            var (kept, wallet) = KeepPairAside(store, stored.Value);
+            Log.Exception(e, $"The saved game cannot be read; it is kept under \"{kept}\" with its wallet under \"{wallet}\", and a new game starts");
             return null;
         }
     }
 
-    /// <summary>Keeps the text under a backup key and, in the same transaction, empties "Save", so that the
-    /// next start does not make a second copy; the next save writes the new game there.</summary>
-    private static string KeepAside(IPreferences store, string text)
+    /// <summary>Brings the document's numbers into bounds; when any changed, logs what and keeps the stored
+    /// original aside.</summary>
+    private static void Check(IPreferences store, SaveData save, string text, PlayerData player)
+    {
+        var check = new SaveCheck(player);
+        check.Apply(save);
+        if (check.Changes.Count == 0) return;
+        var kept = SaveBackup.Keep(store, SAVE_KEY, text, WallClock?.Invoke()) ?? SAVE_KEY;
+        const int SHOWN = 20;
+        var listed = string.Join("; ", check.Changes.Take(SHOWN)) + (check.Changes.Count > SHOWN ? $"; and {check.Changes.Count - SHOWN} more" : "");
+        Log.Error($"The saved game holds {check.Changes.Count} values out of bounds, brought into bounds: {listed}. The original is kept under \"{kept}\".");
+    }
+
+    /// <summary>Keeps the unreadable document and the wallet saved with it under backup keys of the same time,
+    /// empties "Save" in the same transaction and starts the wallet as for a new game: a new game on top of
+    /// the old balances would spend the old experience on new levels and part the pair for good.</summary>
+    private static (string Save, string Wallet) KeepPairAside(IPreferences store, string? text)
     {
         string? kept = null;
+        string? wallet = null;
+        var now = WallClock?.Invoke();
         store.Batch(() =>
         {
-            kept = SaveBackup.Keep(store, SAVE_KEY, text, WallClock?.Invoke());
-            if (kept is not null) store.SetString(SAVE_KEY, "");
+            kept = text is null ? store.KeepAside(SAVE_KEY, SaveBackup.Tag(now)) : SaveBackup.Keep(store, SAVE_KEY, text, now);
+            if (kept is null) return;
+            wallet = store.KeepAside(PreferenceKeys.WALLET, kept[(SAVE_KEY.Length + 1)..]);
+            store.SetString(SAVE_KEY, "");
         });
         // With every backup key taken the text stays under "Save" itself until the next save.
-        return kept ?? SAVE_KEY;
+        if (kept is null) return (SAVE_KEY, "(not kept: no free key)");
+        CurrencyController.Instance.StartNew();
+        return (kept, wallet ?? "(none stored)");
     }
 
     /// <summary>Applies a parsed document to the world, part by part: a part that fails is logged and the

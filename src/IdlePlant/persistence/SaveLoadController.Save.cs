@@ -41,7 +41,7 @@ public partial class SaveLoadController
             var store = Prefs.Store;
             store.Batch(() =>
             {
-                CurrencyController.Instance.Save();
+                CurrencyController.Instance.Save(MapController.Instance?.UpgradeController?.UnspentLevelExp ?? 0);
                 store.SetString(SAVE_KEY, text);
                 if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
             });

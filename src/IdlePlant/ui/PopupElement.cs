@@ -97,6 +97,8 @@ public partial class PopupElement : Component
         StartRoutine(AutoClose());
         SetIcon(message);
         FormatText(message, parametrs);
+        // The message may arrive during the fade-out, which has already hidden the element.
+        SetBool(SHOW, true);
         Animator?.SetTrigger(RESET);
     }
 

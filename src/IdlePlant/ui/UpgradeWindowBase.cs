@@ -89,6 +89,8 @@ public abstract partial class UpgradeWindowBase : WindowBase
     public void OnUpgradePress()
     {
         if (Record is null || IsClosing) return;
+        // The content is checked up to the top level only; no price is taken for a step past it.
+        if (Record.Level >= Bounds.MAX_LEVEL) return;
         // Read once: the price taken is the price shown, whatever the upgrade does to the record.
         var price = Price;
         if (!Money.TrySubtract(price))

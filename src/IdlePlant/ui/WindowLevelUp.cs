@@ -86,9 +86,7 @@ public partial class WindowLevelUp : WindowBase
     private void SpendCompletedLevel()
     {
         if (_config is null || UpgradeController.Instance is not { } upgrades) return;
-        var player = upgrades.PlayerData;
-        var spent = player.Exp.EvalDouble(_level - 1, player, nameof(PlayerData.Exp));
-        upgrades.OnLevelExpSpent(spent);
+        var spent = upgrades.TakeCompletedLevelExp(_level);
         CurrencyController.Instance.SecondaryAccount.Subtract(spent);
     }
 }
