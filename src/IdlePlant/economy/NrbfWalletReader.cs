@@ -66,8 +66,10 @@ internal static class NrbfWalletReader
         if (!float.IsFinite(multiplier) || multiplier < 0)
             throw new SerializationException($"the account \"{code}\" has the income factor {multiplier}");
         var stored = new Vault(code, bytes.GetArray());
-        // A balance no purchase or sale could have made: that account starts again as in a new game.
-        if (!double.IsFinite(stored.Amount) || stored.Amount < 0)
+        // A balance no purchase or sale could have made: that account starts again as in a new game. The
+        // game's own accounts never go below zero; another account's rules are its owner's.
+        var ours = code is CurrencyController.MAIN_CURRENCY or CurrencyController.EXP;
+        if (!double.IsFinite(stored.Amount) || ours && stored.Amount < 0)
             throw new SerializationException($"the account \"{code}\" holds the balance {stored.Amount}");
         return new CurrencyAccount(code, multiplier, stored);
     }

@@ -25,6 +25,8 @@ public sealed partial class SqlitePreferences
     public SqlitePreferences(string path, int busySeconds = DEFAULT_BUSY_SECONDS)
     {
         FilePath = Path.GetFullPath(path);
+        // SQLite reads a timeout of 0 as "wait for ever".
+        busySeconds = Math.Max(1, busySeconds);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

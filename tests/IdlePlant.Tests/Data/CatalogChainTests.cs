@@ -93,13 +93,15 @@ public class CatalogChainTests
         foreach (var m in Machines)
         {
             var config = new MachineConfig(m);
-            while (config.Level <= 200)
+            while (true)
             {
                 Assert.True(config.ProduceSpeed > 0, $"{Describe(m)}: cycle of {config.ProduceSpeed} s at level {config.Level}");
                 // Needs are truncated: below 1 a cycle would take nothing and make nothing.
                 Assert.True(config.ResultItemCount >= 1, $"{Describe(m)}: result factor {config.ResultItemCount} at level {config.Level}");
+                if (config.Level >= Bounds.MAX_LEVEL) break;
                 config.Upgrade(m);
             }
+            Assert.Equal(200, config.Level);
         }
     }
 

@@ -1,0 +1,176 @@
+using IdlePlant.Platform;
+using IdlePlant.Tests.Data;
+using Microsoft.Data.Sqlite;
+
+namespace IdlePlant.Tests.Platform.Store;
+
+/// <summary>Faults of the store file and of single stored values: what is moved aside, what is refused
+/// untouched, and what comes back exactly.</summary>
+public class StoreFaultTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        _dir.Dispose();
+    }
+
+    private string DbPath => Path.Combine(_dir.Root, DataPaths.PREFERENCES_FILE);
+
+    private SqliteConnection Raw()
+    {
+        var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        return c;
+    }
+
+    private void Sql(string sql, params (string Name, object Value)[] args)
+    {
+        using var c = Raw();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Seed(int rows)
+    {
+        using var prefs = new SqlitePreferences(DbPath);
+        prefs.Batch(() =>
+        {
+            for (var i = 0; i < rows; i++) prefs.SetString($"key{i:D4}", new string((char)('a' + i % 26), 300));
+            prefs.SetString("Save", "{\"the\": \"game\"}");
+        });
+        prefs.Save();
+    }
+
+    [Fact]
+    public void A_locked_file_is_refused_untouched_and_opens_once_the_lock_is_gone()
+    {
+        Seed(3);
+        var before = File.ReadAllBytes(DbPath);
+        using (var holder = Raw())
+        {
+            using var lockIt = holder.CreateCommand();
+            lockIt.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'Save';";
+            lockIt.ExecuteNonQuery();
+            var e = Assert.Throws<StoreUnavailableException>(() => new SqlitePreferences(DbPath, busySeconds: 1));
+            Assert.Contains("locked", e.Message);
+            Assert.Contains(DbPath, e.Message);
+        }
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(_dir.Root, "*.broken-*"));
+        using var prefs = new SqlitePreferences(DbPath);
+        Assert.Equal("{\"the\": \"game\"}", prefs.GetString("Save"));
+    }
+
+    [Fact]
+    public void A_path_that_cannot_hold_a_store_is_refused_without_moving_anything()
+    {
+        Directory.CreateDirectory(DbPath);
+        Assert.Throws<StoreUnavailableException>(() => new SqlitePreferences(DbPath));
+        Assert.True(Directory.Exists(DbPath));
+
+        var file = _dir.Write("plain-file", "x");
+        Assert.Throws<StoreUnavailableException>(() => new SqlitePreferences(Path.Combine(file, "prefs.db")));
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_kept_aside_as_found_and_its_readable_rows_are_carried_over()
+    {
+        Seed(200);
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(DbPath);
+        // Wreck a page near the end: the rows before it still read.
+        var page = 4096;
+        Array.Fill(bytes, (byte)0xA5, bytes.Length - 3 * page, page);
+        File.WriteAllBytes(DbPath, bytes);
+
+        using var prefs = new SqlitePreferences(DbPath);
+
+        Assert.NotNull(prefs.KeptAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(prefs.KeptAsidePath!));
+        Assert.InRange(prefs.RowsRecovered, 1, 201);
+        Assert.Equal(new string('a', 300), prefs.GetString("key0000"));
+        Assert.Contains(_dir.Logged, e => e.Message.Contains("carried over"));
+    }
+
+    [Fact]
+    public void A_text_with_NUL_comes_back_whole_and_so_does_its_backup()
+    {
+        var text = new string('x', 100) + "\0" + new string('y', 50);
+        using var prefs = new SqlitePreferences(DbPath);
+        prefs.SetString("Save", text);
+        Assert.Equal(text, prefs.GetString("Save"));
+        Assert.Equal("Save.kept", prefs.KeepAside("Save", "kept"));
+        Assert.Equal(text, prefs.GetString("Save.kept"));
+    }
+
+    public static TheoryData<string, string, object, string> OtherKinds => new()
+    {
+        // what, kind, value, how the game reads it
+        { "a wallet row of the integer kind", "1", "AAEAAAD/////AQAAAAAAAAAMAgAAAE1JZGxl", "string" },
+        { "a Save stored as a BLOB", "2", new byte[] { 0x7B, 0x7D, 0x00, 0xFF }, "string" },
+        { "a text under the text kind that is not UTF-8", "2", new byte[] { 0xC3, 0x28 }, "string-as-text" },
+        { "a number stored as text", "2", "7", "int" },
+        { "a number too large for 32 bits", "1", 5_000_000_000L, "int" },
+        { "an unknown kind", "9", "x", "string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKinds))]
+    public void A_value_of_another_kind_is_logged_kept_aside_exactly_and_read_as_the_default(string what, string kind, object value, string read)
+    {
+        new SqlitePreferences(DbPath).Dispose();
+        var bound = read == "string-as-text" ? "CAST($v AS TEXT)" : "$v";
+        Sql($"INSERT INTO prefs(key, kind, value) VALUES ('k', {kind}, {bound})", ("$v", value));
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            if (read == "int")
+            {
+                Assert.Equal(-1, prefs.GetInt("k", -1));
+            }
+            else
+            {
+                Assert.Equal(StoredTextState.Unreadable, prefs.ReadString("k").State);
+                Assert.Equal("default", prefs.GetString("k", "default"));
+            }
+            Assert.True(prefs.HasKey("k.unreadable"), what);
+            Assert.Contains(_dir.Logged, e => e.Level == LogLevel.Error && e.Message.Contains("\"k.unreadable\""));
+        }
+        using var c = Raw();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM prefs a JOIN prefs b ON a.kind = b.kind AND a.value IS b.value " +
+            "AND typeof(a.value) = typeof(b.value) WHERE a.key = 'k' AND b.key = 'k.unreadable'";
+        Assert.True(1L == (long)cmd.ExecuteScalar()!, $"{what}: the backup is not the exact row");
+    }
+
+    [Fact]
+    public void A_value_above_the_size_limit_is_never_read_into_memory_but_kept_aside()
+    {
+        new SqlitePreferences(DbPath).Dispose();
+        Sql("INSERT INTO prefs(key, kind, value) VALUES ('wallet', 2, CAST(zeroblob($n) AS TEXT))", ("$n", StoreLimits.MAX_VALUE_BYTES + 1));
+        using var prefs = new SqlitePreferences(DbPath);
+        var read = prefs.ReadString("wallet");
+        Assert.Equal(StoredTextState.Unreadable, read.State);
+        Assert.Contains("above the limit", read.Problem);
+        Assert.Equal("", prefs.GetString("wallet"));
+        Assert.True(prefs.HasKey("wallet.unreadable"));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_is_refused_until_the_first_lets_go()
+    {
+        using (var first = DataFolderLock.TryTake(_dir.Root, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryTake(_dir.Root, out var problem));
+            Assert.Contains("already running", problem);
+        }
+        using var again = DataFolderLock.TryTake(_dir.Root, out _);
+        Assert.NotNull(again);
+    }
+}
