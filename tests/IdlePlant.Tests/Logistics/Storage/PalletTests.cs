@@ -44,7 +44,7 @@ public class PalletTests
     }
 
     [Fact]
-    public void Models_fill_the_spots_and_one_goes_per_removal_once_the_count_is_below_the_spots()
+    public void Models_fill_the_spots_and_follow_the_count_once_it_is_below_the_spots()
     {
         using var f = new StorageFixture();
         var pallet = Pallet(f, 16, 20);
@@ -55,7 +55,7 @@ public class PalletTests
         Assert.Equal(StorageFixture.MODEL_X, first.Name);
         Assert.Equal(0.1f, first.Transform.LocalPosition.Y, 4);
 
-        // 16 -> 11: below the spots, but one model per call.
+        // 16 -> 11: one model per item below the spots.
         pallet.RemoveItem(new ItemCount(f.X, 5));
         Assert.Equal((11L, spots - 1), (pallet.Items.Count, pallet.ModelCount));
         pallet.RemoveItem(new ItemCount(f.X, 1));
@@ -69,6 +69,21 @@ public class PalletTests
         pallet.AddItem(new ItemCount(f.X, 2));
         Assert.Equal(spots - 1, pallet.ModelCount);
         Assert.Empty(pallet.ItemPoints[^1].SceneObject.Children);
+    }
+
+    [Theory]
+    [InlineData(15, 8)]   // a loader's trip of 8 from a full pallet
+    [InlineData(12, 12)]
+    [InlineData(20, 19)]
+    [InlineData(5, 3)]
+    public void The_models_match_the_count_after_any_take(long count, long take)
+    {
+        using var f = new StorageFixture();
+        var pallet = Pallet(f, count, 40);
+        pallet.RemoveItem(new ItemCount(f.X, take));
+        Assert.Equal(Math.Min(count - take, pallet.ItemPoints.Count), pallet.ModelCount);
+        pallet.AddItem(new ItemCount(f.X, 6));
+        Assert.Equal(Math.Min(count - take + 6, pallet.ItemPoints.Count), pallet.ModelCount);
     }
 
     [Fact]

@@ -49,6 +49,21 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void A_message_arriving_during_the_fade_out_is_shown_for_a_full_hide_time()
+    {
+        var popup = Layer.ShowMessage(PopupVariant.NeedMoreMoney, [])!;
+        // 3.1 s: fading out; the same message again takes the element and must show it again.
+        StepTo(3.1);
+        Assert.False(Shown(popup));
+        Assert.Same(popup, Layer.ShowMessage(PopupVariant.NeedMoreMoney, []));
+        Assert.True(Shown(popup));
+        StepTo(6.0);
+        Assert.True(popup.Exists() && Shown(popup));
+        StepTo(6.5);
+        Assert.False(popup.Exists());
+    }
+
+    [Fact]
     public void A_second_auto_close_message_takes_over_the_open_one_and_restarts_its_timer()
     {
         var first = Layer.ShowMessage(PopupVariant.NeedMoreMoney, [])!;
