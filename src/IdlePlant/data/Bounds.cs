@@ -9,7 +9,7 @@ namespace IdlePlant.Data;
 /// | record            | field                  | range                      |
 /// |-------------------|------------------------|----------------------------|
 /// | every level record| Level                  | 1 – 200                    |
-/// | PlayerConfig      | NextLevelExp           | finite, above 0, ≤ 1e300 (a bad one is the Exp formula at the level) |
+/// | PlayerConfig      | NextLevelExp           | above 0, ≤ 1e15 (a bad one is the Exp formula at the level) |
 /// | UnitConfig        | Count                  | 1 – 500                    |
 /// | UnitConfig        | InventorySize          | 1 – 100,000                |
 /// | UnitConfig        | MoveSpeed              | 0.1 – 1,000                |
@@ -50,7 +50,7 @@ public static class Bounds
     }
 
     public static readonly Range Level = new(1, MAX_LEVEL);
-    public static readonly Range NextLevelExp = new(double.Epsilon, 1e300);
+    public static readonly Range NextLevelExp = new(double.Epsilon, 1e15);
     public static readonly Range UnitCount = new(1, 500);
     public static readonly Range InventorySize = new(1, 100_000);
     public static readonly Range MoveSpeed = new(0.1, 1_000);

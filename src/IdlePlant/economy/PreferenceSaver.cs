@@ -28,8 +28,14 @@ public sealed class PreferenceSaver : IWalletSaver
     public bool Load(out Dictionary<string, CurrencyAccount> map)
     {
         map = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
-        // A value the store cannot read as a text is kept aside and logged by the store itself.
-        var text = Store.ReadString(KEY).Value;
+        var stored = Store.ReadString(KEY);
+        if (stored.State == StoredTextState.Unreadable)
+        {
+            var kept = Store.KeepAside(KEY, "unreadable");
+            Log.Error($"The stored wallet cannot be read: {stored.Problem}; it is kept under \"{kept}\" and a new wallet is used.");
+            return false;
+        }
+        var text = stored.Value;
         if (string.IsNullOrEmpty(text)) return false;
         if (WalletText.TryDecode(text, $"preference \"{KEY}\"", out var partly) is not { } loaded)
         {
@@ -43,6 +49,8 @@ public sealed class PreferenceSaver : IWalletSaver
 
     private void KeepAside(string text)
     {
+        // The store copies the row itself, exactly as stored; a plain text copy is for other stores.
+        if (Store.GetString(KEY) == text && Store.KeepAside(KEY, "unreadable") is not null) return;
         for (var i = 0; i < MAX_BACKUPS; i++)
         {
             var key = i == 0 ? BACKUP_KEY : $"{BACKUP_KEY}.{i}";

@@ -7,7 +7,7 @@ namespace IdlePlant.Persistence;
 /// <summary>Brings every number of a parsed saved game into the bounds of <see cref="Bounds"/> before any of
 /// it reaches the world, so a damaged or doctored value can neither stall start-up nor be saved back. Each
 /// change is described; the caller logs them and keeps the stored original aside.</summary>
-internal sealed class SaveCheck(PlayerData player)
+internal sealed class SaveCheck(PlayerData player, Func<string, bool> itemKnown, Func<string, bool> machineKnown)
 {
     private const int MAX_ROOM_RECORDS = 1000;
     private const int MAX_MACHINE_RECORDS = 1000;
@@ -16,6 +16,12 @@ internal sealed class SaveCheck(PlayerData player)
 
     public void Apply(SaveData save)
     {
+        // A missing record starts from the authored data, and the next save would hold no trace of it.
+        if (save.PlayerConfig is null) Changes.Add("PlayerConfig is missing");
+        if (save.Workers is null) Changes.Add("Workers is missing");
+        if (save.Loaders is null) Changes.Add("Loaders is missing");
+        if (save.InputTruckConfig is null) Changes.Add("InputTruckConfig is missing");
+        if (save.OutputTruckConfig is null) Changes.Add("OutputTruckConfig is missing");
         if (save.PlayerConfig is { } p) Player(p);
         if (save.Workers is { } w) Unit(w, "Workers", UnitType.Worker);
         if (save.Loaders is { } l) Unit(l, "Loaders", UnitType.Loader);
@@ -43,6 +49,12 @@ internal sealed class SaveCheck(PlayerData player)
         {
             if (machines[m] is not { } machine) continue;
             var at = $"{where}.MashineSave[{m}]";
+            if (machine.Id is null || !machineKnown(machine.Id))
+            {
+                Changes.Add($"{at}: the machine id \"{StoreLimits.Short(machine.Id, 40)}\" names no machine; the place is left empty");
+                machines[m] = null;
+                continue;
+            }
             if (machine.Config is { } mc) Machine(mc, at + ".Config");
             if (machine.InputWarehouseConfig is { } ic) Warehouse(ic, at + ".InputWarehouseConfig");
             if (machine.OutputWarehouseConfig is { } oc) Warehouse(oc, at + ".OutputWarehouseConfig");
@@ -112,7 +124,7 @@ internal sealed class SaveCheck(PlayerData player)
         var kept = new List<SaveItemCount>(Math.Min(items.Count, Bounds.MAX_STORE_ENTRIES));
         foreach (var item in items.Take(Bounds.MAX_STORE_ENTRIES))
         {
-            if (item is null || string.IsNullOrEmpty(item.Id) || item.Count <= 0)
+            if (item is null || string.IsNullOrEmpty(item.Id) || item.Count <= 0 || !itemKnown(item.Id))
             {
                 Changes.Add($"{where}: the entry {(item is null ? "null" : $"\"{StoreLimits.Short(item.Id, 40)}\" x{item.Count}")} holds nothing usable and is left out");
                 continue;

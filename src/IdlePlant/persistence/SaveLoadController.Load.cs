@@ -77,7 +77,18 @@ public partial class SaveLoadController
     /// original aside.</summary>
     private static void Check(IPreferences store, SaveData save, string text, PlayerData player)
     {
-        var check = new SaveCheck(player);
+        DataController? catalog;
+        try
+        {
+            catalog = DataController.Instance;
+        }
+        catch (InvalidOperationException)
+        {
+            catalog = null;
+        }
+        var check = new SaveCheck(player,
+            id => catalog is null || catalog.GetData<ItemData>(id) is not null,
+            id => catalog is null || catalog.GetData<MachineData>(id) is not null);
         check.Apply(save);
         if (check.Changes.Count == 0) return;
         var kept = SaveBackup.Keep(store, SAVE_KEY, text, WallClock?.Invoke()) ?? SAVE_KEY;

@@ -41,7 +41,7 @@ public static class Localization
             SelectedLocale = known;
             return;
         }
-        Log.Warning($"Unknown stored locale \"{stored}\"; using \"{DEFAULT_LOCALE}\".");
+        Log.Warning($"Unknown stored locale \"{StoreLimits.Short(stored, 40)}\"; using \"{DEFAULT_LOCALE}\".");
         SelectedLocale = DEFAULT_LOCALE;
     }
 

@@ -65,7 +65,8 @@ public sealed partial class SqlitePreferences
             $"CASE WHEN typeof(value) IN ('text', 'blob') AND octet_length(value) <= {StoreLimits.MAX_VALUE_BYTES} THEN CAST(value AS BLOB) END " +
             "FROM prefs WHERE key = $key", "$key");
         _upsert = Command(
-            "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
+            // Texts are bound as their UTF-8 bytes: a long string bound as a string is cut at its first NUL.
+            "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, CASE WHEN typeof($value) = 'blob' THEN CAST($value AS TEXT) ELSE $value END) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
             "$key", "$kind", "$value");
         _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
@@ -172,7 +173,8 @@ public sealed partial class SqlitePreferences
         if (rows.Count == 0) return 0;
         InTransaction(() =>
         {
-            foreach (var (key, kind, value) in rows) Run(_upsert, key, kind, value);
+            using var insert = Command("INSERT OR REPLACE INTO prefs(key, kind, value) VALUES ($key, $kind, $value)", "$key", "$kind", "$value");
+            foreach (var (key, kind, value) in rows) Run(insert, key, kind, value);
         });
         Log.Warning($"{rows.Count} stored values were carried over from the damaged store {damaged}.");
         return rows.Count;

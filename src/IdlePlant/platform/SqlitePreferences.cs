@@ -41,6 +41,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     public string GetString(string key, string defaultValue = "")
     {
         var read = ReadString(key);
+        if (read.State == StoredTextState.Unreadable) Unreadable(key, read.Problem!);
         return read.State == StoredTextState.Found ? read.Value : defaultValue;
     }
 
@@ -54,7 +55,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         else if (r.Bytes is not { } bytes) problem = $"it holds {r.Length} bytes, above the limit of {StoreLimits.MAX_VALUE_BYTES}";
         else if (!TryDecode(bytes, out var text)) problem = "it is not valid UTF-8";
         else return StoredText.Found(text);
-        return Unreadable(key, problem);
+        return StoredText.Unreadable(problem);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -66,7 +67,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         return defaultValue;
     }
 
-    public void SetString(string key, string value) => Write(key, KIND_STRING, value);
+    public void SetString(string key, string value) => Write(key, KIND_STRING, Encoding.UTF8.GetBytes(value));
 
     public void SetInt(string key, int value) => Write(key, KIND_INT, (long)value);
 
@@ -124,16 +125,21 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         _connection.Dispose();
     }
 
-    private StoredText Unreadable(string key, string problem)
+    private void Unreadable(string key, string problem)
     {
         if (_reported.Add(key))
         {
-            var kept = KeepAside(key, UNREADABLE_TAG);
+            string? kept = null;
+            InTransaction(() =>
+            {
+                kept = KeepAside(key, UNREADABLE_TAG);
+                // Once copied, the default stands in its place, so the next start does not report it again.
+                if (kept is not null) Run(_delete, key);
+            });
             Log.Error($"The stored value \"{StoreLimits.Short(key, 80)}\" cannot be read: {problem}; " +
                 (kept is null ? "no free backup key was found, it stays where it is" : $"it is kept under \"{kept}\"") +
                 " and the default is used.");
         }
-        return StoredText.Unreadable(problem);
     }
 
     private static bool TryDecode(byte[] bytes, out string text)

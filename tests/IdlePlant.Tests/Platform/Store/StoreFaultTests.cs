@@ -106,6 +106,15 @@ public class StoreFaultTests : IDisposable
         Assert.Equal(text, prefs.GetString("Save"));
         Assert.Equal("Save.kept", prefs.KeepAside("Save", "kept"));
         Assert.Equal(text, prefs.GetString("Save.kept"));
+        prefs.SetString("copy", text);
+        Assert.Equal(text, prefs.GetString("copy"));
+        using var c = Raw();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT group_concat(octet_length(value)) FROM prefs ORDER BY key";
+        Assert.Equal("151,151,151", cmd.ExecuteScalar());
+        var big = new string('a', 3000) + "\0" + new string('b', 300);
+        prefs.SetString("big", big);
+        Assert.Equal(big.Length, prefs.GetString("big").Length);
     }
 
     public static TheoryData<string, string, object, string> OtherKinds => new()
@@ -142,9 +151,11 @@ public class StoreFaultTests : IDisposable
         }
         using var c = Raw();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT count(*) FROM prefs a JOIN prefs b ON a.kind = b.kind AND a.value IS b.value " +
-            "AND typeof(a.value) = typeof(b.value) WHERE a.key = 'k' AND b.key = 'k.unreadable'";
-        Assert.True(1L == (long)cmd.ExecuteScalar()!, $"{what}: the backup is not the exact row");
+        // Moved, not copied, when read through the plain getters: the default now stands in its place.
+        cmd.CommandText = $"SELECT (SELECT count(*) FROM prefs WHERE key = 'k') || ',' || " +
+            $"(SELECT count(*) FROM prefs WHERE key = 'k.unreadable' AND kind = {kind} AND value IS {bound} AND typeof(value) = typeof({bound}))";
+        cmd.Parameters.AddWithValue("$v", value);
+        Assert.True("0,1" == (string)cmd.ExecuteScalar()!, $"{what}: the backup is not the exact row");
     }
 
     [Fact]
