@@ -126,11 +126,21 @@ public sealed partial class SqlitePreferences
             var check = Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidDataException($"The integrity check failed: {StoreLimits.Short(check)}");
-            var columns = Column(connection, "SELECT name FROM pragma_table_info('prefs')");
-            if (columns.Count == 0)
+            // Only an empty database becomes a store; one holding anything else is someone's data, kept as found.
+            var prefsType = Scalar(connection, "SELECT type FROM sqlite_master WHERE name = 'prefs'");
+            if (string.IsNullOrEmpty(prefsType))
+            {
+                var others = Column(connection, "SELECT name FROM sqlite_master WHERE name NOT LIKE 'sqlite!_%' ESCAPE '!'");
+                if (others.Count > 0)
+                    throw new InvalidDataException($"The file holds no table \"prefs\" but other data ({StoreLimits.Short(string.Join(", ", others), 80)}).");
                 Scalar(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-            else if (!columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
-                throw new InvalidDataException($"The file holds a table \"prefs\" of another shape ({string.Join(", ", columns)}).");
+            }
+            else
+            {
+                var columns = Column(connection, "SELECT name FROM pragma_table_info('prefs')");
+                if (prefsType != "table" || !columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
+                    throw new InvalidDataException($"The file holds a {prefsType} \"prefs\" of another shape ({string.Join(", ", columns)}).");
+            }
             Scalar(connection, "PRAGMA journal_mode=WAL");
             // In WAL mode a commit survives a crash of the process; the checkpoint in Save syncs to disk.
             Scalar(connection, "PRAGMA synchronous=NORMAL");

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Platform;
 using IdlePlant.Tests.Data;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
@@ -157,7 +158,6 @@ public class BadStoreProbe(ITestOutputHelper output) : IDisposable
                 : "taken silently";
             var failed = outcome is "stall" or "start-up failed" or "lost" || outcome.StartsWith("crash") || outcome.StartsWith("corrupted");
             results.Add((c.Name, outcome, kept, lost, !first.Words.Any(), failed));
-            if (lost) output.WriteLine("rows: " + game.Scalar<string>("SELECT group_concat(key || '=' || kind || ':' || typeof(value) || ':' || octet_length(value), ', ') FROM prefs") + $" bad {bad?.Kind} {bad?.Type} {bad?.Bytes.Length}");
             if (lost) output.WriteLine($"{c.Name}: money {first.Money}, level {first.Level}, kept {kept}, untouched {untouched}, said: {string.Join(" | ", first.Words)}");
             game.Sql("PRAGMA wal_checkpoint(TRUNCATE)");
             SqliteConnection.ClearAllPools();
@@ -177,13 +177,150 @@ public class BadStoreProbe(ITestOutputHelper output) : IDisposable
         public override int GetHashCode() => HashCode.Combine(Kind, Type, Bytes.Length);
     }
 
+    private sealed record FileCase(string Name, Action<ProbeGame> Spoil, Action<ProbeGame>? Clear = null, bool HasGame = true);
+
+    private static void Bytes(ProbeGame g, Func<byte[], byte[]> change) => File.WriteAllBytes(g.DbPath, change(File.ReadAllBytes(g.DbPath)));
+
+    private static byte[] Fill(byte[] b, int from, int count, byte with)
+    {
+        Array.Fill(b, with, from, Math.Min(count, b.Length - from));
+        return b;
+    }
+
+    private static IEnumerable<FileCase> FileCases()
+    {
+        const int PAGE = 4096;
+        SqliteConnection? holder = null;
+        yield return new("header overwritten", g => Bytes(g, b => Fill(b, 0, 16, 0x41)));
+        yield return new("text instead of a database", g => File.WriteAllText(g.DbPath, "not a database, just text"));
+        yield return new("cut to half its length", g => Bytes(g, b => b[..(b.Length / 2)]));
+        yield return new("cut to its first page", g => Bytes(g, b => b[..PAGE]));
+        yield return new("a middle page wrecked", g => Bytes(g, b => Fill(b, b.Length / PAGE / 2 * PAGE, PAGE, 0xA5)));
+        yield return new("the last page wrecked", g => Bytes(g, b => Fill(b, b.Length - PAGE, PAGE, 0xA5)));
+        yield return new("the schema page wrecked past the header", g => Bytes(g, b => Fill(b, 100, PAGE - 100, 0x5A)));
+        yield return new("every 997th byte flipped", g => Bytes(g, b =>
+        {
+            for (var i = 200; i < b.Length; i += 997) b[i] ^= 0xFF;
+            return b;
+        }));
+        yield return new("a junk write-ahead log", g => File.WriteAllBytes(g.DbPath + "-wal", Enumerable.Repeat((byte)0x33, 10_000).ToArray()));
+        yield return new("a junk shared-memory file", g => File.WriteAllBytes(g.DbPath + "-shm", Enumerable.Repeat((byte)0x77, 32_768).ToArray()));
+        yield return new("a junk rollback journal", g => File.WriteAllBytes(g.DbPath + "-journal", Enumerable.Repeat((byte)0x11, 5_000).ToArray()));
+        yield return new("junk appended after the last page", g => File.AppendAllText(g.DbPath, new string('j', 1_000)));
+        yield return new("a bogus page size", g => Bytes(g, b =>
+        {
+            b[16] = 0x03;
+            b[17] = 0x00;
+            return b;
+        }));
+        yield return new("a table of another shape", g => g.Sql(
+            "ALTER TABLE prefs RENAME TO old; CREATE TABLE prefs(key TEXT PRIMARY KEY, value); INSERT INTO prefs SELECT key, value FROM old; DROP TABLE old;"));
+        yield return new("the table renamed away", g => g.Sql("ALTER TABLE prefs RENAME TO prefs_old"));
+        yield return new("a view in place of the table", g => g.Sql("ALTER TABLE prefs RENAME TO prefs_old; CREATE VIEW prefs AS SELECT * FROM prefs_old;"));
+        yield return new("kinds that are texts", g => g.Sql("UPDATE prefs SET kind = 'x'"));
+        yield return new("locked by another program", g =>
+        {
+            holder = g.Raw();
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'Save';";
+            cmd.ExecuteNonQuery();
+        }, g => holder!.Dispose());
+        yield return new("a folder in place of the write-ahead log", g => Directory.CreateDirectory(g.DbPath + "-wal"),
+            g => Directory.Delete(g.DbPath + "-wal"));
+        yield return new("a folder in place of the file", g =>
+        {
+            File.Delete(g.DbPath);
+            Directory.CreateDirectory(g.DbPath);
+        }, HasGame: false);
+        yield return new("an empty file", g => File.WriteAllBytes(g.DbPath, []), HasGame: false);
+        yield return new("a one-byte file", g => File.WriteAllBytes(g.DbPath, [0x53]), HasGame: false);
+        yield return new("a folder the game may not write", g =>
+        {
+            File.SetAttributes(g.DbPath, FileAttributes.ReadOnly);
+        }, g => File.SetAttributes(g.DbPath, FileAttributes.Normal));
+    }
+
+    [Fact]
+    public void Bad_store_files_never_lose_the_game()
+    {
+        var results = new List<(string Case, string Outcome, bool InPlay, bool Kept, bool Lost)>();
+        var n = 0;
+        foreach (var c in FileCases())
+        {
+            var game = new ProbeGame(Path.Combine(_dir.Root, $"file{n++}"));
+            game.Seed();
+            c.Spoil(game);
+            SqliteConnection.ClearAllPools();
+            var spoiled = File.Exists(game.DbPath) ? File.ReadAllBytes(game.DbPath) : null;
+            var (save, wallet) = (TryRow(game, "Save"), TryRow(game, "wallet"));
+            var first = game.Run(1);
+            var refused = first.Crash is StoreUnavailableException;
+            var outcome = first.Stalled ? "stall"
+                : refused ? "refused, nothing touched"
+                : first.Crash is not null ? "crash: " + first.Crash.Message
+                : Directory.GetFiles(game.Folder, "*.broken-*").Length > 0 ? "moved aside, readable rows carried over"
+                : "opened";
+            var untouched = refused && (spoiled is null || File.ReadAllBytes(game.DbPath).AsSpan().SequenceEqual(spoiled));
+            if (refused) outcome += untouched ? "" : " (but the file changed)";
+            c.Clear?.Invoke(game);
+            SqliteConnection.ClearAllPools();
+            var after = refused && c.Clear is not null ? game.Run(1) : first;
+            var inPlay = after.Crash is null && after.Money == ProbeGame.MONEY && after.Level == ProbeGame.LEVEL;
+            var kept = spoiled is not null && Directory.GetFiles(game.Folder).Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(spoiled))
+                // or, in a file that opened, both rows of the game kept aside inside it
+                || save is not null && wallet is not null && RowKept(game, "Save", save) && RowKept(game, "wallet", wallet);
+            var lost = c.HasGame && !inPlay && !kept;
+            if (outcome.StartsWith("crash") || outcome == "stall") lost = true;
+            results.Add((c.Name, outcome, inPlay, kept, lost));
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(game.Folder, true);
+        }
+        output.WriteLine("| bad store file | outcome | game in play after | file kept as found | lost |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var r in results)
+            output.WriteLine($"| {r.Case} | {r.Outcome} | {(r.InPlay ? "yes" : "no")} | {(r.Kept ? "yes" : "no")} | {(r.Lost ? "yes" : "no")} |");
+        output.WriteLine($"{results.Count} bad store files: {results.Count(r => r.Lost)} lost the game, {results.Count(r => r.InPlay)} still in play, " +
+            $"{results.Count(r => r.Kept)} kept as found");
+        Assert.Empty(results.Where(r => r.Lost).Select(r => $"{r.Case}: {r.Outcome}"));
+    }
+
+    private static StoredRow? TryRow(ProbeGame game, string key)
+    {
+        try
+        {
+            return BadRow(game, key);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            return null;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+        }
+    }
+
+    private static bool RowKept(ProbeGame game, string key, StoredRow row)
+    {
+        try
+        {
+            return BadRow(game, key) == row || game.Scalar<long>(
+                "SELECT count(*) FROM prefs WHERE key LIKE $p AND key <> $k AND CAST(kind AS INTEGER) IS $kind AND typeof(value) = $t AND CAST(value AS BLOB) = $v",
+                ("$p", key + ".%"), ("$k", key), ("$kind", row.Kind), ("$t", row.Type), ("$v", row.Bytes)) > 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The spoiled row as it is stored, read as bytes so a NUL does not cut it: what must be found
     /// again in place or under a backup key.</summary>
     private static StoredRow? BadRow(ProbeGame game, string key)
     {
         using var c = game.Raw();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT kind, typeof(value), CAST(value AS BLOB) FROM prefs WHERE key = $k";
+        cmd.CommandText = "SELECT CAST(kind AS INTEGER), typeof(value), CAST(value AS BLOB) FROM prefs WHERE key = $k";
         cmd.Parameters.AddWithValue("$k", key);
         using var r = cmd.ExecuteReader();
         return r.Read() ? new StoredRow(r.GetInt64(0), r.GetString(1), r.IsDBNull(2) ? [] : (byte[])r.GetValue(2)) : null;

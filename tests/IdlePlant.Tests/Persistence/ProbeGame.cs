@@ -86,7 +86,7 @@ public sealed class ProbeGame
 
     public SqliteConnection Raw()
     {
-        var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        var c = new SqliteConnection($"Data Source={DbPath};Pooling=False;Default Timeout=1");
         c.Open();
         return c;
     }
