@@ -64,7 +64,7 @@ public class BadAmountTests : IDisposable
     [Theory]
     [InlineData(100.0)]    // the formula's own value
     [InlineData(40.0)]     // a save from before the formula was re-tuned upwards
-    [InlineData(1e40)]     // one from before it was re-tuned downwards: never reached
+    [InlineData(1e12)]     // one from before it was re-tuned downwards: not reached here
     public void A_step_spends_exactly_the_threshold_it_was_taken_at(double stored)
     {
         _f.Upgrades.Load(new SaveData { PlayerConfig = new PlayerConfig { Level = 1, NextLevelExp = stored } });

@@ -110,13 +110,13 @@ public class GameRoundTripTests : IDisposable
         SaveLoadController.Save();
         var stored = SaveJson.Read(_f.StoredText!);
         stored.RoomSave![^1]!.Unlock = true;
-        stored.RoomSave[^1]!.WarehouseItems = [new SaveItemCount { Id = "marker", Count = 9 }];
+        stored.RoomSave[^1]!.WarehouseItems = [new SaveItemCount { Id = Items[0].Id, Count = 9 }];
         _f.Store.SetString(SaveLoadController.SAVE_KEY, SaveJson.Write(stored));
 
         _f.Start(s => probe = SavedGameFixture.AddProbeRoom(s));
         var record = Assert.Single(probe!.Loaded);
         Assert.True(record.Unlock);
-        Assert.Equal("marker", Assert.Single(record.WarehouseItems!).Id);
+        Assert.Equal((Items[0].Id, 9L), Assert.Single(record.WarehouseItems!.Select(i => (i.Id, i.Count))));
     }
 
     [Fact]
