@@ -52,7 +52,7 @@ public sealed partial class SqlitePreferences
             {
                 throw new StoreUnavailableException($"The preference store {FilePath} is damaged ({e.Message}) and cannot be moved aside: {move.Message}", move);
             }
-            Log.Exception(e, $"The preference store {FilePath} is damaged; it is kept as {KeptAsidePath} and a fresh store starts");
+            Log.Exception(e, $"The preference store {FilePath} is damaged and cannot be used; it is kept as {KeptAsidePath} and a fresh store starts");
             _connection = OpenOrExplain(FilePath, busySeconds);
         }
         catch (SqliteException e)

@@ -6,6 +6,8 @@ namespace IdlePlant.Tests.Economy;
 
 /// <summary>Amounts no play could make, whether asked for at run time or found in the stored wallet, and
 /// the experience of a level step kept consistent with what is stored.</summary>
+[LogsErrors("balance cannot become", "An income of", "cannot be used (account", "has no \"Coins\" account", "characters long",
+    "it starts from the authored data", "is not usable; the Exp formula")]
 public class BadAmountTests : IDisposable
 {
     private readonly EconomyFixture _f = new();

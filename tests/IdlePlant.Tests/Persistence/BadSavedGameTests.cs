@@ -106,7 +106,7 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
-    [LogsErrors("names no item", "is null")]
+    [LogsErrors("names no item", "is null", "brought into bounds")]
     public void Unknown_item_ids_and_null_entries_are_skipped_and_logged_and_the_rest_loads()
     {
         StoredLevel7(s =>

@@ -15,6 +15,8 @@ namespace IdlePlant.Tests.Persistence;
 /// start complain again (corrupted). A value taken without a logged word is counted as kept silently.
 /// The table of outcomes goes to the test output.
 /// </summary>
+// Every case provokes errors on purpose; the probe itself judges each start.
+[LogsErrors]
 public class BadStoreProbe(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _dir = new();

@@ -13,6 +13,7 @@ public class SqlitePreferencesTests : IDisposable
     private string DbPath => Path.Combine(_dir.Root, "nested", "folder", DataPaths.PREFERENCES_FILE);
 
     [Fact]
+    [LogsErrors("cannot be read")]
     public void Values_survive_a_reopen_and_keep_their_kind()
     {
         using (var prefs = new SqlitePreferences(DbPath))

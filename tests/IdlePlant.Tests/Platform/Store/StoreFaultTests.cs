@@ -6,6 +6,7 @@ namespace IdlePlant.Tests.Platform.Store;
 
 /// <summary>Faults of the store file and of single stored values: what is moved aside, what is refused
 /// untouched, and what comes back exactly.</summary>
+[LogsErrors("cannot be read", "is damaged and cannot be used")]
 public class StoreFaultTests : IDisposable
 {
     private readonly TempFolder _dir = new();
