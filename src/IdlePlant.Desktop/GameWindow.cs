@@ -68,7 +68,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     // A dead plant would look like a game that does nothing: say why, in this window.
                     var failure = boot.Failure ?? "Start-up failed.";
                     Console.Error.WriteLine($"IdlePlant: {failure}");
-                    exitCode = StartupErrorScreen.Show(StartupError.Of(failure), options.FrameLimit, options.Screenshot);
+                    exitCode = StartupErrorScreen.Show(StartupError.Of(failure), options.FrameLimit, options.Screenshot, font.Font);
                     break;
                 }
 

@@ -21,7 +21,7 @@ internal static class StartupErrorScreen
     /// <summary>Shows the error until the player quits (button, Enter, Escape, Q or the window's close
     /// button), or for <paramref name="frameLimit"/> frames; opens the window itself when none is open yet.
     /// Gives the process's exit code.</summary>
-    public static int Show(StartupError error, int? frameLimit = null, string? screenshot = null)
+    public static int Show(StartupError error, int? frameLimit = null, string? screenshot = null, Font? windowFont = null)
     {
         var opened = false;
         if (!Raylib.IsWindowReady())
@@ -34,9 +34,12 @@ internal static class StartupErrorScreen
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
-        var font = Raylib.GetFontDefault();
+        // The game's own font where it can be had: paths and names may hold letters the built-in one lacks.
+        var own = windowFont is null ? HostFont.Load(Path.Combine(AppContext.BaseDirectory, "content"), null) : null;
+        var font = windowFont ?? own!.Font;
         var frames = 0;
         var pressedInside = false;
+        using var raw = RawClicks.TryOpen();
         while (!Raylib.WindowShouldClose())
         {
             var width = Raylib.GetScreenWidth();
@@ -52,6 +55,9 @@ internal static class StartupErrorScreen
                 pressedInside = false;
             }
             if (QuitKeyPressed()) break;
+            // A click quicker than a frame shows only in the raw events.
+            var quick = raw?.TakeReleases() ?? 0;
+            if (quick > 0 && over && Raylib.IsWindowFocused()) break;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_background);
@@ -79,6 +85,8 @@ internal static class StartupErrorScreen
                 break;
             }
         }
+        // The font lives on the window's GPU context: it goes before the window does.
+        own?.Dispose();
         if (opened) Raylib.CloseWindow();
         return StartupError.EXIT_CODE;
     }
