@@ -13,6 +13,7 @@ public sealed class PreferenceSaver : IWalletSaver
     private const int MAX_BACKUPS = 100;
 
     private readonly IPreferences? _store;
+    private bool _unreadableReported;
 
     /// <summary>With no store given, the game's current store is used at each call.</summary>
     public PreferenceSaver(IPreferences? store = null) => _store = store;
@@ -32,7 +33,10 @@ public sealed class PreferenceSaver : IWalletSaver
         if (stored.State == StoredTextState.Unreadable)
         {
             var kept = Store.KeepAside(KEY, "unreadable");
-            Log.Error($"The stored wallet cannot be read: {stored.Problem}; it is kept under \"{kept}\" and a new wallet is used.");
+            // The wallet is read more than once at start; once is enough to say so.
+            if (!_unreadableReported)
+                Log.Error($"The stored wallet cannot be read: {stored.Problem}; it is kept under \"{kept}\" and a new wallet is used.");
+            _unreadableReported = true;
             return false;
         }
         var text = stored.Value;

@@ -2,6 +2,7 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
 using IdlePlant.Logistics;
+using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using static IdlePlant.Data.UnitData;
 
@@ -104,11 +105,14 @@ public class OutputDeliveryTests
         using var f = new DeliveryFixture();
         var truck = SendAndDock(f);
         var (coins, exp) = (DeliveryFixture.Coins, DeliveryFixture.Exp);
+        var saves = SaveLoadController.SaveRequests;
         truck.Hold!.AddItem(new ItemCount(f.A, 12));
         Assert.Equal((coins + 60, exp + 10), (DeliveryFixture.Coins, DeliveryFixture.Exp));
         truck.Hold.AddItem(new ItemCount(f.Product, 1));
         Assert.Equal((coins + 67, exp + 20), (DeliveryFixture.Coins, DeliveryFixture.Exp));
         Assert.Equal(13, f.Output.ItemsSold);
+        // Each sale is saved at once: a kill before the next delivery must not take the money back.
+        Assert.Equal(saves + 2, SaveLoadController.SaveRequests);
     }
 
     [Fact]

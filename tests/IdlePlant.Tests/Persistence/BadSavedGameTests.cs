@@ -56,6 +56,27 @@ public class BadSavedGameTests : IDisposable
     }
 
     [Fact]
+    [LogsErrors("The saved game cannot be read")]
+    public void An_unreadable_document_is_kept_aside_with_its_wallet_and_the_new_game_starts_on_a_new_wallet()
+    {
+        var wallet = CurrencySystem.WalletText.Encode(new()
+        {
+            ["Coins"] = new("Coins", 1_000_000, 1),
+            ["Exp"] = new("Exp", 480, 1),
+        });
+        _f.Store.SetString(PreferenceKeys.WALLET, wallet);
+        _f.Store.SetString(SaveLoadController.SAVE_KEY, "{ \"PlayerConfig\": ");
+        var scene = _f.Start();
+
+        Assert.Equal(wallet, _f.Store.GetString("wallet.unreadable.20250304-050607+00"));
+        Assert.Equal("{ \"PlayerConfig\": ", _f.Store.GetString("Save.unreadable.20250304-050607+00"));
+        // Not the old balances with a new game's money on top, nor the old experience spent on new levels.
+        Assert.Equal(1L, scene.Map.UpgradeController!.PlayerConfig!.Level);
+        Assert.Equal(0.0, CurrencySystem.CurrencyController.Instance.SecondaryAccount.Amount);
+        Assert.True(CurrencySystem.CurrencyController.Instance.MainAccount.Amount < 1_000_000);
+    }
+
+    [Fact]
     public void A_backup_key_taken_by_another_text_gets_a_number_and_one_without_a_clock_says_so()
     {
         var store = new MemoryPreferences();
