@@ -30,7 +30,7 @@ public static class WalletText
             if (problems.Count > 0)
             {
                 partly = true;
-                Log.Error($"The wallet in {source} has accounts that cannot be used ({string.Join("; ", problems)}); " +
+                Log.Error($"The wallet in {source} has accounts that cannot be used ({StoreLimits.Short(string.Join("; ", problems), 400)}); " +
                     "it is kept aside, the readable accounts are kept, and each missing one starts as in a new game.");
             }
             return map;
