@@ -76,16 +76,33 @@ public class ControlStepTests
     }
 
     [Theory]
-    [InlineData(2, 14, true)] // room for 2, the first ingredient's count
-    [InlineData(2, 15, false)]
-    [InlineData(6, 14, true)] // the result factor does not scale the test
-    public void A_machine_can_be_worked_while_its_output_store_has_room_for_the_first_ingredients_count(
+    [InlineData(1, 14, true)] // room for 2, what a cycle of 2 A adds
+    [InlineData(1, 15, false)]
+    [InlineData(2, 12, true)] // a result factor of 2 makes a cycle add 4
+    [InlineData(2, 13, false)]
+    public void A_machine_can_be_worked_while_its_output_store_has_room_for_what_a_cycle_adds(
         int result, long stored, bool expected)
     {
         using var f = new MachineFixture(result: $"{result}");
         var machine = f.Build(f.MakesP);
         machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, stored)); // two pallets of 8
         Assert.Equal(expected, machine.CanInteract());
+    }
+
+    [Fact]
+    public void A_scaled_cycle_is_not_started_where_the_output_store_cannot_keep_all_of_it()
+    {
+        // Result factor 3: a cycle takes 6 A and makes 6 P. The output store keeps 16 and holds 6: one cycle
+        // fits; a second would leave 2 of its 6 on the floor.
+        using var f = new MachineFixture(result: "3", speed: "1");
+        var machine = f.Build(f.MakesP);
+        machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 16));
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 6));
+        f.RoomStore.AddItem(new ItemCount(f.B, 80)); // a full room: nothing is carried off
+        f.AddWorker(new Vector3(0, 0, 0));
+        f.World.Step(30, 30);
+        Assert.Equal(12, machine.UnLoadWarehouse.GetAllItemsCount());
+        Assert.Equal(10, machine.LoadWarehouse.GetAllItemsCount());
     }
 
     [Fact]
