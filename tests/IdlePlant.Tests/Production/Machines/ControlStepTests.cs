@@ -10,15 +10,15 @@ namespace IdlePlant.Tests.Production.Machines;
 public class ControlStepTests
 {
     [Theory]
-    [InlineData("4", "1", 15)]
-    [InlineData("7", "1.5", 12)] // 1.5 × 60 / 7 = 12.86
-    [InlineData("90", "1", 0)]
-    public void The_minute_need_is_the_same_for_every_ingredient_whatever_its_count(string speed, string result, long expected)
+    [InlineData("4", "1", 30, 15)] // 15 cycles a minute of 2 P and 1 B
+    [InlineData("7", "1.5", 25, 12)] // 2 × 1.5 × 60 / 7 = 25.7, 1.5 × 60 / 7 = 12.9
+    [InlineData("90", "1", 1, 0)]
+    public void The_minute_need_counts_each_ingredient_with_its_own_count(string speed, string result, long p, long b)
     {
         using var f = new MachineFixture(speed: speed, result: result);
         var machine = f.Build(f.MakesQ);
         var need = machine.NeedItems();
-        Assert.Equal(new[] { ("p", expected), ("b", expected) }, need.Select(n => (n.Item!.Id, n.Count)));
+        Assert.Equal(new[] { ("p", p), ("b", b) }, need.Select(n => (n.Item!.Id, n.Count)));
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public class ControlStepTests
     public void Ingredients_are_requested_only_below_the_double_need_and_without_a_pending_delivery()
     {
         using var f = new MachineFixture(workerLoad: 5);
-        var machine = f.Build(f.MakesP); // cycle need 2 A, double need 4, minute need 15
+        var machine = f.Build(f.MakesP); // cycle need 2 A, double need 4, minute need 30
         f.RoomStore.AddItem(new ItemCount(f.A, 40));
         machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 4));
 
@@ -118,10 +118,10 @@ public class ControlStepTests
 
         machine.LoadWarehouse.RemoveItem(new ItemCount(f.A, 1));
         machine.MashineTaskControll();
-        // 15 a minute, limited by the room the input store has beside its 3: 8 − 3 + 8 + 8 = 21.
-        Assert.Equal(new long[] { 5, 5, 5 }, machine.LoadTasks.Select(t => t.SubTasks.OfType<SubTaskTake>().Single().Items.Count));
+        // 30 a minute, limited by the room the input store has beside its 3: 8 − 3 + 8 + 8 = 21.
+        Assert.Equal(new long[] { 5, 5, 5, 5, 1 }, machine.LoadTasks.Select(t => t.SubTasks.OfType<SubTaskTake>().Single().Items.Count));
         Assert.All(machine.LoadTasks, t => Assert.Equal(TaskType.WarehouseToMachine, t.TaskType));
-        Assert.Equal(15, f.RoomStore.ReserveCount(new ItemCount(f.A, 0)));
+        Assert.Equal(21, f.RoomStore.ReserveCount(new ItemCount(f.A, 0)));
 
         var pending = machine.LoadTasks.ToList();
         machine.MashineTaskControll();
@@ -174,22 +174,43 @@ public class ControlStepTests
     }
 
     [Fact]
-    public void Unload_trips_no_worker_took_are_planned_again_on_every_step()
+    public void Unload_trips_no_worker_took_keep_their_place_and_only_new_products_get_new_trips()
     {
         using var f = new MachineFixture(workerLoad: 5);
         var machine = f.Build(f.MakesP);
-        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 7));
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 3));
 
         machine.MashineTaskControll();
-        var first = machine.UnLoadTasks.ToList();
+        var first = machine.UnLoadTasks.Single();
         machine.MashineTaskControll();
-        var second = machine.UnLoadTasks.ToList();
+        Assert.Same(first, machine.UnLoadTasks.Single());
+        Assert.False(first.IsCancelled);
 
-        Assert.Equal(new long[] { 5, 2 }, second.Select(Take));
-        Assert.All(first, t => Assert.True(t.IsCancelled));
-        Assert.Empty(first.Intersect(second));
+        // Four more: the waiting trip grows to a full load and one new trip takes the other two.
+        machine.UnLoadWarehouse.AddItem(new ItemCount(f.P, 4));
+        machine.MashineTaskControll();
+        Assert.Same(first, machine.UnLoadTasks[0]);
+        Assert.Equal(new long[] { 5, 2 }, machine.UnLoadTasks.Select(Take));
         Assert.Equal(7, f.RoomStore.Reserve.Single().Count);
         Assert.Equal(7, machine.UnLoadWarehouse.ReserveItems.Single().Count);
+    }
+
+    [Fact]
+    public void Emptying_a_stopped_machine_is_served_before_older_tasks()
+    {
+        using var f = new MachineFixture(workerLoad: 5);
+        var feeds = f.Build(f.MakesP, 0);
+        var stopped = f.Build(f.MakesP, 1);
+        f.RoomStore.AddItem(new ItemCount(f.A, 10));
+        feeds.MashineTaskControll(); // an ingredient trip, the oldest task
+        stopped.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 16)); // full: the machine cannot run
+        stopped.MashineTaskControll();
+        var worker = f.AddWorker(new Vector3(50, 0, 50));
+
+        f.Tasks.AssignTasks();
+
+        Assert.Equal(TaskType.MachineToWarehouse, worker.TaskBase!.TaskType);
+        Assert.Contains(worker.TaskBase, stopped.UnLoadTasks);
     }
 
     [Theory]
