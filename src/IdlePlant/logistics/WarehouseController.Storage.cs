@@ -7,7 +7,19 @@ namespace IdlePlant.Logistics;
 /// <summary>Stock on pallets: what is there, what fits, adding and removing.</summary>
 public partial class WarehouseController
 {
+    private readonly List<ItemData> _keptKinds = new();
     private bool _noFactoryLogged;
+
+    /// <summary>Kinds this warehouse keeps a pallet place for, set by whoever plans its supplies.</summary>
+    public IReadOnlyList<ItemData> KeptKinds => _keptKinds;
+
+    /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet.</summary>
+    public void KeepPlaceFor(IEnumerable<ItemData> kinds)
+    {
+        _keptKinds.Clear();
+        foreach (var kind in kinds)
+            if (!_keptKinds.Contains(kind)) _keptKinds.Add(kind);
+    }
 
     public bool HaveItem(ItemCount item, out long haveCount)
     {
@@ -61,9 +73,34 @@ public partial class WarehouseController
         var booked = WarehouseLedger.CountOf(Reserve, item.Item);
         foreach (var pallet in _pallets)
             if (pallet.Items.Item == item.Item) free += pallet.PalletCapacity - pallet.Items.Count;
-        if (_pallets.Count < n) free += Math.Max(0, n - _pallets.Count - started) * c;
+        if (_pallets.Count < n) free += UsablePlaces(item.Item, Math.Max(0, n - _pallets.Count - started)) * c;
         haveCount = Math.Max(0, free - booked);
         return haveCount >= item.Count;
+    }
+
+    /// <summary>The free pallet places a kind may take: one is kept for every other kind of
+    /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, so that no kind can take the
+    /// last place another one needs. A kept kind without a place may always take one that is free.</summary>
+    private long UsablePlaces(ItemData? kind, long freePlaces)
+    {
+        if (_keptKinds.Count == 0 || freePlaces == 0) return freePlaces;
+        long waiting = 0;
+        var own = false;
+        foreach (var kept in _keptKinds)
+        {
+            if (HasPlaceOrBooking(kept)) continue;
+            if (kept == kind) own = true;
+            else waiting++;
+        }
+        var usable = Math.Max(0, freePlaces - waiting);
+        return own ? Math.Max(1, usable) : usable;
+    }
+
+    private bool HasPlaceOrBooking(ItemData kind)
+    {
+        foreach (var pallet in _pallets)
+            if (pallet.Items.Item == kind) return true;
+        return WarehouseLedger.CountOf(Reserve, kind) > 0;
     }
 
     /// <summary>Stores what fits, first on pallets of the kind with room, then on new pallets; the rest is dropped.</summary>
