@@ -18,6 +18,7 @@ public partial class RoomController
             return;
         }
         var need = MinuteNeed();
+        warehouse.KeepPlaceFor(need.Select(n => n.Item!).Concat(Products()));
 
         NeedItems.Clear();
         foreach (var total in need)
@@ -35,35 +36,39 @@ public partial class RoomController
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
         }
 
-        // Each pallet is weighed against the whole need on its own, so stock spread thin stays put.
+        // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
+        // pallet by pallet, stock spread over several pallets never left and filled the room.
         OutputDeliveryItems.Clear();
         foreach (var pallet in warehouse.GetAllItems())
         {
-            if (pallet.Item is null) continue;
-            if (Find(need, pallet.Item) is { } total)
-            {
-                if (total.Count < pallet.Count - warehouse.ReserveCount(pallet)) Add(OutputDeliveryItems, pallet.Item, pallet.Count - total.Count);
-            }
-            else
-            {
-                Add(OutputDeliveryItems, pallet.Item, pallet.Count);
-            }
+            if (pallet.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
+            warehouse.HaveCurrentItem(new ItemCount(item, 0), out var free);
+            var surplus = free - (Find(need, item)?.Count ?? 0);
+            if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
         }
 
         CreateDeliveryTask();
     }
 
-    /// <summary>The machines' minute needs summed per item, items in the order first named.</summary>
+    /// <summary>The minute needs of the machines whose chain can run, summed per item, items in the order
+    /// first named. A machine that can never run would only hold stock that others are waiting for.</summary>
     private List<ItemCount> MinuteNeed()
     {
         var need = new List<ItemCount>();
         foreach (var machine in RoomMashines.ToArray())
         {
-            if (!machine.Exists()) continue;
+            if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
             foreach (var entry in machine.NeedItems())
                 if (entry.Item is not null) Add(need, entry.Item, entry.Count);
         }
         return need;
+    }
+
+    /// <summary>What the room's machines make: it must always find a place here, or they stop.</summary>
+    private IEnumerable<ItemData> Products()
+    {
+        foreach (var machine in RoomMashines)
+            if (machine.Exists() && machine.CurrentRecipe?.ResultItem is { } product) yield return product;
     }
 
     private static ItemCount? Find(List<ItemCount> list, ItemData item) => list.Find(e => e.Item == item);
