@@ -3,6 +3,7 @@ using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
+using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Deliveries;
@@ -16,6 +17,9 @@ public partial class InputDeliveryController : DeliveryController
 
     // A truck with nothing to unload waits this long before it leaves.
     private const double EMPTY_TRUCK_WAIT = 1;
+
+    // With nothing to bring, the plant is asked again this long after, not on every frame.
+    private const double NOTHING_TO_BRING_RETRY = 5;
 
     private readonly List<ItemCount> _deliveryItems = new();
     private TruckMoveController? _currentTruck;
@@ -56,45 +60,104 @@ public partial class InputDeliveryController : DeliveryController
         if (LastDeliveryTime + wait < Time.Time) DeliveryBaseItems();
     }
 
-    /// <summary>The raw materials that every machine of the map needs a minute, summed per item, in order of
-    /// first appearance.</summary>
+    /// <summary>The cargo of the next truck: per raw material, what the machines whose chain can run will
+    /// consume until the truck after next, less what the plant already holds or has on its way, within the
+    /// room the input warehouse has for it. Ordered blind to stock, the trucks filled every pallet place
+    /// with what no machine could use yet and left no place for what the chains were waiting for.</summary>
     public void UpdateDeliveryItems()
     {
         _deliveryItems.Clear();
-        var rooms = MapController.Instance?.Rooms;
-        if (rooms is null) return;
-        foreach (var room in rooms)
+        var needs = RawNeeds();
+        var config = UpgradeController.Instance?.InputTruckConfig;
+        var minutes = config is null ? 1 : Math.Max(1, 2 * Interval(config) / 60);
+        foreach (var need in needs)
+        {
+            var shortfall = (long)(need.Count * minutes) - PlantStock(need.Item!);
+            if (shortfall < 1) continue;
+            if (WarehouseController.Exists())
+            {
+                WarehouseController.HavePlace(new ItemCount(need.Item, shortfall), out var room);
+                shortfall = Math.Min(shortfall, room);
+            }
+            if (shortfall >= 1) _deliveryItems.Add(new ItemCount(need.Item, shortfall));
+        }
+    }
+
+    /// <summary>The minute needs of raw materials of the machines whose chain can run, summed per item in
+    /// order of first appearance. Keeps the input warehouse's pallet places for them.</summary>
+    public List<ItemCount> RawNeeds()
+    {
+        var needs = new List<ItemCount>();
+        foreach (var room in MapController.Instance?.Rooms ?? [])
         {
             foreach (var machine in room.RoomMashines)
             {
-                if (!machine.Exists()) continue;
+                if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
                 foreach (var need in machine.NeedItems())
                 {
                     if (need.Item is not { DeliveryItem: true } item) continue;
-                    var entry = _deliveryItems.Find(e => e.Item == item);
-                    if (entry is null) _deliveryItems.Add(new ItemCount(need));
+                    var entry = needs.Find(e => e.Item == item);
+                    if (entry is null) needs.Add(new ItemCount(need));
                     else entry.Count += need.Count;
                 }
             }
         }
+        if (WarehouseController.Exists()) WarehouseController.KeepPlaceFor(needs.Select(n => n.Item!));
+        return needs;
     }
 
-    /// <summary>Composes the cargo in proportion to the needs, scaled to one truck's capacity, and sends it.</summary>
+    /// <summary>How much of <paramref name="item"/> the plant holds: the input warehouse, the rooms, the
+    /// machines' input stores, the trucks on their way in and the loads units carry.</summary>
+    public long PlantStock(ItemData item)
+    {
+        long held = Count(WarehouseController, item);
+        foreach (var room in MapController.Instance?.Rooms ?? [])
+        {
+            held += Count(room.RoomWarehouse, item);
+            foreach (var machine in room.RoomMashines)
+                if (machine.Exists()) held += Count(machine.LoadWarehouse, item);
+        }
+        foreach (var truck in activeTrucks)
+            if (truck.Exists() && truck.GetComponent<TrackWarehouseController>() is { } hold)
+                held += hold.GetAllItems().Where(i => i.Item == item).Sum(i => i.Count);
+        foreach (var unit in MapController.Workers.Concat(MapController.Loader))
+            if (unit.Exists() && unit.InventoryController?.Items is { } load && load.Item == item) held += load.Count;
+        return held;
+    }
+
+    private static long Count(WarehouseController? store, ItemData item)
+    {
+        if (!store.Exists()) return 0;
+        long sum = 0;
+        foreach (var p in store.GetAllItems())
+            if (p.Item == item) sum += p.Count;
+        return sum;
+    }
+
+    /// <summary>Composes the cargo from the shortfall, scaled down to one truck's capacity where it is more,
+    /// and sends it. With nothing to bring no truck is sent, and the plant is asked again a little later.</summary>
     public void DeliveryBaseItems()
     {
-        UpdateDeliveryItems();
-        if (_deliveryItems.Count == 0) return;
         var config = UpgradeController.Instance?.InputTruckConfig;
         if (config is null)
         {
             Log.Error("No input truck level record: no raw materials are sent.");
             return;
         }
+        UpdateDeliveryItems();
         var sum = _deliveryItems.Sum(e => e.Count);
-        // Needs that sum to nothing have no proportion; sending a truck of NaN amounts would corrupt the cargo.
-        if (sum <= 0) return;
-        var ratio = (float)((double)config.Capacity / sum);
-        foreach (var entry in _deliveryItems) entry.Count = (long)MathF.Round(ratio * entry.Count, MidpointRounding.ToEven);
+        if (sum < 1)
+        {
+            LastDeliveryTime = Time.Time - Interval(config) + NOTHING_TO_BRING_RETRY;
+            return;
+        }
+        if (sum > config.Capacity)
+        {
+            var ratio = (float)((double)config.Capacity / sum);
+            foreach (var entry in _deliveryItems) entry.Count = (long)MathF.Round(ratio * entry.Count, MidpointRounding.ToEven);
+            _deliveryItems.RemoveAll(e => e.Count < 1);
+        }
+        if (_deliveryItems.Count == 0) return;
         SpawnTracks(_deliveryItems);
         LastDeliveryTime = Time.Time;
     }
