@@ -1,5 +1,6 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Deliveries;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
@@ -23,10 +24,15 @@ internal sealed class PlantRun
     public MapController Map => Scene.Map;
     public long Sold => Map.OutputDelivery!.ItemsSold;
 
-    public PlantRun(int seed = 1)
+    /// <param name="dataDir">a folder whose stored game is loaded and saved, as the host does; none keeps
+    /// the game in memory</param>
+    public PlantRun(int seed = 1, string? dataDir = null)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        Scene = GameSetup.Build(new World(seed), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        var options = dataDir is null
+            ? new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences())
+            : new GameStartOptions(content, dataDir);
+        Scene = GameSetup.Build(new World(seed), options);
         World.Step(1.6, 30); // start-up and the loading screen
         _nextWindow = World.Time.Time + WINDOW;
     }
@@ -89,6 +95,26 @@ internal sealed class PlantRun
             before = total;
         }
         return list;
+    }
+
+    /// <summary>What a headless run reports, with where every unit and truck stands.</summary>
+    public string Report()
+    {
+        var wallet = CurrencySystem.CurrencyController.Instance;
+        var units = World.FindAll<BaseAi>().Select(u => u.Transform.Position)
+            .Concat(World.FindAll<TruckMoveController>().Select(t => t.Transform.Position))
+            .Select(p => $"{p.X:F3},{p.Z:F3}");
+        return $"t={World.Time.Time:F3} money={wallet.MainAccount.Amount} exp={wallet.SecondaryAccount.Amount} " +
+               $"level={Map.UpgradeController!.PlayerConfig!.Level} delivered={GameStats.ItemsDelivered} produced={GameStats.ItemsProduced} " +
+               $"sold={Sold} trucksIn={Map.InputDelivery!.TrucksSent} trucksOut={Map.OutputDelivery!.TrucksSent} " +
+               $"tasks={Map.TaskManager!.Tasks.Count} at {string.Join(" ", units)}";
+    }
+
+    /// <summary>Saves as quitting does and lets go of the store.</summary>
+    public void Quit()
+    {
+        Application.RaiseQuitting();
+        (Prefs.Store as IDisposable)?.Dispose();
     }
 
     /// <summary>What the plant holds where, for a failure message.</summary>
