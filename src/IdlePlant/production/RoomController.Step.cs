@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Logistics;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Production;
@@ -18,7 +19,6 @@ public partial class RoomController
             return;
         }
         var need = MinuteNeed();
-        warehouse.KeepPlaceFor(need.Select(n => n.Item!).Concat(Products()));
 
         NeedItems.Clear();
         foreach (var total in need)
@@ -36,6 +36,10 @@ public partial class RoomController
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
         }
 
+        // Places are kept for what is on its way in: what the machines lack and what they wait to unload.
+        // Kinds that are not coming keep nothing, or the last place would wait for them for ever.
+        warehouse.KeepPlaceFor(NeedItems.Select(n => n.Item!).Concat(WaitingProducts()));
+
         // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
         // pallet by pallet, stock spread over several pallets never left and filled the room.
         OutputDeliveryItems.Clear();
@@ -46,29 +50,50 @@ public partial class RoomController
             var surplus = free - (Find(need, item)?.Count ?? 0);
             if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
         }
+        if (OutputDeliveryItems.Count == 0 && MakeRoom(warehouse) is { } relief) OutputDeliveryItems.Add(relief);
 
         CreateDeliveryTask();
     }
 
     /// <summary>The minute needs of the machines whose chain can run, summed per item, items in the order
-    /// first named. A machine that can never run would only hold stock that others are waiting for.</summary>
+    /// first named. A machine that can never run would only hold stock that others are waiting for. A machine
+    /// that lacks an ingredient, in its store and in the room, asks for that one in full but keeps no more of
+    /// the others than two cycles: stock it cannot use yet must not fill the places the missing one needs.</summary>
     private List<ItemCount> MinuteNeed()
     {
         var need = new List<ItemCount>();
         foreach (var machine in RoomMashines.ToArray())
         {
             if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
-            foreach (var entry in machine.NeedItems())
-                if (entry.Item is not null) Add(need, entry.Item, entry.Count);
+            var minute = machine.NeedItems();
+            var starved = minute.Any(e => e.Item is { } item && !Holds(machine.LoadWarehouse, item) && !Holds(RoomWarehouse, item)
+                                          && (RoomWarehouse is not { } w || WarehouseLedgerCount(w, item) == 0));
+            for (var i = 0; i < minute.Count; i++)
+            {
+                if (minute[i].Item is not { } item) continue;
+                var present = Holds(machine.LoadWarehouse, item) || Holds(RoomWarehouse, item);
+                var count = starved && present ? Math.Min(minute[i].Count, 2 * CycleNeed(machine, i)) : minute[i].Count;
+                Add(need, item, count);
+            }
         }
         return need;
     }
 
-    /// <summary>What the room's machines make: it must always find a place here, or they stop.</summary>
-    private IEnumerable<ItemData> Products()
+    private static long CycleNeed(MachineController machine, int ingredient) =>
+        machine.CurrentRecipe is { } recipe && ingredient < recipe.NeedItems.Count
+            ? (long)(recipe.NeedItems[ingredient].Count * machine.Config.ResultItemCount)
+            : 0;
+
+    private static long WarehouseLedgerCount(WarehouseController warehouse, ItemData item) =>
+        warehouse.Reserve.Where(r => r.Item == item).Sum(r => r.Count);
+
+    /// <summary>What the room's machines hold ready to unload: it must find a place here, or they stop.</summary>
+    private IEnumerable<ItemData> WaitingProducts()
     {
         foreach (var machine in RoomMashines)
-            if (machine.Exists() && machine.CurrentRecipe?.ResultItem is { } product) yield return product;
+            if (machine.Exists() && machine.CurrentRecipe?.ResultItem is { } product && machine.UnLoadWarehouse is { } unload
+                && unload.GetAllItemsCount() > 0)
+                yield return product;
     }
 
     private static ItemCount? Find(List<ItemCount> list, ItemData item) => list.Find(e => e.Item == item);
