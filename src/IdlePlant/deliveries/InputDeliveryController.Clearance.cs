@@ -9,8 +9,12 @@ namespace IdlePlant.Deliveries;
 /// one the machines wait for. Sales trucks take such stock away and pay its price, as for any sale.</summary>
 public partial class InputDeliveryController
 {
+    /// <summary>Seconds a needed raw material waits without a place before a kind on a single pallet makes way.</summary>
+    public const double LOCKED_OUT_PATIENCE = 180;
+
     /// <summary>What the sales trucks may take from the input warehouse now: all of every kind nothing
-    /// consumes, and, while a needed kind finds no place, the smallest pallet of the kind on the most pallets.</summary>
+    /// consumes, and, while a needed kind finds no place, the smallest pallet of the kind on the most pallets
+    /// (or, after a while, of the kind that would last the longest).</summary>
     public List<ItemCount> Clearance()
     {
         var list = new List<ItemCount>();
@@ -23,21 +27,28 @@ public partial class InputDeliveryController
             store.HaveCurrentItem(new ItemCount(kind, 0), out var free);
             if (free >= 1) list.Add(new ItemCount(kind, free));
         }
-        var lockedOut = needed.Any(k => k is not null && !kinds.Contains(k) && Booked(store, k) == 0
-                                        && !store.HavePlace(new ItemCount(k, 1), out _));
-        if (!lockedOut) return list;
-        var hoard = kinds.Where(needed.Contains)
+        var lockedOut = needed.Where(k => k is not null && !store.Holds(k) && !store.HavePlace(new ItemCount(k, 1), out _)).ToList();
+        if (lockedOut.Count == 0) return list;
+        var held = kinds.Where(needed.Contains)
             .Select(k => (Kind: k, Pallets: store.GetAllItems().Where(p => p.Item == k).Select(p => p.Count).ToList()))
-            .Where(h => h.Pallets.Count >= 2)
+            .ToList();
+        var hoard = held.Where(h => h.Pallets.Count >= 2)
             .OrderByDescending(h => h.Pallets.Count).ThenByDescending(h => h.Pallets.Sum())
             .FirstOrDefault();
-        if (hoard.Kind is null) return list;
+        if (hoard.Kind is null)
+        {
+            // Every kind on one pallet and one still without: after a while the kind that would last the longest
+            // gives its place up, so that no kind waits for ever on pallets whose consumers wait for it.
+            var waited = lockedOut.Max(k => _waitingSince.TryGetValue(k!, out var since) ? Time.Time - since : 0);
+            if (waited < LOCKED_OUT_PATIENCE) return list;
+            var needs = RawNeeds();
+            hoard = held.OrderByDescending(h => h.Pallets.Sum() / (double)Math.Max(1, needs.Find(n => n.Item == h.Kind)?.Count ?? 1))
+                .FirstOrDefault();
+            if (hoard.Kind is null) return list;
+        }
         store.HaveCurrentItem(new ItemCount(hoard.Kind, 0), out var available);
         var amount = Math.Min(available, hoard.Pallets.Min());
         if (amount >= 1) list.Add(new ItemCount(hoard.Kind, amount));
         return list;
     }
-
-    private static long Booked(WarehouseController store, ItemData kind) =>
-        store.Reserve.Where(r => r.Item == kind).Sum(r => r.Count);
 }

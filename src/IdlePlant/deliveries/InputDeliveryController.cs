@@ -22,6 +22,9 @@ public partial class InputDeliveryController : DeliveryController
     private const double NOTHING_TO_BRING_RETRY = 5;
 
     private readonly List<ItemCount> _deliveryItems = new();
+
+    // Since when each needed raw material has had no pallet place in the input warehouse.
+    private readonly Dictionary<ItemData, double> _waitingSince = new();
     private TruckMoveController? _currentTruck;
     private List<TaskBase> _currentUnloadTasks = new();
     private bool _init;
@@ -70,16 +73,37 @@ public partial class InputDeliveryController : DeliveryController
         var needs = RawNeeds();
         var config = UpgradeController.Instance?.InputTruckConfig;
         var minutes = config is null ? 1 : Math.Max(1, 2 * Interval(config) / 60);
+        var shortfalls = new List<ItemCount>();
         foreach (var need in needs)
         {
             var shortfall = (long)(need.Count * minutes) - PlantStock(need.Item!);
-            if (shortfall < 1) continue;
-            if (WarehouseController.Exists())
-            {
-                WarehouseController.HavePlace(new ItemCount(need.Item, shortfall), out var room);
-                shortfall = Math.Min(shortfall, room);
-            }
-            if (shortfall >= 1) _deliveryItems.Add(new ItemCount(need.Item, shortfall));
+            if (shortfall >= 1) shortfalls.Add(new ItemCount(need.Item, shortfall));
+        }
+        if (WarehouseController is not { } store || !store.Exists())
+        {
+            _deliveryItems.AddRange(shortfalls);
+            return;
+        }
+        foreach (var need in needs)
+        {
+            if (store.Holds(need.Item!)) _waitingSince.Remove(need.Item!);
+            else _waitingSince.TryAdd(need.Item!, Time.Time);
+        }
+        var placeless = shortfalls.Where(s => !store.Holds(s.Item!)).OrderBy(s => _waitingSince[s.Item!]).ToList();
+        var free = store.FreePlaces();
+        if (placeless.Count > free)
+        {
+            // More kinds wait for a place than are free: those on a pallet get nothing until one drains, and
+            // the places go to the kinds that have waited longest, so every kind has its turn.
+            foreach (var kind in placeless.Take((int)free))
+                _deliveryItems.Add(new ItemCount(kind.Item, Math.Min(kind.Count, store.Config.PalletCapacity)));
+            return;
+        }
+        foreach (var shortfall in shortfalls)
+        {
+            store.HavePlace(new ItemCount(shortfall.Item, shortfall.Count), out var room);
+            var count = Math.Min(shortfall.Count, room);
+            if (count >= 1) _deliveryItems.Add(new ItemCount(shortfall.Item, count));
         }
     }
 

@@ -78,6 +78,24 @@ public partial class WarehouseController
         return haveCount >= item.Count;
     }
 
+    /// <summary>Pallet places that neither a pallet nor a booking that will start one takes.</summary>
+    public long FreePlaces()
+    {
+        var c = Config.PalletCapacity;
+        long started = 0;
+        foreach (var r in Reserve)
+        {
+            var over = r.Count;
+            foreach (var pallet in _pallets)
+                if (pallet.Items.Item == r.Item) over += pallet.Items.Count - c;
+            if (over > 0) started += (over + c - 1) / c;
+        }
+        return Math.Max(0, Config.PalletCount - _pallets.Count - started);
+    }
+
+    /// <summary>Whether a pallet or a booking here holds <paramref name="kind"/>.</summary>
+    public bool Holds(ItemData kind) => HasPlaceOrBooking(kind);
+
     /// <summary>The free pallet places a kind may take: one is kept for every other kind of
     /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, so that no kind can take the
     /// last place another one needs. A kept kind without a place may always take one that is free.</summary>

@@ -65,6 +65,35 @@ public class InputDeliveryTests
         Assert.Equal("a4", DeliveryFixture.Describe(f.Input.activeTrucks[0].GetComponent<TruckMoveController>()!.Hold!.Items));
     }
 
+    [Fact]
+    public void A_material_without_a_place_gets_the_next_one_that_frees_and_in_the_end_one_is_freed_for_it()
+    {
+        // Two places, held by A and B; C, needed too, has none.
+        using var f = new DeliveryFixture(warehousePallets: 2);
+        Machines(f, "a10 b10 c10");
+        var store = f.Input.Warehouse!;
+        store.AddItem(new ItemCount(f.A, 5));
+        store.AddItem(new ItemCount(f.B, 8));
+
+        // Nothing can come in: no truck, and A and B are not topped up while C waits.
+        f.Input.DeliveryBaseItems();
+        Assert.Empty(f.Input.activeTrucks);
+        Assert.Empty(f.Input.Clearance()); // not yet: C has only just begun to wait
+
+        // A is used up: its place goes to C, which has waited longest, not back to A.
+        store.RemoveItem(new ItemCount(f.A, 5));
+        f.World.Step(1, 30);
+        f.Input.DeliveryBaseItems();
+        var truck = Assert.Single(f.Input.activeTrucks).GetComponent<TruckMoveController>()!;
+        Assert.Equal("c10", DeliveryFixture.Describe(truck.Hold!.Items));
+
+        // The truck is never unloaded and A comes back: after a while the kind that lasts longest makes way,
+        // A with 10 for a need of 10 before B with 8.
+        store.AddItem(new ItemCount(f.A, 12)); // a pallet of 10; 2 find no place
+        f.World.Step(InputDeliveryController.LOCKED_OUT_PATIENCE + 1, 30);
+        Assert.Equal("a10", DeliveryFixture.Describe(f.Input.Clearance()));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("product5")]

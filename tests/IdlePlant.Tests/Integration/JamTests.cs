@@ -48,6 +48,7 @@ public class JamTests(ITestOutputHelper output)
         var windows = run.SoldPerWindow();
         output.WriteLine(run.Describe());
         output.WriteLine($"sold per hour: {string.Join(", ", windows.Chunk(6).Select(h => h.Sum()))}");
+        output.WriteLine($"longest full output store: {run.LongestFull.Seconds:F0} s, {run.LongestFull.Machine}");
         Assert.True(windows.Count >= HOURS * 6, $"only {windows.Count} windows closed");
         for (var i = 1; i < windows.Count; i++)
             Assert.True(windows[i] > 0, $"nothing sold in window {i + 1}\n{run.Describe()}");

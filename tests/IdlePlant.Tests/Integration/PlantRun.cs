@@ -16,7 +16,11 @@ internal sealed class PlantRun
     // Coarse frames keep hours of play cheap; units and trucks still reach every point at this rate.
     public const int FPS = 15;
 
+    // How often the machines' output stores are looked at.
+    private const double SAMPLE = 10;
+
     private readonly List<long> _soldAtWindowEnd = new();
+    private readonly Dictionary<MachineController, double> _fullSince = new();
     private double _nextWindow;
 
     public GameScene Scene { get; }
@@ -70,17 +74,36 @@ internal sealed class PlantRun
             for (var l = (int)store.Config.Level; l < level; l++) store.Upgrade();
     }
 
+    /// <summary>The longest time a machine's output store stood too full for its next cycle, and which machine.</summary>
+    public (double Seconds, string Machine) LongestFull { get; private set; }
+
     /// <summary>Steps the game, closing every ten-minute window it passes.</summary>
     public void Run(double seconds)
     {
         var end = World.Time.Time + seconds;
         while (World.Time.Time < end - 1e-6)
         {
-            var step = Math.Min(_nextWindow, end) - World.Time.Time;
+            var step = Math.Min(Math.Min(_nextWindow, end) - World.Time.Time, SAMPLE);
             World.Step(Math.Max(step, 1.0 / FPS), FPS);
+            WatchOutputStores();
             if (World.Time.Time < _nextWindow - 1e-6) continue;
             _soldAtWindowEnd.Add(Sold);
             _nextWindow += WINDOW;
+        }
+    }
+
+    private void WatchOutputStores()
+    {
+        var now = World.Time.Time;
+        foreach (var machine in Map.Rooms.SelectMany(r => r.RoomMashines))
+        {
+            if (machine.UnLoadWarehouse is not { BlocksMachine: true })
+            {
+                _fullSince.Remove(machine);
+                continue;
+            }
+            if (!_fullSince.TryGetValue(machine, out var since)) _fullSince[machine] = since = now;
+            if (now - since > LongestFull.Seconds) LongestFull = (now - since, $"{machine.Room!.Name} {machine.Data!.Name.Key}");
         }
     }
 
