@@ -1,3 +1,5 @@
+using CurrencySystem;
+using IdlePlant.Data;
 using Xunit.Abstractions;
 
 namespace IdlePlant.Tests.Integration;
@@ -19,7 +21,27 @@ public class JamTests(ITestOutputHelper output)
         run.Build(0, 1, "cardboardPress");
         run.Build(0, 2, "pulper");
         run.Run(HOURS * 3600 - 300);
-        AssertSellsThroughout(run);
+        AssertSellsThroughout(run, HOURS);
+    }
+
+    [Fact]
+    public void A_plant_frozen_with_glue_in_every_input_place_and_no_money_recovers()
+    {
+        // The state the three-machine plant used to freeze in: the input warehouse full of glue, glue in the
+        // room, no paper waste anywhere, and no money for an upgrade.
+        var run = new PlantRun();
+        run.Build(0, 0, "pulper");
+        run.Build(0, 1, "cardboardPress");
+        run.Build(0, 2, "pulper");
+        var glue = DataController.Instance.GetDatas<ItemData>().Single(i => i.Name.Key == "glue");
+        var input = run.Map.InputDelivery!.Warehouse!;
+        input.AddItem(new ItemCount(glue, input.Config.PalletCount * input.Config.PalletCapacity));
+        run.Map.Rooms[0].RoomWarehouse!.AddItem(new ItemCount(glue, 7));
+        var wallet = CurrencyController.Instance.MainAccount;
+        wallet.Subtract(wallet.Amount);
+        run.Run(3600);
+        AssertSellsThroughout(run, hours: 1);
+        Assert.True(wallet.Amount >= 30, $"money {wallet.Amount}: not even a pulper's upgrade after an hour");
     }
 
     [Fact]
@@ -40,17 +62,18 @@ public class JamTests(ITestOutputHelper output)
                 run.Build(r, p, rooms[r][p], level: 10);
         run.RaiseCrews(workers: 15, loaders: 20, trucks: 10);
         run.Run(HOURS * 3600);
-        AssertSellsThroughout(run);
+        AssertSellsThroughout(run, HOURS);
     }
 
-    private void AssertSellsThroughout(PlantRun run)
+    private void AssertSellsThroughout(PlantRun run, double hours)
     {
         var windows = run.SoldPerWindow();
         output.WriteLine(run.Describe());
         output.WriteLine($"sold per hour: {string.Join(", ", windows.Chunk(6).Select(h => h.Sum()))}");
         output.WriteLine($"longest full output store: {run.LongestFull.Seconds:F0} s, {run.LongestFull.Machine}");
-        Assert.True(windows.Count >= HOURS * 6, $"only {windows.Count} windows closed");
+        Assert.True(windows.Count >= hours * 6, $"only {windows.Count} windows closed");
         for (var i = 1; i < windows.Count; i++)
             Assert.True(windows[i] > 0, $"nothing sold in window {i + 1}\n{run.Describe()}");
+        Assert.True(run.LongestFull.Seconds < 900, $"{run.LongestFull.Machine} stood full for {run.LongestFull.Seconds} s");
     }
 }

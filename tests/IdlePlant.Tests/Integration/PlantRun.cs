@@ -28,6 +28,9 @@ internal sealed class PlantRun
     public MapController Map => Scene.Map;
     public long Sold => Map.OutputDelivery!.ItemsSold;
 
+    /// <summary>Coins earned by sales so far.</summary>
+    public double Earned { get; private set; }
+
     /// <param name="dataDir">a folder whose stored game is loaded and saved, as the host does; none keeps
     /// the game in memory</param>
     public PlantRun(int seed = 1, string? dataDir = null)
@@ -39,6 +42,13 @@ internal sealed class PlantRun
         Scene = GameSetup.Build(new World(seed), options);
         World.Step(1.6, 30); // start-up and the loading screen
         _nextWindow = World.Time.Time + WINDOW;
+        var wallet = CurrencySystem.CurrencyController.Instance.MainAccount;
+        var last = wallet.Amount;
+        wallet.OnNewAmount += now =>
+        {
+            if (now > last) Earned += now - last;
+            last = now;
+        };
     }
 
     public static MachineData Machine(string name) =>
