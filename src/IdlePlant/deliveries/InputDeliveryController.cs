@@ -25,6 +25,7 @@ public partial class InputDeliveryController : DeliveryController
 
     // Since when each needed raw material has had no pallet place in the input warehouse.
     private readonly Dictionary<ItemData, double> _waitingSince = new();
+    private double _askAgainAt;
     private TruckMoveController? _currentTruck;
     private List<TaskBase> _currentUnloadTasks = new();
     private bool _init;
@@ -60,7 +61,7 @@ public partial class InputDeliveryController : DeliveryController
     {
         if (ActiveTruckCount() > 1 || UpgradeController.Instance?.InputTruckConfig is not { } config) return;
         var wait = IsTutorialFinished ? Interval(config) : TUTORIAL_INTERVAL;
-        if (LastDeliveryTime + wait < Time.Time) DeliveryBaseItems();
+        if (LastDeliveryTime + wait < Time.Time && Time.Time >= _askAgainAt) DeliveryBaseItems();
     }
 
     /// <summary>The cargo of the next truck: per raw material, what the machines whose chain can run will
@@ -172,7 +173,7 @@ public partial class InputDeliveryController : DeliveryController
         var sum = _deliveryItems.Sum(e => e.Count);
         if (sum < 1)
         {
-            LastDeliveryTime = Time.Time - Interval(config) + NOTHING_TO_BRING_RETRY;
+            _askAgainAt = Time.Time + NOTHING_TO_BRING_RETRY;
             return;
         }
         if (sum > config.Capacity)
