@@ -56,15 +56,19 @@ public partial class RoomController
     }
 
     /// <summary>The minute needs of the machines whose chain can run, summed per item, items in the order
-    /// first named. A machine that can never run would only hold stock that others are waiting for. A machine
-    /// that lacks an ingredient, in its store and in the room, asks for that one in full but keeps no more of
-    /// the others than two cycles: stock it cannot use yet must not fill the places the missing one needs.</summary>
+    /// first named. A machine that can never run would only hold stock that others are waiting for. Two
+    /// cycles are all the room keeps of what a machine lacking another ingredient (in its store and in the
+    /// room) holds already, and of what its own machines make: stock that cannot be used yet, or that is
+    /// made here anyway, must not fill the places that others, or the makers' own output, need.</summary>
     private List<ItemCount> MinuteNeed()
     {
         var need = new List<ItemCount>();
+        var buffer = new List<ItemCount>();
+        var madeHere = new HashSet<ItemData>();
         foreach (var machine in RoomMashines.ToArray())
         {
             if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
+            if (machine.CurrentRecipe?.ResultItem is { } product) madeHere.Add(product);
             var minute = machine.NeedItems();
             var starved = minute.Any(e => e.Item is { } item && !Holds(machine.LoadWarehouse, item) && !Holds(RoomWarehouse, item)
                                           && (RoomWarehouse is not { } w || WarehouseLedgerCount(w, item) == 0));
@@ -72,10 +76,13 @@ public partial class RoomController
             {
                 if (minute[i].Item is not { } item) continue;
                 var present = Holds(machine.LoadWarehouse, item) || Holds(RoomWarehouse, item);
-                var count = starved && present ? Math.Min(minute[i].Count, 2 * CycleNeed(machine, i)) : minute[i].Count;
-                Add(need, item, count);
+                var twoCycles = Math.Min(minute[i].Count, 2 * CycleNeed(machine, i));
+                Add(need, item, starved && present ? twoCycles : minute[i].Count);
+                Add(buffer, item, twoCycles);
             }
         }
+        foreach (var entry in need)
+            if (madeHere.Contains(entry.Item!)) entry.Count = Math.Min(entry.Count, Find(buffer, entry.Item!)!.Count);
         return need;
     }
 

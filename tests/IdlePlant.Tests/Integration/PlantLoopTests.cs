@@ -34,7 +34,7 @@ public class PlantLoopTests
         world.Step(300, 30);
         var sold = scene.Map.OutputDelivery.ItemsSold;
         var counts = (GameStats.ItemsDelivered, GameStats.ItemsProduced, reachedRoom, reachedOutput, sold);
-        Assert.Equal((86L, 70L, 70L, 54L, 46L), counts);
+        Assert.Equal((68L, 56L, 54L, 36L, 28L), counts);
         Assert.Equal(startMoney + sold * (double)product.Price, money.Amount, 6);
         Assert.True(exp.Amount > 0 || scene.Map.UpgradeController!.PlayerConfig!.Level > 1, "sales and cycles give experience");
 

@@ -9,24 +9,24 @@ public class RoomMakesRoomTests
     private static string Show(List<ItemCount> list) => string.Join(" ", list.Select(e => $"{e.Item!.Id}{e.Count}"));
 
     [Fact]
-    public void A_machine_that_lacks_an_ingredient_keeps_no_more_than_two_cycles_of_the_other()
+    public void The_room_keeps_two_cycles_of_what_a_stalled_machine_holds_and_of_what_is_made_beside_it()
     {
-        // Q takes 2 P and 1 B a cycle, 15 cycles a minute; P is made beside it. No B anywhere: the room asks
-        // for B in full and keeps 4 P of its 30; the rest is surplus.
+        // Q takes 2 P and 1 B a cycle, 15 cycles a minute; P is made beside it from A.
         using var f = new MachineFixture();
         f.Build(f.MakesQ, 0);
         f.Build(f.MakesP, 1);
+        f.RoomStore.AddItem(new ItemCount(f.B, 10));
+
+        // No P anywhere: Q cannot run, so of its B the room keeps two cycles; of P, made here, two cycles too.
+        f.Room.UpdateItemLimits();
+        Assert.Equal("p4 a30", Show(f.Room.NeedItems));
+        Assert.Equal("b8", Show(f.Room.OutputDeliveryItems));
+
+        // With P in the room Q can run: its minute of B stays, and P beyond two cycles moves on.
         f.RoomStore.AddItem(new ItemCount(f.P, 30));
-
         f.Room.UpdateItemLimits();
-
-        Assert.Equal("b15 a30", Show(f.Room.NeedItems));
+        Assert.Equal("b5 a30", Show(f.Room.NeedItems));
         Assert.Equal("p26", Show(f.Room.OutputDeliveryItems));
-
-        // With B in the room the machine can run, and all 30 P are its minute's need.
-        f.RoomStore.AddItem(new ItemCount(f.B, 2));
-        f.Room.UpdateItemLimits();
-        Assert.Equal("", Show(f.Room.OutputDeliveryItems));
     }
 
     [Fact]
