@@ -7,8 +7,8 @@ using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Deliveries;
 
-/// <summary>Sends raw-material trucks to the input dock, loaded in proportion to what the machines of the whole
-/// map need, and has loaders unload them into the input warehouse.</summary>
+/// <summary>Sends raw-material trucks to the input dock, loaded with what the machines of the whole map lack,
+/// and has loaders unload them into the input warehouse.</summary>
 public partial class InputDeliveryController : DeliveryController
 {
     /// <summary>Seconds between trucks while the tutorial runs.</summary>
@@ -17,7 +17,14 @@ public partial class InputDeliveryController : DeliveryController
     // A truck with nothing to unload waits this long before it leaves.
     private const double EMPTY_TRUCK_WAIT = 1;
 
+    // With nothing to bring, the plant is asked again this long after, not on every frame.
+    private const double NOTHING_TO_BRING_RETRY = 5;
+
     private readonly List<ItemCount> _deliveryItems = new();
+
+    // Since when each needed raw material has had no pallet place in the input warehouse.
+    private readonly Dictionary<ItemData, double> _waitingSince = new();
+    private double _askAgainAt;
     private TruckMoveController? _currentTruck;
     private List<TaskBase> _currentUnloadTasks = new();
     private bool _init;
@@ -53,48 +60,33 @@ public partial class InputDeliveryController : DeliveryController
     {
         if (ActiveTruckCount() > 1 || UpgradeController.Instance?.InputTruckConfig is not { } config) return;
         var wait = IsTutorialFinished ? Interval(config) : TUTORIAL_INTERVAL;
-        if (LastDeliveryTime + wait < Time.Time) DeliveryBaseItems();
+        if (LastDeliveryTime + wait < Time.Time && Time.Time >= _askAgainAt) DeliveryBaseItems();
     }
 
-    /// <summary>The raw materials that every machine of the map needs a minute, summed per item, in order of
-    /// first appearance.</summary>
-    public void UpdateDeliveryItems()
-    {
-        _deliveryItems.Clear();
-        var rooms = MapController.Instance?.Rooms;
-        if (rooms is null) return;
-        foreach (var room in rooms)
-        {
-            foreach (var machine in room.RoomMashines)
-            {
-                if (!machine.Exists()) continue;
-                foreach (var need in machine.NeedItems())
-                {
-                    if (need.Item is not { DeliveryItem: true } item) continue;
-                    var entry = _deliveryItems.Find(e => e.Item == item);
-                    if (entry is null) _deliveryItems.Add(new ItemCount(need));
-                    else entry.Count += need.Count;
-                }
-            }
-        }
-    }
-
-    /// <summary>Composes the cargo in proportion to the needs, scaled to one truck's capacity, and sends it.</summary>
+    /// <summary>Composes the cargo from the shortfall, scaled down to one truck's capacity where it is more,
+    /// and sends it. With nothing to bring no truck is sent, and the plant is asked again a little later.</summary>
     public void DeliveryBaseItems()
     {
-        UpdateDeliveryItems();
-        if (_deliveryItems.Count == 0) return;
         var config = UpgradeController.Instance?.InputTruckConfig;
         if (config is null)
         {
             Log.Error("No input truck level record: no raw materials are sent.");
             return;
         }
+        UpdateDeliveryItems();
         var sum = _deliveryItems.Sum(e => e.Count);
-        // Needs that sum to nothing have no proportion; sending a truck of NaN amounts would corrupt the cargo.
-        if (sum <= 0) return;
-        var ratio = (float)((double)config.Capacity / sum);
-        foreach (var entry in _deliveryItems) entry.Count = (long)MathF.Round(ratio * entry.Count, MidpointRounding.ToEven);
+        if (sum < 1)
+        {
+            _askAgainAt = Time.Time + NOTHING_TO_BRING_RETRY;
+            return;
+        }
+        if (sum > config.Capacity)
+        {
+            var ratio = (float)((double)config.Capacity / sum);
+            foreach (var entry in _deliveryItems) entry.Count = (long)MathF.Round(ratio * entry.Count, MidpointRounding.ToEven);
+            _deliveryItems.RemoveAll(e => e.Count < 1);
+        }
+        if (_deliveryItems.Count == 0) return;
         SpawnTracks(_deliveryItems);
         LastDeliveryTime = Time.Time;
     }

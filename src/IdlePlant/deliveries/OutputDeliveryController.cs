@@ -71,29 +71,33 @@ public partial class OutputDeliveryController : DeliveryController
         CreateTasks(truck);
     }
 
-    /// <summary>One loading pass: what the output warehouse holds, pallet by pallet, up to the truck's free capacity.</summary>
+    /// <summary>One loading pass up to the truck's free capacity: what the output warehouse holds and no
+    /// trip has booked yet, kind by kind, then whatever the input warehouse has to clear.</summary>
     public void CreateTasks(TruckMoveController truck)
     {
         var capacity = UpgradeController.Instance?.OutputTruckConfig?.Capacity ?? 0;
         var free = capacity - truck.OccupiedSpace;
         long planned = 0;
-        var pass = new List<ItemCount>();
+        var pass = new List<(WarehouseController From, ItemCount Amount)>();
+        void Load(WarehouseController from, ItemData item, long count)
+        {
+            var amount = Math.Min(count, free);
+            if (amount < 1) return;
+            pass.Add((from, new ItemCount(item, amount)));
+            planned += amount;
+            free -= amount;
+        }
         if (WarehouseController.Exists())
         {
-            foreach (var p in WarehouseController.GetAllItems())
+            foreach (var kind in WarehouseController.GetAllItems().Select(p => p.Item).Distinct().OfType<ItemData>().ToList())
             {
-                if (p.Count >= free)
-                {
-                    if (free <= 0) continue;
-                    pass.Add(new ItemCount(p.Item, free));
-                    planned += free;
-                    break;
-                }
-                pass.Add(new ItemCount(p));
-                planned += p.Count;
-                free -= p.Count;
+                WarehouseController.HaveCurrentItem(new ItemCount(kind, 0), out var available);
+                Load(WarehouseController, kind, available);
             }
         }
+        if (free >= 1 && InputDeliveryController.Instance is { WarehouseController: { } input } delivery && input.Exists())
+            foreach (var clear in delivery.Clearance())
+                Load(input, clear.Item!, clear.Count);
         var tasks = new List<TaskBase>();
         var hold = truck.Hold;
         var manager = MapController.Instance?.TaskManager;
@@ -101,8 +105,8 @@ public partial class OutputDeliveryController : DeliveryController
         {
             truck.OccupiedSpace += planned;
             _currentTask = tasks;
-            foreach (var entry in pass)
-                tasks.AddRange(manager.CreateDeliveryTasks(WarehouseController!, hold, UnitType.Loader, entry, TaskType.UnloadTruck));
+            foreach (var (from, amount) in pass)
+                tasks.AddRange(manager.CreateDeliveryTasks(from, hold, UnitType.Loader, amount, TaskType.UnloadTruck));
             foreach (var task in tasks)
             {
                 task.OnCompleteTask += OnTaskComplete;

@@ -24,4 +24,7 @@ public class MachineWarehouse : WarehouseController
     }
 
     public override void AddItem(ItemCount? item) => base.AddItem(item);
+
+    /// <summary>An output store too full for its machine's next cycle: the machine stands still until it is emptied.</summary>
+    public bool BlocksMachine => controller.Exists() && controller.UnLoadWarehouse == this && !controller.CanInteract();
 }

@@ -40,17 +40,28 @@ public partial class TaskManager : BaseSystem
         foreach (var task in tasks.ToArray()) RemoveTask(task, notify);
     }
 
-    /// <summary>Oldest tasks first; a unit given a task is busy for the rest of the pass.</summary>
+    /// <summary>Oldest tasks first, except that emptying a machine's full output store comes before
+    /// everything else: that machine stands still until it is done. A unit given a task is busy for the rest
+    /// of the pass.</summary>
     public void AssignTasks()
     {
-        foreach (var task in Tasks.ToArray())
-        {
-            if (task.Executor.Exists()) continue;
-            if (FindNearestExecutor(task) is not { } unit) continue;
-            unit.TaskBase = task;
-            task.Executor = unit;
-        }
+        var waiting = Tasks.Where(t => !t.Executor.Exists()).ToArray();
+        foreach (var task in waiting)
+            if (UnloadsStoppedMachine(task)) Assign(task);
+        foreach (var task in waiting)
+            if (!task.Executor.Exists()) Assign(task);
     }
+
+    private void Assign(TaskBase task)
+    {
+        if (FindNearestExecutor(task) is not { } unit) return;
+        unit.TaskBase = task;
+        task.Executor = unit;
+    }
+
+    private static bool UnloadsStoppedMachine(TaskBase task) =>
+        task.TaskType == TaskType.MachineToWarehouse
+        && task.SubTasks.OfType<SubTaskTake>().FirstOrDefault()?.WarehouseController is MachineWarehouse { BlocksMachine: true };
 
     /// <summary>The idle unit of the task's kind nearest its start; on a tie the one registered first.</summary>
     public BaseAi? FindNearestExecutor(TaskBase task)

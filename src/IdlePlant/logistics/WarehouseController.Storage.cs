@@ -7,7 +7,19 @@ namespace IdlePlant.Logistics;
 /// <summary>Stock on pallets: what is there, what fits, adding and removing.</summary>
 public partial class WarehouseController
 {
+    private readonly List<ItemData> _keptKinds = new();
     private bool _noFactoryLogged;
+
+    /// <summary>Kinds this warehouse keeps a pallet place for, set by whoever plans its supplies.</summary>
+    public IReadOnlyList<ItemData> KeptKinds => _keptKinds;
+
+    /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet.</summary>
+    public void KeepPlaceFor(IEnumerable<ItemData> kinds)
+    {
+        _keptKinds.Clear();
+        foreach (var kind in kinds)
+            if (!_keptKinds.Contains(kind)) _keptKinds.Add(kind);
+    }
 
     public bool HaveItem(ItemCount item, out long haveCount)
     {
@@ -61,9 +73,52 @@ public partial class WarehouseController
         var booked = WarehouseLedger.CountOf(Reserve, item.Item);
         foreach (var pallet in _pallets)
             if (pallet.Items.Item == item.Item) free += pallet.PalletCapacity - pallet.Items.Count;
-        if (_pallets.Count < n) free += Math.Max(0, n - _pallets.Count - started) * c;
+        if (_pallets.Count < n) free += UsablePlaces(item.Item, Math.Max(0, n - _pallets.Count - started)) * c;
         haveCount = Math.Max(0, free - booked);
         return haveCount >= item.Count;
+    }
+
+    /// <summary>Pallet places that neither a pallet nor a booking that will start one takes.</summary>
+    public long FreePlaces()
+    {
+        var c = Config.PalletCapacity;
+        long started = 0;
+        foreach (var r in Reserve)
+        {
+            var over = r.Count;
+            foreach (var pallet in _pallets)
+                if (pallet.Items.Item == r.Item) over += pallet.Items.Count - c;
+            if (over > 0) started += (over + c - 1) / c;
+        }
+        return Math.Max(0, Config.PalletCount - _pallets.Count - started);
+    }
+
+    /// <summary>Whether a pallet or a booking here holds <paramref name="kind"/>.</summary>
+    public bool Holds(ItemData kind) => HasPlaceOrBooking(kind);
+
+    /// <summary>The free pallet places a kind may take: one is kept for every other kind of
+    /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, so that no kind can take the
+    /// last place another one needs. A kept kind without a place may always take one that is free.</summary>
+    private long UsablePlaces(ItemData? kind, long freePlaces)
+    {
+        if (_keptKinds.Count == 0 || freePlaces == 0) return freePlaces;
+        long waiting = 0;
+        var own = false;
+        foreach (var kept in _keptKinds)
+        {
+            if (HasPlaceOrBooking(kept)) continue;
+            if (kept == kind) own = true;
+            else waiting++;
+        }
+        var usable = Math.Max(0, freePlaces - waiting);
+        return own ? Math.Max(1, usable) : usable;
+    }
+
+    private bool HasPlaceOrBooking(ItemData kind)
+    {
+        foreach (var pallet in _pallets)
+            if (pallet.Items.Item == kind) return true;
+        return WarehouseLedger.CountOf(Reserve, kind) > 0;
     }
 
     /// <summary>Stores what fits, first on pallets of the kind with room, then on new pallets; the rest is dropped.</summary>

@@ -41,4 +41,31 @@ public partial class GameHelper
         }
         return true;
     }
+
+    /// <summary>True when every ingredient of the machine that trucks do not deliver is made by a machine on
+    /// the map whose own chain can run. Needs of a machine that can never run would only hoard stock.</summary>
+    public static bool ChainCanRun(MachineController machine) => ChainCanRun(machine, new HashSet<MachineController>());
+
+    private static bool ChainCanRun(MachineController machine, HashSet<MachineController> visiting)
+    {
+        // A machine without a recipe needs nothing, so letting it count is harmless.
+        if (machine.CurrentRecipe is not { } recipe) return true;
+        if (!visiting.Add(machine)) return false;
+        try
+        {
+            var rooms = MapController.Instance?.Rooms ?? new List<RoomController>();
+            foreach (var need in recipe.NeedItems)
+            {
+                if (need.Item is not { DeliveryItem: false } item) continue;
+                var made = rooms.Any(room => room.RoomMashines.Any(m =>
+                    m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id && ChainCanRun(m, visiting)));
+                if (!made) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            visiting.Remove(machine);
+        }
+    }
 }

@@ -97,34 +97,17 @@ public partial class MachineController
             [needItem.Name.GetLocalizedString()], needItem.Icon, SceneObject);
     }
 
+    /// <summary>Plans trips for the products that no trip has booked yet. Waiting trips keep their place in
+    /// the queue: planning them afresh on every step made them always the newest task, and workers, served
+    /// oldest first, never reached them while the machine stood with a full output store.</summary>
     private void RemoveProducts()
     {
         if (UnLoadWarehouse is not { } unload || Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
         var items = unload.GetAllItems();
         if (items.Count == 0) return;
-        var p = new ItemCount(items[0]);
-        if (_unLoadTask.Count == 0)
-        {
-            Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
-            if (roomStore.Pallets.Count == 0) roomStore.CheckAlertToClose();
-            return;
-        }
-
-        long carried = 0;
-        for (var i = _unLoadTask.Count - 1; i >= 0; i--)
-        {
-            var task = _unLoadTask[i];
-            if (!task.Executor.Exists())
-            {
-                // Its removal handler takes it out of the list.
-                tasks.RemoveTask(task, true);
-                continue;
-            }
-            if (task.SubTasks.OfType<SubTaskTake>().FirstOrDefault() is { } take) carried += take.Items.Count;
-        }
-        p.Count -= carried;
-        if (p.Count < 1) return;
-
+        unload.HaveCurrentItem(new ItemCount(items[0].Item, 0), out var available);
+        if (available < 1) return;
+        var p = new ItemCount(items[0].Item, available);
         var load = UpgradeController()?.GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
         foreach (var task in _unLoadTask.ToArray())
         {
@@ -132,6 +115,7 @@ public partial class MachineController
             if (p.Count < 1) return;
         }
         Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
+        if (roomStore.Pallets.Count == 0) roomStore.CheckAlertToClose();
     }
 
     /// <summary>Keeps <paramref name="planned"/> in <paramref name="list"/> until each ends either way.</summary>

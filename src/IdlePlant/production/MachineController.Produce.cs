@@ -10,12 +10,15 @@ namespace IdlePlant.Production;
 /// <summary>The production step: one interaction step of a worker is one cycle.</summary>
 public partial class MachineController
 {
-    /// <summary>Whether the output store has room for one recipe's worth of product, unscaled.</summary>
+    /// <summary>Whether the output store has room for what the next cycle adds: the cycle in progress, or
+    /// else the first ingredient's cycle need. A store drops what does not fit, so a smaller test would
+    /// throw part of every scaled cycle away.</summary>
     public virtual bool CanInteract()
     {
         if (CurrentRecipe is not { } recipe || UnLoadWarehouse is not { } unload || !unload.StoreExists()) return false;
         if (recipe.NeedItems.Count == 0) return false;
-        return unload.HavePlace(new ItemCount(recipe.ResultItem, recipe.NeedItems[0].Count), out _);
+        var adds = _produceProgress is not null ? creatingItem.Count : Need(1)[0].Count;
+        return unload.HavePlace(new ItemCount(recipe.ResultItem, Math.Max(1, adds)), out _);
     }
 
     /// <summary>One frame of a worker's work here: the first frame takes the ingredients, the cycle then

@@ -112,13 +112,15 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         Icon = hud.CreatemapElement(recipe.ResultItem?.Icon ?? "", SceneObject, Config.Level, System.Numerics.Vector3.Zero, OnPress);
     }
 
-    /// <summary>The minute need: per ingredient, what a minute of production takes.</summary>
+    /// <summary>The minute need: per ingredient, what a minute of production takes, its own count included
+    /// (a recipe of 2 A and 1 B needs twice as much A as B).</summary>
     public virtual List<ItemCount> NeedItems()
     {
         var list = new List<ItemCount>();
         if (CurrentRecipe is null || Config.ProduceSpeed <= 0) return list;
-        var perMinute = (long)(Config.ResultItemCount * (60 / Config.ProduceSpeed));
-        foreach (var need in CurrentRecipe.NeedItems) list.Add(new ItemCount(need.Item, perMinute));
+        var cycles = 60 / Config.ProduceSpeed;
+        foreach (var need in CurrentRecipe.NeedItems)
+            list.Add(new ItemCount(need.Item, (long)(need.Count * Config.ResultItemCount * cycles)));
         return list;
     }
 

@@ -6,13 +6,15 @@ using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;
 
-/// <summary>Loader trips of the room: supplies in, raw materials back, products on to a room or out.</summary>
+/// <summary>Loader trips of the room: supplies in, raw materials back, products on to the rooms that need
+/// them and the rest out.</summary>
 public partial class RoomController
 {
     private bool _noPlantLogged;
 
-    /// <summary>Plans the loader trips for the last room step. Trips no loader has taken yet are dropped
-    /// first and planned afresh.</summary>
+    /// <summary>Plans loader trips for what the last room step found missing or surplus. Trips that no loader
+    /// has taken yet stay in the queue: the step counted their bookings, and planned afresh each step they
+    /// would always be the newest tasks and the last to be served.</summary>
     public void CreateDeliveryTask()
     {
         if (MapController.Instance is not { TaskManager: { } tasks } map || RoomWarehouse is not { } own)
@@ -21,9 +23,6 @@ public partial class RoomController
             _noPlantLogged = true;
             return;
         }
-        var waiting = _currentDeliveryTask.Where(t => !t.Executor.Exists()).ToArray();
-        tasks.RemoveTasks(waiting, true);
-
         var input = map.InputDelivery.Exists() ? map.InputDelivery.Warehouse : null;
         var output = map.OutputDelivery.Exists() ? map.OutputDelivery.Warehouse : null;
 
@@ -32,32 +31,48 @@ public partial class RoomController
 
         foreach (var surplus in OutputDeliveryItems.ToArray())
         {
-            if (surplus.Item is { DeliveryItem: true }) Plan(tasks, own, input, surplus);
-            else Plan(tasks, own, RoomNeeding(map, surplus.Item)?.RoomWarehouse ?? output, surplus);
+            if (surplus.Item is not { } item) continue;
+            var left = surplus.Count;
+            if (item.DeliveryItem) left -= Plan(tasks, own, input, new ItemCount(item, left));
+            else
+            {
+                // Every room that needs it gets its share, a full one is skipped; the rest is sold.
+                foreach (var room in RoomsNeeding(map, item))
+                {
+                    if (left < 1) break;
+                    var wanted = room.NeedItems.Find(n => n.Item == item)!.Count;
+                    left -= Plan(tasks, own, room.RoomWarehouse, new ItemCount(item, Math.Min(left, wanted)));
+                }
+            }
+            // What the input warehouse cannot take back, and what no room needs, goes to the sales trucks.
+            if (left >= 1) Plan(tasks, own, output, new ItemCount(item, left));
         }
     }
 
-    /// <summary>The first other room, in map order, that lists the item among its needs.</summary>
-    private RoomController? RoomNeeding(MapController map, ItemData? item)
+    /// <summary>The other rooms, in map order, that list the item among their needs.</summary>
+    private IEnumerable<RoomController> RoomsNeeding(MapController map, ItemData item)
     {
         foreach (var room in map.Rooms)
         {
             if (room == this || !room.Exists() || !room.RoomWarehouse.Exists()) continue;
-            if (room.NeedItems.Exists(n => n.Item == item)) return room;
+            if (room.NeedItems.Exists(n => n.Item == item)) yield return room;
         }
-        return null;
     }
 
-    private void Plan(TaskManager tasks, WarehouseController? source, WarehouseController? destination, ItemCount amount)
+    /// <summary>Plans trips of <paramref name="amount"/>; returns how much of it they took on, top-ups of
+    /// running trips included.</summary>
+    private long Plan(TaskManager tasks, WarehouseController? source, WarehouseController? destination, ItemCount amount)
     {
         // A plant without one of its docks' warehouses simply gets no trips to or from it.
-        if (!source.Exists() || !destination.Exists()) return;
+        if (!source.Exists() || !destination.Exists() || amount.Count < 1) return 0;
+        var before = source.ReserveCount(amount);
         foreach (var task in tasks.CreateDeliveryTasks(source, destination, UnitType.Loader, amount, TaskType.WarehouseToWarehouse))
         {
             task.OnCompleteTask += OnDeliveryTaskEnded;
             task.OnCancelTask += OnDeliveryTaskEnded;
             _currentDeliveryTask.Add(task);
         }
+        return source.ReserveCount(amount) - before;
     }
 
     private void OnDeliveryTaskEnded(TaskBase task) => _currentDeliveryTask.Remove(task);

@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Logistics;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Production;
@@ -35,35 +36,71 @@ public partial class RoomController
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
         }
 
-        // Each pallet is weighed against the whole need on its own, so stock spread thin stays put.
+        // Places are kept for what is on its way in: what the machines lack and what they wait to unload.
+        // Kinds that are not coming keep nothing, or the last place would wait for them for ever.
+        warehouse.KeepPlaceFor(NeedItems.Select(n => n.Item!).Concat(WaitingProducts()));
+
+        // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
+        // pallet by pallet, stock spread over several pallets never left and filled the room.
         OutputDeliveryItems.Clear();
         foreach (var pallet in warehouse.GetAllItems())
         {
-            if (pallet.Item is null) continue;
-            if (Find(need, pallet.Item) is { } total)
-            {
-                if (total.Count < pallet.Count - warehouse.ReserveCount(pallet)) Add(OutputDeliveryItems, pallet.Item, pallet.Count - total.Count);
-            }
-            else
-            {
-                Add(OutputDeliveryItems, pallet.Item, pallet.Count);
-            }
+            if (pallet.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
+            warehouse.HaveCurrentItem(new ItemCount(item, 0), out var free);
+            var surplus = free - (Find(need, item)?.Count ?? 0);
+            if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
         }
+        if (OutputDeliveryItems.Count == 0 && MakeRoom(warehouse) is { } relief) OutputDeliveryItems.Add(relief);
 
         CreateDeliveryTask();
     }
 
-    /// <summary>The machines' minute needs summed per item, items in the order first named.</summary>
+    /// <summary>The minute needs of the machines whose chain can run, summed per item, items in the order
+    /// first named. A machine that can never run would only hold stock that others are waiting for. Two
+    /// cycles are all the room keeps of what a machine lacking another ingredient (in its store and in the
+    /// room) holds already, and of what its own machines make: stock that cannot be used yet, or that is
+    /// made here anyway, must not fill the places that others, or the makers' own output, need.</summary>
     private List<ItemCount> MinuteNeed()
     {
         var need = new List<ItemCount>();
+        var buffer = new List<ItemCount>();
+        var madeHere = new HashSet<ItemData>();
         foreach (var machine in RoomMashines.ToArray())
         {
-            if (!machine.Exists()) continue;
-            foreach (var entry in machine.NeedItems())
-                if (entry.Item is not null) Add(need, entry.Item, entry.Count);
+            if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
+            if (machine.CurrentRecipe?.ResultItem is { } product) madeHere.Add(product);
+            var minute = machine.NeedItems();
+            var starved = minute.Any(e => e.Item is { } item && !Holds(machine.LoadWarehouse, item) && !Holds(RoomWarehouse, item)
+                                          && (RoomWarehouse is not { } w || WarehouseLedgerCount(w, item) == 0));
+            for (var i = 0; i < minute.Count; i++)
+            {
+                if (minute[i].Item is not { } item) continue;
+                var present = Holds(machine.LoadWarehouse, item) || Holds(RoomWarehouse, item);
+                var twoCycles = Math.Min(minute[i].Count, 2 * CycleNeed(machine, i));
+                Add(need, item, starved && present ? twoCycles : minute[i].Count);
+                Add(buffer, item, twoCycles);
+            }
         }
+        foreach (var entry in need)
+            if (madeHere.Contains(entry.Item!)) entry.Count = Math.Min(entry.Count, Find(buffer, entry.Item!)!.Count);
         return need;
+    }
+
+    private static long CycleNeed(MachineController machine, int ingredient) =>
+        machine.CurrentRecipe is { } recipe && ingredient < recipe.NeedItems.Count
+            ? (long)(recipe.NeedItems[ingredient].Count * machine.Config.ResultItemCount)
+            : 0;
+
+    private static long WarehouseLedgerCount(WarehouseController warehouse, ItemData item) =>
+        warehouse.Reserve.Where(r => r.Item == item).Sum(r => r.Count);
+
+    /// <summary>What the room's machines hold ready to unload: it must find a place here, or they stop.</summary>
+    private IEnumerable<ItemData> WaitingProducts()
+    {
+        foreach (var machine in RoomMashines)
+            if (machine.Exists() && machine.CurrentRecipe?.ResultItem is { } product && machine.UnLoadWarehouse is { } unload
+                && unload.GetAllItemsCount() > 0)
+                yield return product;
     }
 
     private static ItemCount? Find(List<ItemCount> list, ItemData item) => list.Find(e => e.Item == item);

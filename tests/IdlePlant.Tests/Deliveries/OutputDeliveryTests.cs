@@ -30,6 +30,31 @@ public class OutputDeliveryTests
     }
 
 
+    [Theory]
+    // machines' raw materials, input warehouse stock, its pallet places of 10 -> what the sales truck takes there
+    [InlineData("a", "a10 b20", 12, "b20")] // nothing uses B
+    [InlineData("a b", "a30", 3, "a10")] // A holds every place and B has none: A's smallest pallet goes
+    [InlineData("a b", "a30", 4, "")] // a place is free for B
+    [InlineData("a b", "a20 b5", 3, "")] // every needed kind has its place
+    public void Sales_trucks_clear_the_input_warehouse_of_what_keeps_a_needed_material_out(string needs, string stock, long pallets, string taken)
+    {
+        using var f = new DeliveryFixture(warehousePallets: pallets);
+        var items = new[] { f.A, f.B };
+        foreach (var id in needs.Split(' ')) f.AddMachine(new ItemCount(items.Single(i => i.Id == id), 10));
+        foreach (var token in stock.Split(' '))
+            f.Input.Warehouse!.AddItem(new ItemCount(items.Single(i => i.Id == token[..1]), long.Parse(token[1..])));
+        f.AddLoader(f.Output);
+        var coins = DeliveryFixture.Coins;
+
+        var truck = SendAndDock(f);
+
+        Assert.Equal(taken, Planned(f));
+        Assert.True(f.StepUntil(() => !truck.Exists(), 120), "the truck is loaded and leaves");
+        var sold = taken.Length == 0 ? 0 : long.Parse(taken[1..]);
+        Assert.Equal(coins + sold * 5, DeliveryFixture.Coins);
+        Assert.Empty(f.Input.Warehouse!.ReserveItems);
+    }
+
     [Fact]
     public void A_full_first_pass_leaves_nothing_for_the_second_and_the_truck_goes_without_the_event()
     {

@@ -63,7 +63,7 @@ public class ShippedDeliveryTests
 
         // The first raw-material truck goes one interval (60 s) after start, drives some 90 m and is unloaded
         // by the loaders; the first sales truck goes at 90 s, docks and is loaded from the output warehouse.
-        var capacity = scene.Map.UpgradeController!.InputTruckConfig!.Capacity;
+        var capacity = Math.Min(scene.Map.UpgradeController!.InputTruckConfig!.Capacity, 2 * 12); // two minutes' need
         long arrived = 0;
         input.Warehouse!.OnAddItem += added => arrived += added.Count;
         // The room draws on the input warehouse as soon as paper arrives, so count what arrives, not what stays.

@@ -30,11 +30,12 @@ public class PlantLoopTests
 
         // About 60 s: the first raw-material truck docks; loaders unload it and supply the room; workers feed the
         // machine and carry its products back; the room ships them to the output warehouse; sales trucks take them.
-        var sold = StepUntil(world, () => scene.Map.OutputDelivery.ItemsSold >= 10, 900);
-        Assert.True(sold, $"sold {scene.Map.OutputDelivery.ItemsSold}: delivered {GameStats.ItemsDelivered}, produced {GameStats.ItemsProduced}, room {reachedRoom}, output {reachedOutput}");
-        Assert.True(GameStats.ItemsDelivered > 0 && GameStats.ItemsProduced > 0);
-        Assert.True(reachedRoom > 0 && reachedOutput > 0);
-        Assert.Equal(startMoney + scene.Map.OutputDelivery.ItemsSold * (double)product.Price, money.Amount, 6);
+        // Seed 1 and the shipped content make every run the same, so the counts are exact.
+        world.Step(300, 30);
+        var sold = scene.Map.OutputDelivery.ItemsSold;
+        var counts = (GameStats.ItemsDelivered, GameStats.ItemsProduced, reachedRoom, reachedOutput, sold);
+        Assert.Equal((68L, 56L, 54L, 36L, 28L), counts);
+        Assert.Equal(startMoney + sold * (double)product.Price, money.Amount, 6);
         Assert.True(exp.Amount > 0 || scene.Map.UpgradeController!.PlayerConfig!.Level > 1, "sales and cycles give experience");
 
         // No more demand: the machine goes; once the last trucks have come and gone nothing is booked anywhere.
@@ -49,15 +50,5 @@ public class PlantLoopTests
         });
         Assert.Empty(scene.Map.TaskManager!.Tasks);
         Assert.All(world.FindAll<TrackWarehouseController>(), h => Assert.Empty(h.ReserveItems));
-    }
-
-    private static bool StepUntil(World world, Func<bool> done, double seconds)
-    {
-        for (var t = 0.0; t < seconds; t += 1.0)
-        {
-            world.Step(1.0, 30);
-            if (done()) return true;
-        }
-        return false;
     }
 }

@@ -28,11 +28,12 @@ public class CarryBetweenWarehousesTests
         Assert.Equal(12, input.ReserveCount(new ItemCount(paper, 0)));
 
         // Loaders walk about 35 m each way. The room has no machine, so its step sends the raw material
-        // back as surplus once it has arrived; four minutes is plenty for every trip both ways.
+        // back as surplus once it has arrived, and as nothing uses it a sales truck takes it away from the
+        // input warehouse; four minutes is plenty for every trip.
         world.Step(240, 30);
         room.HaveItem(new ItemCount(paper, 1), out var kept);
         input.HaveItem(new ItemCount(paper, 1), out var back);
-        Assert.Equal((12L, 0L, 12L), (arrived, kept, back));
+        Assert.Equal((12L, 0L, 12L), (arrived, kept, back + scene.Map.OutputDelivery!.ItemsSold));
         Assert.Empty(input.ReserveItems);
         Assert.Empty(room.Reserve);
         Assert.Empty(scene.Map.TaskManager.Tasks);

@@ -53,6 +53,29 @@ public class WarehouseRulesTests
         Assert.False(wh.HavePlace(new ItemCount(f.Item(kind), expected + 1), out _), "one more does not");
     }
 
+    public static TheoryData<string, char, long, string> KeptPlaceCases => new()
+    {
+        // three places of 10, Y kept: script, kind asked for, room, why
+        { "+X4", 'X', 16, "one of the two free places waits for Y" },
+        { "+X4", 'Y', 20, "Y may take both" },
+        { "+X20", 'X', 0, "the last place is Y's" },
+        { "+X20", 'Y', 10, "and Y gets it" },
+        { "+X20 sY5", 'X', 0, "a booking of Y has started its pallet there" },
+        { "+Y4 +X10", 'X', 10, "Y has its place: nothing more is kept" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptPlaceCases))]
+    public void A_free_place_is_kept_for_every_kept_kind_that_has_none(string script, char kind, long expected, string why)
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 3);
+        wh.KeepPlaceFor([f.X, f.Y, f.Y]);
+        Run(f, wh, script);
+        wh.HavePlace(new ItemCount(f.Item(kind), 1), out var free);
+        Assert.True(expected == free, $"{why}: got {free}");
+    }
+
     public static TheoryData<long, long, string, string, string> StockCases => new()
     {
         { 10, 2, "+X25", "X10 X10", "two new pallets; the last 5 are dropped" },

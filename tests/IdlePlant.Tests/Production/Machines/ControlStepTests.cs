@@ -10,15 +10,15 @@ namespace IdlePlant.Tests.Production.Machines;
 public class ControlStepTests
 {
     [Theory]
-    [InlineData("4", "1", 15)]
-    [InlineData("7", "1.5", 12)] // 1.5 × 60 / 7 = 12.86
-    [InlineData("90", "1", 0)]
-    public void The_minute_need_is_the_same_for_every_ingredient_whatever_its_count(string speed, string result, long expected)
+    [InlineData("4", "1", 30, 15)] // 15 cycles a minute of 2 P and 1 B
+    [InlineData("7", "1.5", 25, 12)] // 2 × 1.5 × 60 / 7 = 25.7, 1.5 × 60 / 7 = 12.9
+    [InlineData("90", "1", 1, 0)]
+    public void The_minute_need_counts_each_ingredient_with_its_own_count(string speed, string result, long p, long b)
     {
         using var f = new MachineFixture(speed: speed, result: result);
         var machine = f.Build(f.MakesQ);
         var need = machine.NeedItems();
-        Assert.Equal(new[] { ("p", expected), ("b", expected) }, need.Select(n => (n.Item!.Id, n.Count)));
+        Assert.Equal(new[] { ("p", p), ("b", b) }, need.Select(n => (n.Item!.Id, n.Count)));
     }
 
     [Theory]
@@ -76,10 +76,11 @@ public class ControlStepTests
     }
 
     [Theory]
-    [InlineData(2, 14, true)] // room for 2, the first ingredient's count
-    [InlineData(2, 15, false)]
-    [InlineData(6, 14, true)] // the result factor does not scale the test
-    public void A_machine_can_be_worked_while_its_output_store_has_room_for_the_first_ingredients_count(
+    [InlineData(1, 14, true)] // room for 2, what a cycle of 2 A adds
+    [InlineData(1, 15, false)]
+    [InlineData(2, 12, true)] // a result factor of 2 makes a cycle add 4
+    [InlineData(2, 13, false)]
+    public void A_machine_can_be_worked_while_its_output_store_has_room_for_what_a_cycle_adds(
         int result, long stored, bool expected)
     {
         using var f = new MachineFixture(result: $"{result}");
@@ -89,10 +90,26 @@ public class ControlStepTests
     }
 
     [Fact]
+    public void A_scaled_cycle_is_not_started_where_the_output_store_cannot_keep_all_of_it()
+    {
+        // Result factor 3: a cycle takes 6 A and makes 6 P. The output store keeps 16 and holds 6: one cycle
+        // fits; a second would leave 2 of its 6 on the floor.
+        using var f = new MachineFixture(result: "3", speed: "1");
+        var machine = f.Build(f.MakesP);
+        machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 16));
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 6));
+        f.RoomStore.AddItem(new ItemCount(f.B, 80)); // a full room: nothing is carried off
+        f.AddWorker(new Vector3(0, 0, 0));
+        f.World.Step(30, 30);
+        Assert.Equal(12, machine.UnLoadWarehouse.GetAllItemsCount());
+        Assert.Equal(10, machine.LoadWarehouse.GetAllItemsCount());
+    }
+
+    [Fact]
     public void Ingredients_are_requested_only_below_the_double_need_and_without_a_pending_delivery()
     {
         using var f = new MachineFixture(workerLoad: 5);
-        var machine = f.Build(f.MakesP); // cycle need 2 A, double need 4, minute need 15
+        var machine = f.Build(f.MakesP); // cycle need 2 A, double need 4, minute need 30
         f.RoomStore.AddItem(new ItemCount(f.A, 40));
         machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 4));
 
@@ -101,10 +118,10 @@ public class ControlStepTests
 
         machine.LoadWarehouse.RemoveItem(new ItemCount(f.A, 1));
         machine.MashineTaskControll();
-        // 15 a minute, limited by the room the input store has beside its 3: 8 − 3 + 8 + 8 = 21.
-        Assert.Equal(new long[] { 5, 5, 5 }, machine.LoadTasks.Select(t => t.SubTasks.OfType<SubTaskTake>().Single().Items.Count));
+        // 30 a minute, limited by the room the input store has beside its 3: 8 − 3 + 8 + 8 = 21.
+        Assert.Equal(new long[] { 5, 5, 5, 5, 1 }, machine.LoadTasks.Select(t => t.SubTasks.OfType<SubTaskTake>().Single().Items.Count));
         Assert.All(machine.LoadTasks, t => Assert.Equal(TaskType.WarehouseToMachine, t.TaskType));
-        Assert.Equal(15, f.RoomStore.ReserveCount(new ItemCount(f.A, 0)));
+        Assert.Equal(21, f.RoomStore.ReserveCount(new ItemCount(f.A, 0)));
 
         var pending = machine.LoadTasks.ToList();
         machine.MashineTaskControll();
@@ -157,22 +174,43 @@ public class ControlStepTests
     }
 
     [Fact]
-    public void Unload_trips_no_worker_took_are_planned_again_on_every_step()
+    public void Unload_trips_no_worker_took_keep_their_place_and_only_new_products_get_new_trips()
     {
         using var f = new MachineFixture(workerLoad: 5);
         var machine = f.Build(f.MakesP);
-        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 7));
+        machine.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 3));
 
         machine.MashineTaskControll();
-        var first = machine.UnLoadTasks.ToList();
+        var first = machine.UnLoadTasks.Single();
         machine.MashineTaskControll();
-        var second = machine.UnLoadTasks.ToList();
+        Assert.Same(first, machine.UnLoadTasks.Single());
+        Assert.False(first.IsCancelled);
 
-        Assert.Equal(new long[] { 5, 2 }, second.Select(Take));
-        Assert.All(first, t => Assert.True(t.IsCancelled));
-        Assert.Empty(first.Intersect(second));
+        // Four more: the waiting trip grows to a full load and one new trip takes the other two.
+        machine.UnLoadWarehouse.AddItem(new ItemCount(f.P, 4));
+        machine.MashineTaskControll();
+        Assert.Same(first, machine.UnLoadTasks[0]);
+        Assert.Equal(new long[] { 5, 2 }, machine.UnLoadTasks.Select(Take));
         Assert.Equal(7, f.RoomStore.Reserve.Single().Count);
         Assert.Equal(7, machine.UnLoadWarehouse.ReserveItems.Single().Count);
+    }
+
+    [Fact]
+    public void Emptying_a_stopped_machine_is_served_before_older_tasks()
+    {
+        using var f = new MachineFixture(workerLoad: 5);
+        var feeds = f.Build(f.MakesP, 0);
+        var stopped = f.Build(f.MakesP, 1);
+        f.RoomStore.AddItem(new ItemCount(f.A, 10));
+        feeds.MashineTaskControll(); // an ingredient trip, the oldest task
+        stopped.UnLoadWarehouse!.AddItem(new ItemCount(f.P, 16)); // full: the machine cannot run
+        stopped.MashineTaskControll();
+        var worker = f.AddWorker(new Vector3(50, 0, 50));
+
+        f.Tasks.AssignTasks();
+
+        Assert.Equal(TaskType.MachineToWarehouse, worker.TaskBase!.TaskType);
+        Assert.Contains(worker.TaskBase, stopped.UnLoadTasks);
     }
 
     [Theory]

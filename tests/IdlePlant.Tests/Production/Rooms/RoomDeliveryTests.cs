@@ -6,8 +6,8 @@ using static IdlePlant.Tests.Production.Rooms.RoomFixture;
 
 namespace IdlePlant.Tests.Production.Rooms;
 
-/// <summary>The loader trips a room plans: supply, raw-material return, transfer and shipment, and how trips
-/// that no loader has taken are planned again.</summary>
+/// <summary>The loader trips a room plans: supply, raw-material return, transfers to every room that needs a
+/// product, shipment of the rest, and trips that wait for a loader.</summary>
 public class RoomDeliveryTests
 {
     [Fact]
@@ -20,9 +20,9 @@ public class RoomDeliveryTests
         first.RoomWarehouse!.AddItem(new ItemCount(Wood, 4));
         first.RoomWarehouse.AddItem(new ItemCount(Pulp, 30));
         first.RoomWarehouse.AddItem(new ItemCount(Board, 7));
-        // Both other rooms need pulp; the second, first in map order, gets all of it though it needs less.
+        // Both other rooms need pulp: each gets what it needs, and the rest is shipped.
         f.Machine(second, (Pulp, 5));
-        f.Machine(third, (Pulp, 40));
+        f.Machine(third, (Pulp, 10));
         second.UpdateItemLimits();
         third.UpdateItemLimits();
         Assert.Empty(f.Tasks.Tasks); // no pulp in the input warehouse to supply them from
@@ -34,13 +34,31 @@ public class RoomDeliveryTests
             "Input Warehouse > Room 1 Warehouse paper 10",
             "Input Warehouse > Room 1 Warehouse paper 5",
             "Room 1 Warehouse > Input Warehouse wood 4",
-            "Room 1 Warehouse > Room 2 Warehouse pulp 10",
-            "Room 1 Warehouse > Room 2 Warehouse pulp 10",
-            "Room 1 Warehouse > Room 2 Warehouse pulp 10",
+            "Room 1 Warehouse > Room 2 Warehouse pulp 5",
+            "Room 1 Warehouse > Room 3 Warehouse pulp 10",
+            "Room 1 Warehouse > Output Warehouse pulp 10",
+            "Room 1 Warehouse > Output Warehouse pulp 5",
             "Room 1 Warehouse > Output Warehouse board 7",
         ], f.Trips());
         Assert.All(f.Tasks.Tasks, t => Assert.Equal((UnitType.Loader, TaskType.WarehouseToWarehouse), (t.UnitType, t.TaskType)));
         Assert.Equal(f.Tasks.Tasks, first.CurrentDeliveryTasks);
+    }
+
+    [Fact]
+    public void A_room_that_needs_a_product_but_has_no_place_is_passed_over()
+    {
+        using var f = new RoomFixture(dockPallets: 0);
+        var (first, second, third) = (f.Room(1), f.Room(2), f.Room(3));
+        first.RoomWarehouse!.AddItem(new ItemCount(Pulp, 12));
+        f.Machine(second, (Pulp, 5), (Wood, 200));
+        second.RoomWarehouse!.AddItem(new ItemCount(Wood, 200)); // every place taken
+        f.Machine(third, (Pulp, 20));
+        second.UpdateItemLimits();
+        third.UpdateItemLimits();
+
+        first.UpdateItemLimits();
+
+        Assert.Equal(["Room 1 Warehouse > Room 3 Warehouse pulp 10", "Room 1 Warehouse > Room 3 Warehouse pulp 2"], f.Trips());
     }
 
     [Fact]
@@ -59,7 +77,7 @@ public class RoomDeliveryTests
     }
 
     [Fact]
-    public void A_trip_no_loader_took_by_the_next_step_is_dropped_and_planned_again_a_step_later()
+    public void A_trip_no_loader_took_keeps_its_place_and_nothing_is_planned_twice()
     {
         using var f = new RoomFixture();
         var room = f.Room(1);
@@ -68,19 +86,15 @@ public class RoomDeliveryTests
 
         // 3.6 s: the first step plans 10 + 5.
         f.World.Step(3.7, 60);
+        var planned = f.Tasks.Tasks.ToList();
         Assert.Equal(["Input Warehouse > Room 1 Warehouse paper 10", "Input Warehouse > Room 1 Warehouse paper 5"], f.Trips());
 
-        // 7.2 s: the 15 are still booked as on their way, so nothing is missing; the waiting trips go.
-        f.World.Step(3.6, 60);
-        Assert.Empty(f.Tasks.Tasks);
-        Assert.Empty(room.CurrentDeliveryTasks);
-        Assert.Empty(f.InputWarehouse.ReserveItems);
-        Assert.Empty(room.RoomWarehouse!.Reserve);
-
-        // 10.8 s: planned afresh.
-        f.World.Step(3.6, 60);
-        Assert.Equal(2, f.Trips().Count);
-        Assert.Equal(f.Tasks.Tasks, room.CurrentDeliveryTasks);
+        // 7.2 s and 10.8 s: the 15 are booked as on their way, so the same trips wait and none is added.
+        f.World.Step(7.2, 60);
+        Assert.Equal(planned, f.Tasks.Tasks);
+        Assert.Equal(planned, room.CurrentDeliveryTasks);
+        Assert.Equal(15, f.InputWarehouse.ReserveItems.Single().Count);
+        Assert.Equal(15, room.RoomWarehouse!.Reserve.Single().Count);
     }
 
     [Fact]
@@ -96,11 +110,12 @@ public class RoomDeliveryTests
         var taken = f.Tasks.Tasks.Single(t => t.Executor == loader);
 
         room.UpdateItemLimits();
-        Assert.Equal([taken], f.Tasks.Tasks);
-        Assert.Equal([taken], room.CurrentDeliveryTasks);
+        Assert.Equal(2, room.CurrentDeliveryTasks.Count);
+        Assert.Contains(taken, room.CurrentDeliveryTasks);
 
         f.Tasks.RemoveTask(taken, true);
-        Assert.Empty(room.CurrentDeliveryTasks);
+        Assert.DoesNotContain(taken, room.CurrentDeliveryTasks);
+        Assert.Single(room.CurrentDeliveryTasks);
     }
 
     [Fact]

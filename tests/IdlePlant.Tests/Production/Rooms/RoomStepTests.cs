@@ -52,12 +52,12 @@ public class RoomStepTests
     [Theory]
     // pallet capacity, stored pulp, need of pulp (0: no machine uses it), booked for taking -> surplus
     [InlineData(50, 40, 25, 0, "pulp15")]
-    [InlineData(20, 40, 25, 0, "")] // pallets of 20 and 20, each weighed alone against 25
-    [InlineData(15, 40, 12, 0, "pulp6")] // 15 15 10: only the two full pallets exceed 12, by 3 each
+    [InlineData(20, 40, 25, 0, "pulp15")] // pallets of 20 and 20 weigh together against 25
+    [InlineData(15, 40, 12, 0, "pulp28")]
     [InlineData(20, 40, 0, 0, "pulp40")] // unused: surplus in full, over every pallet
-    [InlineData(50, 40, 25, 10, "pulp15")] // 25 < 40 - 10: the whole excess over the need is surplus
-    [InlineData(50, 40, 25, 15, "")] // 25 is not below 40 - 15
-    public void Surplus_is_what_each_pallet_holds_beyond_the_need(long capacity, long stored, long need, long booked, string expected)
+    [InlineData(50, 40, 25, 10, "pulp5")] // what trips already take away is no longer surplus
+    [InlineData(50, 40, 25, 15, "")]
+    public void Surplus_is_what_a_kind_holds_beyond_the_need_and_what_trips_take(long capacity, long stored, long need, long booked, string expected)
     {
         using var f = new RoomFixture(capacity: capacity, dockPallets: 0);
         var room = f.Room(1);

@@ -1,0 +1,54 @@
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Deliveries;
+
+/// <summary>The way out of a full input warehouse. A pallet of a raw material that no machine whose chain can
+/// run consumes would hold its place for ever, and a material hoarded on several pallets can leave none for
+/// one the machines wait for. Sales trucks take such stock away and pay its price, as for any sale.</summary>
+public partial class InputDeliveryController
+{
+    /// <summary>Seconds a needed raw material waits without a place before a kind on a single pallet makes way.</summary>
+    public const double LOCKED_OUT_PATIENCE = 180;
+
+    /// <summary>What the sales trucks may take from the input warehouse now: all of every kind nothing
+    /// consumes, and, while a needed kind finds no place, the smallest pallet of the kind on the most pallets
+    /// (or, after a while, of the kind that would last the longest).</summary>
+    public List<ItemCount> Clearance()
+    {
+        var list = new List<ItemCount>();
+        if (WarehouseController is not { } store || !store.Exists()) return list;
+        var needed = RawNeeds().Select(n => n.Item).ToList();
+        var kinds = store.GetAllItems().Select(p => p.Item).Distinct().OfType<ItemData>().ToList();
+        foreach (var kind in kinds)
+        {
+            if (needed.Contains(kind)) continue;
+            store.HaveCurrentItem(new ItemCount(kind, 0), out var free);
+            if (free >= 1) list.Add(new ItemCount(kind, free));
+        }
+        var lockedOut = needed.Where(k => k is not null && !store.Holds(k) && !store.HavePlace(new ItemCount(k, 1), out _)).ToList();
+        if (lockedOut.Count == 0) return list;
+        var held = kinds.Where(needed.Contains)
+            .Select(k => (Kind: k, Pallets: store.GetAllItems().Where(p => p.Item == k).Select(p => p.Count).ToList()))
+            .ToList();
+        var hoard = held.Where(h => h.Pallets.Count >= 2)
+            .OrderByDescending(h => h.Pallets.Count).ThenByDescending(h => h.Pallets.Sum())
+            .FirstOrDefault();
+        if (hoard.Kind is null)
+        {
+            // Every kind on one pallet and one still without: after a while the kind that would last the longest
+            // gives its place up, so that no kind waits for ever on pallets whose consumers wait for it.
+            var waited = lockedOut.Max(k => _waitingSince.TryGetValue(k!, out var since) ? Time.Time - since : 0);
+            if (waited < LOCKED_OUT_PATIENCE) return list;
+            var needs = RawNeeds();
+            hoard = held.OrderByDescending(h => h.Pallets.Sum() / (double)Math.Max(1, needs.Find(n => n.Item == h.Kind)?.Count ?? 1))
+                .FirstOrDefault();
+            if (hoard.Kind is null) return list;
+        }
+        store.HaveCurrentItem(new ItemCount(hoard.Kind, 0), out var available);
+        var amount = Math.Min(available, hoard.Pallets.Min());
+        if (amount >= 1) list.Add(new ItemCount(hoard.Kind, amount));
+        return list;
+    }
+}
