@@ -18,7 +18,7 @@ namespace IdlePlant.Data;
 /// | TruckConfig       | DeliveryDelta          | 1 – 100,000 s              |
 /// | WarehouseConfig   | PalletCount            | 1 – 1,000                  |
 /// | WarehouseConfig   | PalletCapacity         | 1 – 1,000,000              |
-/// | MachineConfig     | ProduceSpeed           | 0.1 – 100,000 s            |
+/// | MachineConfig     | ProduceSpeed           | 0.05 – 100,000 s           |
 /// | MachineConfig     | ResultItemCount        | 0.01 – 1,000               |
 /// | every record      | Price                  | 0 – 9e18                   |
 /// | RecipeData        | NeedItems[].Count      | 1 – 10,000                 |
@@ -59,7 +59,7 @@ public static class Bounds
     public static readonly Range DeliveryDelta = new(1, 100_000);
     public static readonly Range PalletCount = new(1, 1_000);
     public static readonly Range PalletCapacity = new(1, 1_000_000);
-    public static readonly Range ProduceSpeed = new(0.1, 100_000);
+    public static readonly Range ProduceSpeed = new(0.05, 100_000);
     public static readonly Range ResultItemCount = new(0.01, 1_000);
     public static readonly Range Price = new(0, 9e18);
     public static readonly Range UnlockLevel = new(0, MAX_LEVEL);
