@@ -8,7 +8,7 @@ using IdlePlant.UI.Tutorial;
 namespace IdlePlant.Production;
 
 /// <summary>A place in a room that can carry one machine.</summary>
-public class RoomBuildPlace : Component, ITapHandler
+public partial class RoomBuildPlace : Component, ITapHandler
 {
     private MachineController? _currentMachine;
 

@@ -1,6 +1,6 @@
 using CurrencySystem;
-using IdlePlant.Audio;
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Platform;
 using IdlePlant.Production;
 
@@ -93,13 +93,11 @@ public abstract partial class UpgradeWindowBase : WindowBase
         if (Record.Level >= Bounds.MAX_LEVEL) return;
         // Read once: the price taken is the price shown, whatever the upgrade does to the record.
         var price = Price;
-        if (!Money.TrySubtract(price))
+        if (!UpgradeController.TryBuy(price, RunUpgrade))
         {
             ShowNeedMoreMoney();
             return;
         }
-        AudioController.PlaySound(AudioController.AudioClipType.UpgradeButton);
-        RunUpgrade();
         UpdateValues();
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CurrencySystem;
-using IdlePlant.Audio;
+using IdlePlant.Economy;
 using IdlePlant.Platform;
 using IdlePlant.Production;
 
@@ -44,18 +44,11 @@ public class WindowBuyRoom : WindowBase
     {
         if (IsClosing || !_room.Exists()) return;
         // A second window on the same room must not sell it twice.
-        if (_room.Unlocked)
-        {
-            Close();
-            return;
-        }
-        if (!CurrencyController.Instance.MainAccount.TrySubtract(_room.Price))
+        if (_room.TryBuy(_onBuy) == PurchaseResult.NeedMoney)
         {
             WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreMoney, []);
             return;
         }
-        AudioController.PlaySound(AudioController.AudioClipType.BuyRoom, _room.Transform.Position);
-        _onBuy?.Invoke(true);
         Close();
     }
 

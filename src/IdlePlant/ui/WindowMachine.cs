@@ -42,9 +42,7 @@ public class WindowMachine : UpgradeWindowBase
 
     // Shown, judged and charged alike: the price formula at the machine's level, which is the stored
     // record's price unless the formula changed since the record was made.
-    protected override long Price => _targetMachine is { Data: { } data } machine && machine.Exists()
-        ? data.Price.EvalLong(machine.Config.Level, data, nameof(MachineData.Price))
-        : Config?.Price ?? 0;
+    protected override long Price => _targetMachine.Exists() ? _targetMachine.UpgradePrice : 0;
 
     protected override bool RefreshOnOpen => false;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using CurrencySystem;
-using IdlePlant.Analytics;
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Platform;
 using IdlePlant.Production;
 
@@ -12,7 +11,7 @@ namespace IdlePlant.UI;
 /// price, a lock below its unlock level and a buy button dimmed while the money is short.</summary>
 public partial class WindowSelectBuild : WindowBase
 {
-    public const string BUILT_EVENT = "MachineBuilded";
+    public const string BUILT_EVENT = RoomBuildPlace.BUILT_EVENT;
 
     private readonly List<MachineSelectElement> _rows = new();
 
@@ -59,27 +58,26 @@ public partial class WindowSelectBuild : WindowBase
 
     private void OnSelect(MachineData machine)
     {
-        // A press on a fading window, or on a place that got a machine meanwhile, must not take money.
+        // A press on a fading window must not take money.
         if (IsClosing) return;
-        if (MachineSelectElement.PlayerLevel() < machine.UnlockLevel)
+        if (!Place.Exists())
         {
-            WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedLevel, [machine.UnlockLevel.ToString(CultureInfo.InvariantCulture)]);
-            return;
-        }
-        if (!Place.Exists() || Place.CurrentMachine is not null)
-        {
-            Log.Warning($"The build window's place is gone or taken; {machine.Id} is not bought.");
+            Log.Warning($"The build window's place is gone; {machine.Id} is not bought.");
             Close();
             return;
         }
-        if (!CurrencyController.Instance.MainAccount.TrySubtract(machine.StartPrice))
+        switch (Place.TryBuild(machine))
         {
-            WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreMoney, []);
-            return;
+            case PurchaseResult.NeedLevel:
+                WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedLevel, [machine.UnlockLevel.ToString(CultureInfo.InvariantCulture)]);
+                return;
+            case PurchaseResult.NeedMoney:
+                WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreMoney, []);
+                return;
+            default:
+                Close();
+                return;
         }
-        Place.OnSelectMachine(machine, null);
-        AnalyticsHandler.Instance?.SendEvent(BUILT_EVENT, new Dictionary<string, object> { ["Name"] = machine.Name.Key });
-        Close();
     }
 
     private void BuildLayout()

@@ -82,12 +82,7 @@ public class WindowWarehouse : UpgradeWindowBase
         Production.GameHelper.SetEfficiencyValue(Ratio(warehouse.GetAllItemsCount(), capacity), CapacitySlider, true);
     }
 
-    protected override void RunUpgrade()
-    {
-        if (_targetWarehouse is not { } warehouse) return;
-        warehouse.Config.Upgrade(warehouse.Data);
-        warehouse.CheckAlertToClose();
-    }
+    protected override void RunUpgrade() => _targetWarehouse?.UpgradeBought();
 
     public override void Close()
     {
