@@ -5,7 +5,8 @@ namespace IdlePlant.Desktop;
 
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
-    string? CloudDir = null)
+    string? CloudDir = null, double? Autoplay = null,
+    string? Report = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -18,6 +19,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --frames N          draw N frames and exit (default with --screenshot: 60)
           --simulate SECONDS  run the game without a window for SECONDS of game time, as fast as the
                               machine allows, save as a quit does and print a JSON summary
+          --autoplay SECONDS  let the headless player play SECONDS of game time without a window, from the
+                              stored game of the data folder (or a new one), and print the same summary
+          --report DIR        with --autoplay: write progression.csv and progression.png into DIR
           --seed N            seed the world's randomness with N (default: 1), so runs of the same
                               stored game repeat exactly
           --font FONT         draw texts with FONT, a font file or a system family name (found through
@@ -42,7 +46,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
     {
         string? dataDir = null, screenshot = null, exportSounds = null, cloudDir = null;
         int? frames = null;
-        double? simulate = null;
+        double? simulate = null, autoplay = null;
+        string? report = null;
         int? seed = null;
         string? font = null;
         string? exportIcon = null;
@@ -79,13 +84,14 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     frames = n;
                     break;
                 case "--simulate":
-                    if (!TakeValue(args, ref i, arg, out var seconds, out error)) return null;
-                    if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
-                    {
-                        error = $"--simulate needs a positive number of seconds, not '{seconds}'.";
-                        return null;
-                    }
-                    simulate = s;
+                    if (!TakeSeconds(args, ref i, arg, out simulate, out error)) return null;
+                    break;
+                case "--autoplay":
+                    if (!TakeSeconds(args, ref i, arg, out autoplay, out error)) return null;
+                    break;
+                case "--report":
+                    if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
+                    report = dir;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, arg, out var seedText, out error)) return null;
@@ -116,7 +122,30 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     return null;
             }
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir);
+        if (simulate is not null && autoplay is not null)
+        {
+            error = "--simulate and --autoplay cannot be combined.";
+            return null;
+        }
+        if (report is not null && autoplay is null)
+        {
+            error = "--report goes with --autoplay.";
+            return null;
+        }
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report);
+    }
+
+    private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)
+    {
+        seconds = null;
+        if (!TakeValue(args, ref i, option, out var text, out error)) return false;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+        {
+            error = $"{option} needs a positive number of seconds, not '{text}'.";
+            return false;
+        }
+        seconds = s;
+        return true;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

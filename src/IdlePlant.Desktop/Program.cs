@@ -122,11 +122,13 @@ public static class Program
             }
         }
 
-        if (options.Simulate is { } seconds)
+        if (options.Simulate is not null || options.Autoplay is not null)
         {
             try
             {
-                return Simulation.Run(world, scene, seconds);
+                return options.Autoplay is { } play
+                    ? AutoplayHost.Run(world, scene, play, options.Report, options.Seed ?? World.DEFAULT_SEED)
+                    : Simulation.Run(world, scene, options.Simulate!.Value);
             }
             finally
             {

@@ -10,7 +10,7 @@ namespace IdlePlant.Desktop;
 /// machine allows, saved at the end as a quit saves, with a one-object JSON summary on standard output.</summary>
 internal static class Simulation
 {
-    private const float FRAME = 1f / 60;
+    public const float FRAME = 1f / 60;
     private const double PROGRESS_EVERY_WALL_SECONDS = 2;
 
     public static int Run(World world, GameScene scene, double seconds)
@@ -32,20 +32,7 @@ internal static class Simulation
             Console.Error.WriteLine($"simulated {world.Time.Time:F0} of {seconds:F0} s, money {CurrencyController.Instance.MainAccount.Amount:F0}");
         }
         Application.RaiseQuitting();
-        var summary = new Dictionary<string, object>
-        {
-            ["gameSeconds"] = Math.Round(world.Time.Time, 3),
-            ["wallSeconds"] = Math.Round(clock.Elapsed.TotalSeconds, 3),
-            ["money"] = CurrencyController.Instance.MainAccount.Amount,
-            ["experience"] = CurrencyController.Instance.SecondaryAccount.Amount,
-            ["playerLevel"] = scene.Map.UpgradeController?.PlayerConfig?.Level ?? 0,
-            ["itemsDelivered"] = GameStats.ItemsDelivered,
-            ["itemsProduced"] = GameStats.ItemsProduced,
-            ["itemsSold"] = scene.Map.OutputDelivery?.ItemsSold ?? 0,
-            ["trucksIn"] = scene.Map.InputDelivery?.TrucksSent ?? 0,
-            ["trucksOut"] = scene.Map.OutputDelivery?.TrucksSent ?? 0,
-            ["openTasks"] = scene.Map.TaskManager?.Tasks.Count ?? 0,
-        };
+        var summary = RunSummary.Of(scene, clock.Elapsed.TotalSeconds);
         Console.WriteLine(JsonSerializer.Serialize(summary));
         return 0;
     }

@@ -1,0 +1,42 @@
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Autoplay;
+
+/// <summary>
+/// Plays the game without a window as a sensible player would: every few game seconds it glances at the
+/// game and makes at most one move, through the same operations the windows use. Moves are tried in
+/// order; a tutorial's move belongs first, answering true while the tutorial asks for something, so the
+/// player follows it before it plays freely.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Game seconds between two glances.</summary>
+    public const float THINK_EVERY = 3f;
+
+    private IDisposable? _timer;
+
+    public List<IPlayerMove> Moves { get; } = [new CloseWindowsMove(), new PopupMove(), new InvestMove()];
+
+    /// <summary>What the player did, one line per purchase, in order.</summary>
+    public List<string> Journal { get; } = new();
+
+    public static MapController? Map => MapController.Instance;
+
+    public static double Money => CurrencyController.Instance.MainAccount.Amount;
+
+    protected internal override void Start() => _timer = World.Timers.Every(THINK_EVERY, Think);
+
+    protected internal override void OnDestroy() => _timer?.Dispose();
+
+    /// <summary>One glance: the first move that acts ends it.</summary>
+    public void Think()
+    {
+        if (Map is null) return;
+        foreach (var move in Moves)
+            if (move.TryMove(this)) return;
+    }
+
+    public void Note(string what) => Journal.Add($"{World.Time.Time:F0}s {what}");
+}

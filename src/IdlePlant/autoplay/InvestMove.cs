@@ -1,0 +1,157 @@
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Economy;
+using IdlePlant.Production;
+using static IdlePlant.Data.UnitData;
+
+namespace IdlePlant.Autoplay;
+
+/// <summary>
+/// Spends the money where it pays back soonest: a machine that completes a chain on a free place of an
+/// owned room, the next room when no place is free, or the next level of a machine, the workers, the
+/// loaders or a fleet. A machine kind the plant has never had is tried first, as a player tries what a
+/// new level unlocks. The player saves for the best offer rather than buying whatever is cheap.
+/// </summary>
+public sealed class InvestMove : IPlayerMove
+{
+    /// <summary>Levels looked ahead for an upgrade whose next level alone brings nothing (a count step).</summary>
+    public const int LOOK_AHEAD = 6;
+
+    /// <summary>A new machine kind goes first when it pays back within these game minutes.</summary>
+    public const double NEW_KIND_MINUTES = 40;
+
+    /// <summary>What a purchase would cost and add to the income per minute.</summary>
+    public sealed record Offer(string What, long Price, double Gain, bool NewKind, Func<bool> Buy)
+    {
+        public double Payback => Gain > 0 ? Price / Gain : double.PositiveInfinity;
+    }
+
+    public bool TryMove(AutoPlayer player)
+    {
+        if (AutoPlayer.Map is not { UpgradeController: { } upgrades } map) return false;
+        var offers = Offers(map, upgrades);
+        if (Best(offers) is not { } best || best.Price > AutoPlayer.Money) return false;
+        if (!best.Buy()) return false;
+        player.Note($"{best.What} for {best.Price} (+{best.Gain:F1}/min)");
+        return true;
+    }
+
+    /// <summary>The new kind that pays back in time, else the soonest payback.</summary>
+    public static Offer? Best(IReadOnlyList<Offer> offers)
+    {
+        var fresh = offers.Where(o => o.NewKind && o.Payback <= NEW_KIND_MINUTES).OrderBy(o => o.Price).FirstOrDefault();
+        return fresh ?? offers.Where(o => o.Gain > 1e-6).OrderBy(o => o.Payback).FirstOrDefault();
+    }
+
+    public static List<Offer> Offers(MapController map, UpgradeController upgrades)
+    {
+        var offers = new List<Offer>();
+        var model = Model(map, upgrades, out var machines);
+        var income = model.IncomePerMinute();
+        var level = upgrades.PlayerConfig?.Level ?? 1;
+        var built = machines.Select(m => m.Data).ToHashSet();
+
+        var freePlace = map.Rooms.Where(r => r.Unlocked).SelectMany(r => r.Places).FirstOrDefault(p => p.CurrentMachine is null);
+        var builds = Builds(model, income, level).ToList();
+        if (freePlace is not null)
+        {
+            foreach (var (data, gain) in builds)
+                offers.Add(new Offer($"{data.Name.Key} on {freePlace.Name}", data.StartPrice, gain, !built.Contains(data),
+                    () => freePlace.TryBuild(data) == PurchaseResult.Bought));
+        }
+        else if (map.Rooms.Where(r => !r.Unlocked).OrderBy(r => r.Price).FirstOrDefault() is { } room && builds.Count > 0)
+        {
+            // A room is worth what its first machine brings.
+            var (data, gain) = builds.OrderBy(b => b.Data.StartPrice / Math.Max(1e-6, b.Gain)).First();
+            offers.Add(new Offer($"room {room.RoomIdNumer}", room.Price + data.StartPrice, gain, false,
+                () => room.TryBuy() == PurchaseResult.Bought));
+        }
+
+        for (var i = 0; i < machines.Count; i++)
+        {
+            var machine = machines[i];
+            var index = i;
+            offers.Add(LookAhead($"{machine.Data!.Name.Key} in {machine.Room?.Name} to level {machine.Config.Level + 1}",
+                machine.UpgradePrice, income, machine.Config.Level, machine.Data.Price, machine.Data,
+                l => model.With(Spec(machine.CurrentRecipe!, machine.Data, l), index), machine.TryBuyUpgrade));
+        }
+
+        if (upgrades.WorkerConfig is { } workers)
+            offers.Add(LookAhead($"workers to level {workers.Level + 1}", workers.Price, income, workers.Level,
+                upgrades.WorderData.Price, upgrades.WorderData, l => model.With(workers: Crew(upgrades.WorderData, l)),
+                () => upgrades.TryBuyUnits(UnitType.Worker)));
+        if (upgrades.LoaderConfig is { } loaders)
+            offers.Add(LookAhead($"loaders to level {loaders.Level + 1}", loaders.Price, income, loaders.Level,
+                upgrades.LoaderData.Price, upgrades.LoaderData, l => model.With(loaders: Crew(upgrades.LoaderData, l)),
+                () => upgrades.TryBuyUnits(UnitType.Loader)));
+        if (upgrades.InputTruckConfig is { } input)
+            offers.Add(LookAhead($"input trucks to level {input.Level + 1}", input.Price, income, input.Level,
+                upgrades.InputTruck.Price, upgrades.InputTruck, l => model.With(input: Fleet(upgrades.InputTruck, input, l)),
+                () => upgrades.TryBuyFleet(true)));
+        if (upgrades.OutputTruckConfig is { } output)
+            offers.Add(LookAhead($"output trucks to level {output.Level + 1}", output.Price, income, output.Level,
+                upgrades.OutputTruck.Price, upgrades.OutputTruck, l => model.With(output: Fleet(upgrades.OutputTruck, output, l)),
+                () => upgrades.TryBuyFleet(false)));
+        return offers;
+    }
+
+    /// <summary>Machines the level allows whose ingredients the plant receives or already makes.</summary>
+    private static IEnumerable<(MachineData Data, double Gain)> Builds(PlantModel model, double income, long level)
+    {
+        var made = model.Machines.Select(m => m.Recipe.ResultItem).ToHashSet();
+        foreach (var data in DataController.Instance.GetDatas<MachineData>())
+        {
+            if (data.UnlockLevel > level || data.Recipes.Count == 0) continue;
+            var recipe = data.Recipes[0];
+            if (!recipe.NeedItems.All(n => n.Item is { } item && (item.DeliveryItem || made.Contains(item)))) continue;
+            var gain = model.With(Spec(recipe, data, 1)).IncomePerMinute() - income;
+            yield return (data, gain);
+        }
+    }
+
+    /// <summary>An upgrade whose next level brings nothing now is judged by the first level that does,
+    /// at the sum of the prices up to it; buying takes the next level only.</summary>
+    private static Offer LookAhead(string what, long price, double income, long level, EditorFormula priceFormula, GameData data,
+        Func<long, PlantModel> at, Func<bool> buy)
+    {
+        long cost = price;
+        for (var step = 1; step <= LOOK_AHEAD; step++)
+        {
+            var gain = at(level + step).IncomePerMinute() - income;
+            if (gain > 1e-6) return new Offer(what, price, gain * price / cost, false, buy);
+            cost += priceFormula.EvalLong(level + step, data, "Price");
+        }
+        return new Offer(what, price, 0, false, buy);
+    }
+
+    public static PlantModel Model(MapController map, UpgradeController upgrades, out List<MachineController> machines)
+    {
+        machines = map.Rooms.Where(r => r.Unlocked).SelectMany(r => r.RoomMashines)
+            .Where(m => m is { Data: not null, CurrentRecipe: not null }).ToList();
+        return new PlantModel
+        {
+            Machines = machines.Select(m => new PlantModel.Machine(m.CurrentRecipe!, m.Config.ProduceSpeed, m.Config.ResultItemCount)).ToList(),
+            Workers = new PlantModel.Crew(upgrades.WorkerConfig?.Count ?? 0, upgrades.WorkerConfig?.InventorySize ?? 1),
+            Loaders = new PlantModel.Crew(upgrades.LoaderConfig?.Count ?? 0, upgrades.LoaderConfig?.InventorySize ?? 1),
+            InputPerMinute = PerMinute(upgrades.InputTruckConfig),
+            OutputPerMinute = PerMinute(upgrades.OutputTruckConfig),
+        };
+    }
+
+    private static double PerMinute(TruckConfig? fleet) =>
+        fleet is null || fleet.DeliveryDelta <= 0 ? 0 : fleet.Capacity * fleet.TruckCount * 60 / fleet.DeliveryDelta;
+
+    private static PlantModel.Machine Spec(RecipeData recipe, MachineData data, long level) => new(recipe,
+        data.ProduceSpeed.EvalDouble(level, data, nameof(MachineData.ProduceSpeed)),
+        data.ResultItemCount.EvalDouble(level, data, nameof(MachineData.ResultItemCount)));
+
+    private static PlantModel.Crew Crew(UnitData data, long level) => new(
+        data.Count.EvalLong(level, data, nameof(UnitData.Count)),
+        data.InventorySize.EvalLong(level, data, nameof(UnitData.InventorySize)));
+
+    private static double Fleet(TruckData data, TruckConfig current, long level) => PerMinute(new TruckConfig(current)
+    {
+        Capacity = data.InventorySize.EvalLong(level, data, nameof(TruckData.InventorySize)),
+        TruckCount = data.TruckCount.EvalLong(level, data, nameof(TruckData.TruckCount)),
+    });
+}

@@ -1,0 +1,120 @@
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.Platform;
+using IdlePlant.Production;
+
+namespace IdlePlant.Autoplay;
+
+/// <summary>One game minute of a headless run, as the designers read it.</summary>
+public sealed record ProgressionRow(
+    int Minute,
+    double Money,
+    double Experience,
+    long Level,
+    double IncomePerMinute,
+    IReadOnlyDictionary<string, long> Produced,
+    IReadOnlyDictionary<string, long> Sold,
+    int OpenTasks,
+    int Machines,
+    double IdleMachines,
+    int FullStores)
+{
+    public long SoldTotal => Sold.Values.Sum();
+}
+
+/// <summary>Writes one row per game minute: the wallet, the level, the sales income, what was made and
+/// sold by kind, and how busy the plant was. Idleness is sampled every second, so a row's idle machines
+/// are that minute's idle machine-minutes.</summary>
+public sealed class ProgressionRecorder : Component
+{
+    public const float MINUTE = 60f;
+    public const float SAMPLE = 1f;
+
+    private readonly SubscriptionSet _timers = new();
+    private readonly HashSet<MachineController> _watched = new();
+    private readonly Dictionary<string, long> _produced = new();
+    private readonly Dictionary<string, long> _sold = new();
+    private double _income;
+    private double _idleSeconds;
+    private Deliveries.OutputDeliveryController? _output;
+
+    public List<ProgressionRow> Rows { get; } = new();
+
+    protected internal override void Start()
+    {
+        _timers.Add(World.Timers.Every(SAMPLE, Sample));
+        _timers.Add(World.Timers.Every(MINUTE, Record));
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _timers.Dispose();
+        if (_output is not null) _output.OnItemsSold -= OnSold;
+    }
+
+    private void Sample()
+    {
+        if (MapController.Instance is not { } map) return;
+        if (_output is null && map.OutputDelivery is { } output)
+        {
+            _output = output;
+            output.OnItemsSold += OnSold;
+        }
+        foreach (var machine in Machines(map))
+        {
+            if (_watched.Add(machine) && machine.UnLoadWarehouse is { } store) store.OnAddItem += OnProduced;
+            if (IsIdle(machine)) _idleSeconds += SAMPLE;
+        }
+        _watched.RemoveWhere(m => !m.Exists());
+    }
+
+    private void Record()
+    {
+        if (MapController.Instance is not { } map) return;
+        var wallet = CurrencyController.Instance;
+        var machines = Machines(map).ToList();
+        Rows.Add(new ProgressionRow(
+            Rows.Count + 1,
+            wallet.MainAccount.Amount,
+            wallet.SecondaryAccount.Amount,
+            map.UpgradeController?.PlayerConfig?.Level ?? 0,
+            _income,
+            new Dictionary<string, long>(_produced),
+            new Dictionary<string, long>(_sold),
+            map.TaskManager?.Tasks.Count ?? 0,
+            machines.Count,
+            _idleSeconds / MINUTE,
+            World.FindAll<WarehouseController>().Count(IsFull)));
+        _produced.Clear();
+        _sold.Clear();
+        _income = 0;
+        _idleSeconds = 0;
+    }
+
+    private void OnProduced(ItemCount amount) => Add(_produced, amount);
+
+    private void OnSold(ItemCount amount)
+    {
+        Add(_sold, amount);
+        _income += amount.Count * (double)(amount.Item?.Price ?? 0);
+    }
+
+    private static void Add(Dictionary<string, long> totals, ItemCount amount)
+    {
+        var kind = Kind(amount.Item);
+        totals[kind] = totals.GetValueOrDefault(kind) + amount.Count;
+    }
+
+    public static string Kind(ItemData? item) => item is null ? "none" : item.Name.Key is { Length: > 0 } key ? key : item.Id;
+
+    public static IEnumerable<MachineController> Machines(MapController map) =>
+        map.Rooms.SelectMany(r => r.RoomMashines).Where(m => m.Exists());
+
+    /// <summary>No cycle running: waiting for ingredients, a worker or room for its product.</summary>
+    public static bool IsIdle(MachineController machine) => machine.Progress is null;
+
+    public static bool IsFull(WarehouseController store) =>
+        store.Config.PalletCount * store.Config.PalletCapacity is var room && room > 0 && store.GetAllItemsCount() >= room;
+}
