@@ -13,6 +13,7 @@ namespace IdlePlant.Desktop;
 internal static class AutoplayHost
 {
     private const double PROGRESS_EVERY_WALL_SECONDS = 5;
+    public const string JOURNAL_FILE = "purchases.txt";
 
     public static int Run(World world, GameScene scene, double seconds, string? reportDir, int seed)
     {
@@ -50,6 +51,7 @@ internal static class AutoplayHost
         {
             using (var csv = new StreamWriter(Path.Combine(reportDir, ProgressionCsv.FILE_NAME)))
                 ProgressionCsv.Write(csv, run.Recorder.Rows, DataController.Instance.GetDatas<ItemData>());
+            File.WriteAllLines(Path.Combine(reportDir, JOURNAL_FILE), run.Player.Journal);
             ProgressionChart.Save(run.Recorder.Rows, Path.Combine(reportDir, ProgressionChart.FILE_NAME),
                 $"Headless player, seed {seed}, {seconds / 3600:0.##} game hours");
         }

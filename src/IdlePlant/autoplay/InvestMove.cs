@@ -20,6 +20,10 @@ public sealed class InvestMove : IPlayerMove
     /// <summary>A new machine kind goes first when it pays back within these game minutes.</summary>
     public const double NEW_KIND_MINUTES = 40;
 
+    /// <summary>The share of what a new machine would add with crews and fleets to spare that it is credited with
+    /// at least.</summary>
+    public const double POTENTIAL_SHARE = 0.25;
+
     /// <summary>What a purchase would cost and add to the income per minute.</summary>
     public sealed record Offer(string What, long Price, double Gain, bool NewKind, Func<bool> Buy)
     {
@@ -99,29 +103,36 @@ public sealed class InvestMove : IPlayerMove
     private static IEnumerable<(MachineData Data, double Gain)> Builds(PlantModel model, double income, long level)
     {
         var made = model.Machines.Select(m => m.Recipe.ResultItem).ToHashSet();
+        var unbound = model.With(workers: new PlantModel.Crew(long.MaxValue / 4, 1000), loaders: new PlantModel.Crew(long.MaxValue / 4, 1000),
+            input: double.MaxValue / 4, output: double.MaxValue / 4);
+        var unboundIncome = unbound.IncomePerMinute();
         foreach (var data in DataController.Instance.GetDatas<MachineData>())
         {
             if (data.UnlockLevel > level || data.Recipes.Count == 0) continue;
             var recipe = data.Recipes[0];
             if (!recipe.NeedItems.All(n => n.Item is { } item && (item.DeliveryItem || made.Contains(item)))) continue;
             var gain = model.With(Spec(recipe, data, 1)).IncomePerMinute() - income;
-            yield return (data, gain);
+            // The crews and fleets are upgraded after it; a free place is not left empty for their sake.
+            var potential = unbound.With(Spec(recipe, data, 1)).IncomePerMinute() - unboundIncome;
+            yield return (data, Math.Max(gain, POTENTIAL_SHARE * potential));
         }
     }
 
-    /// <summary>An upgrade whose next level brings nothing now is judged by the first level that does,
-    /// at the sum of the prices up to it; buying takes the next level only.</summary>
+    /// <summary>An upgrade is judged by the level within reach that gives most for the prices up to it, so a
+    /// count step a few levels on counts; buying takes the next level only.</summary>
     private static Offer LookAhead(string what, long price, double income, long level, EditorFormula priceFormula, GameData data,
         Func<long, PlantModel> at, Func<bool> buy)
     {
         long cost = price;
+        var best = 0.0;
         for (var step = 1; step <= LOOK_AHEAD; step++)
         {
             var gain = at(level + step).IncomePerMinute() - income;
-            if (gain > 1e-6) return new Offer(what, price, gain * price / cost, false, buy);
+            best = Math.Max(best, gain / cost);
             cost += priceFormula.EvalLong(level + step, data, "Price");
         }
-        return new Offer(what, price, 0, false, buy);
+        // Shown as the gain at the next level's price that pays back like the best reachable step.
+        return new Offer(what, price, best * price, false, buy);
     }
 
     public static PlantModel Model(MapController map, UpgradeController upgrades, out List<MachineController> machines)

@@ -4,16 +4,19 @@ namespace IdlePlant.Autoplay;
 
 /// <summary>
 /// A player's rough reckoning of what the plant earns per minute: every machine at full speed, held back
-/// by the ingredients the plant makes, then by the scarcest of workers, loaders and both fleets. It is a
+/// by the ingredients the plant makes, then by workers, loaders and both fleets, the scarcest most. It is a
 /// guess to rank purchases by, not a forecast; the trip times are a player's feel for the map.
 /// </summary>
 public sealed class PlantModel
 {
     /// <summary>Seconds a worker spends on one trip between the room's warehouse and a machine.</summary>
-    public const double WORKER_TRIP = 10;
+    public const double WORKER_TRIP = 5;
 
     /// <summary>Seconds a loader spends on one leg between two warehouses or a warehouse and a truck.</summary>
-    public const double LOADER_TRIP = 25;
+    public const double LOADER_TRIP = 10;
+
+    /// <summary>How sharply the soft minimum of the supplies follows the scarcest.</summary>
+    public const double SOFTNESS = 4;
 
     public List<Machine> Machines { get; init; } = new();
     public Crew Workers { get; init; }
@@ -109,12 +112,16 @@ public sealed class PlantModel
         }
         var loaderSeconds = (2 * raw + moved + 2 * sold) / Math.Max(1, Loaders.InventorySize) * LOADER_TRIP;
 
-        var s = 1.0;
-        s = Math.Min(s, Ratio(Workers.Count * 60.0, workerSeconds));
-        s = Math.Min(s, Ratio(Loaders.Count * 60.0, loaderSeconds));
-        s = Math.Min(s, Ratio(InputPerMinute, raw));
-        s = Math.Min(s, Ratio(OutputPerMinute, sold));
-        return s * value;
+        // A soft minimum of the four supplies: the scarcest counts most, but easing any short one shows, so a
+        // plant short of two things gains from either upgrade, which is how a player takes them, one at a time.
+        var ratios = new[]
+        {
+            Ratio(Workers.Count * 60.0, workerSeconds), Ratio(Loaders.Count * 60.0, loaderSeconds),
+            Ratio(InputPerMinute, raw), Ratio(OutputPerMinute, sold),
+        };
+        if (ratios.Any(r => r <= 0)) return 0;
+        var s = Math.Pow(ratios.Sum(r => Math.Pow(r, -SOFTNESS)), -1 / SOFTNESS);
+        return Math.Min(1, s) * value;
     }
 
     private double Demand(ItemData item, int self, bool[] settled)
@@ -130,5 +137,6 @@ public sealed class PlantModel
         return demand;
     }
 
-    private static double Ratio(double supply, double demand) => demand <= 0 ? 1 : Math.Min(1, supply / demand);
+    /// <summary>Supply over demand, not capped: a supply far above its demand hardly weighs in the soft minimum.</summary>
+    private static double Ratio(double supply, double demand) => demand <= 0 ? 1e6 : supply / demand;
 }
