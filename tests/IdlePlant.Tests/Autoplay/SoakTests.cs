@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using IdlePlant.Autoplay;
+using Xunit.Abstractions;
+
+namespace IdlePlant.Tests.Autoplay;
+
+/// <summary>The headless player from a new game, ten seeds at once, each in a process of its own: the plant
+/// never jams. CI plays four game hours a seed; elsewhere <see cref="SoakChild.HOURS_VARIABLE"/> may ask
+/// for fewer (the default is one) to keep a local test run short.</summary>
+[Trait("Category", "Slow")]
+public class SoakTests(ITestOutputHelper output)
+{
+    public const int SEEDS = 10;
+
+    [Fact]
+    public void Ten_seeds_keep_selling_jam_no_store_and_end_with_every_booking_owned_and_no_count_below_zero()
+    {
+        var hours = Hours();
+        var verdicts = new (int Seed, SoakVerdict? Verdict, string Trouble)[SEEDS];
+        var parallel = Math.Clamp(Environment.ProcessorCount / 2, 1, SEEDS);
+        Parallel.For(0, SEEDS, new ParallelOptions { MaxDegreeOfParallelism = parallel },
+            i => verdicts[i] = Run(i + 1, hours));
+
+        var faults = new List<string>();
+        foreach (var (seed, verdict, trouble) in verdicts)
+        {
+            if (verdict is null)
+            {
+                faults.Add($"seed {seed}: {trouble}");
+                continue;
+            }
+            output.WriteLine($"seed {seed}: {verdict.Minutes} min, sold {verdict.Sold}, levels 5/10/15 at minute " +
+                string.Join("/", verdict.Figures.MinuteOfLevel.Values.Select(m => m?.ToString(CultureInfo.InvariantCulture) ?? "-")) +
+                ", income per hour " + string.Join(" ", verdict.Figures.IncomeOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
+            Assert.True(verdict.Minutes >= hours * 60 - 1, $"seed {seed} played {verdict.Minutes} minutes");
+            faults.AddRange(verdict.Faults().Take(5).Select(f => $"seed {seed}: {f}"));
+        }
+        Assert.True(faults.Count == 0, $"{hours} game hours a seed:\n" + string.Join("\n", faults));
+    }
+
+    private static double Hours()
+    {
+        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ci && ci != "false") return 4;
+        var asked = Environment.GetEnvironmentVariable(SoakChild.HOURS_VARIABLE);
+        return asked is null ? 1 : double.Parse(asked, CultureInfo.InvariantCulture);
+    }
+
+    private static (int, SoakVerdict?, string) Run(int seed, double hours)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(typeof(SoakChild).Assembly.Location);
+        info.Environment[SoakChild.SEED_VARIABLE] = seed.ToString(CultureInfo.InvariantCulture);
+        info.Environment[SoakChild.HOURS_VARIABLE] = hours.ToString(CultureInfo.InvariantCulture);
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("The soak child did not start.");
+        var error = child.StandardError.ReadToEndAsync();
+        var text = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        if (child.ExitCode != 0 || last is null)
+            return (seed, null, $"exit {child.ExitCode}: {error.Result.Trim()}");
+        return (seed, JsonSerializer.Deserialize<SoakVerdict>(last), "");
+    }
+
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
