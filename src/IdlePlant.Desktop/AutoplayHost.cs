@@ -40,6 +40,7 @@ internal static class AutoplayHost
             Console.Error.WriteLine($"played {world.Time.Time:F0} of {seconds:F0} s: level {last?.Level}, money {last?.Money:F0}, " +
                 $"income {last?.IncomePerMinute:F0}/min");
         });
+        run.Finish();
         Application.RaiseQuitting();
         var wall = clock.Elapsed.TotalSeconds;
 

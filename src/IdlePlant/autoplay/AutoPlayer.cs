@@ -1,5 +1,6 @@
 using CurrencySystem;
 using IdlePlant.Core;
+using IdlePlant.Data;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Autoplay;
@@ -15,6 +16,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Game seconds between two glances.</summary>
     public const float THINK_EVERY = 3f;
 
+    private readonly Dictionary<string, double> _taste = new();
     private IDisposable? _timer;
 
     public List<IPlayerMove> Moves { get; } = [new CloseWindowsMove(), new PopupMove(), new InvestMove()];
@@ -25,6 +27,16 @@ public sealed class AutoPlayer : Component
     public static MapController? Map => MapController.Instance;
 
     public static double Money => CurrencyController.Instance.MainAccount.Amount;
+
+    /// <summary>How much this player likes each machine kind, 0.6 to 1.4, drawn from the world's seed: players
+    /// of different seeds build different plants.</summary>
+    public double Taste(MachineData machine)
+    {
+        ArgumentNullException.ThrowIfNull(machine);
+        if (_taste.Count == 0)
+            foreach (var kind in DataController.Instance.GetDatas<MachineData>()) _taste[kind.Id] = 0.6 + 0.8 * World.Random.NextDouble();
+        return _taste.GetValueOrDefault(machine.Id, 1);
+    }
 
     protected internal override void Start() => _timer = World.Timers.Every(THINK_EVERY, Think);
 

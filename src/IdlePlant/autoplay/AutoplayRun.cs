@@ -15,6 +15,10 @@ public sealed record AutoplayRun(AutoPlayer Player, ProgressionRecorder Recorder
         return new AutoplayRun(o.AddComponent<AutoPlayer>(), o.AddComponent<ProgressionRecorder>(), o.AddComponent<SoakWatch>());
     }
 
+    /// <summary>Records the last minute when the run stopped a moment short of it, the timers having started a
+    /// frame after the world.</summary>
+    public void Finish() => Recorder.RecordDue();
+
     /// <summary>Steps the world <paramref name="seconds"/> of game time in frames of <paramref name="frame"/>
     /// seconds, calling <paramref name="between"/> after each frame when given.</summary>
     public static void Play(World world, double seconds, float frame, Action? between = null)

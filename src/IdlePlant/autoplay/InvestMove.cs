@@ -18,7 +18,7 @@ public sealed class InvestMove : IPlayerMove
     public const int LOOK_AHEAD = 6;
 
     /// <summary>A new machine kind goes first when it pays back within these game minutes.</summary>
-    public const double NEW_KIND_MINUTES = 40;
+    public const double NEW_KIND_MINUTES = 180;
 
     /// <summary>The share of what a new machine would add with crews and fleets to spare that it is credited with
     /// at least.</summary>
@@ -33,7 +33,7 @@ public sealed class InvestMove : IPlayerMove
     public bool TryMove(AutoPlayer player)
     {
         if (AutoPlayer.Map is not { UpgradeController: { } upgrades } map) return false;
-        var offers = Offers(map, upgrades);
+        var offers = Offers(map, upgrades, player.Taste);
         if (Best(offers) is not { } best || best.Price > AutoPlayer.Money) return false;
         if (!best.Buy()) return false;
         player.Note($"{best.What} for {best.Price} (+{best.Gain:F1}/min)");
@@ -47,7 +47,8 @@ public sealed class InvestMove : IPlayerMove
         return fresh ?? offers.Where(o => o.Gain > 1e-6).OrderBy(o => o.Payback).FirstOrDefault();
     }
 
-    public static List<Offer> Offers(MapController map, UpgradeController upgrades)
+    /// <summary>Every purchase within reach of the level; <paramref name="taste"/> weighs what a new machine brings.</summary>
+    public static List<Offer> Offers(MapController map, UpgradeController upgrades, Func<MachineData, double> taste)
     {
         var offers = new List<Offer>();
         var model = Model(map, upgrades, out var machines);
@@ -56,7 +57,7 @@ public sealed class InvestMove : IPlayerMove
         var built = machines.Select(m => m.Data).ToHashSet();
 
         var freePlace = map.Rooms.Where(r => r.Unlocked).SelectMany(r => r.Places).FirstOrDefault(p => p.CurrentMachine is null);
-        var builds = Builds(model, income, level).ToList();
+        var builds = Builds(model, income, level).Select(b => (b.Data, Gain: b.Gain * taste(b.Data))).ToList();
         if (freePlace is not null)
         {
             foreach (var (data, gain) in builds)

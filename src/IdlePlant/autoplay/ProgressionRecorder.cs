@@ -38,12 +38,14 @@ public sealed class ProgressionRecorder : Component
     private readonly Dictionary<string, long> _sold = new();
     private double _income;
     private double _idleSeconds;
+    private double _started;
     private Deliveries.OutputDeliveryController? _output;
 
     public List<ProgressionRow> Rows { get; } = new();
 
     protected internal override void Start()
     {
+        _started = World.Time.Time;
         _timers.Add(World.Timers.Every(SAMPLE, Sample));
         _timers.Add(World.Timers.Every(MINUTE, Record));
     }
@@ -68,6 +70,12 @@ public sealed class ProgressionRecorder : Component
             if (IsIdle(machine)) _idleSeconds += SAMPLE;
         }
         _watched.RemoveWhere(m => !m.Exists());
+    }
+
+    /// <summary>Records the minute under way when less than a second of it is left.</summary>
+    public void RecordDue()
+    {
+        if (World.Time.Time - _started > (Rows.Count + 1) * MINUTE - SAMPLE) Record();
     }
 
     private void Record()

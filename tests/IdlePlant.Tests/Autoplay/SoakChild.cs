@@ -46,6 +46,7 @@ internal static class SoakChild
         var scene = GameSetup.Build(world, new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
         var run = AutoplayRun.Attach(scene);
         AutoplayRun.Play(world, hours * 3600, FRAME);
+        run.Finish();
         return SoakVerdict.Of(run, world, errors);
     }
 }

@@ -1,0 +1,93 @@
+using CurrencySystem;
+using IdlePlant.Autoplay;
+using IdlePlant.Data;
+using IdlePlant.Logistics;
+using IdlePlant.UI;
+
+namespace IdlePlant.Tests.Autoplay;
+
+/// <summary>The headless player on the shipped game: what it buys, how it answers a full warehouse, and
+/// that a seed gives one run.</summary>
+public class AutoPlayerTests
+{
+    [Fact]
+    public void From_a_new_game_it_builds_a_chain_sells_and_spends_only_what_it_has_the_same_way_for_one_seed()
+    {
+        string[] Journal(int seed, out List<ProgressionRow> rows)
+        {
+            using var f = new PlayerScene(seed);
+            f.Play(12 * 60);
+            f.Run.Finish();
+            Assert.Empty(f.Errors);
+            rows = f.Run.Recorder.Rows;
+            return [.. f.Run.Player.Journal];
+        }
+
+        var first = Journal(1, out var rows);
+        // Nothing unlocks but the pulper, fed by trucks alone: it is the first thing bought, on the first place.
+        Assert.StartsWith("3s pulper on Build Place 1 for 30", first[0]);
+        Assert.Equal(12, rows.Count);
+        Assert.All(rows, r => Assert.True(r.Money >= 0, $"minute {r.Minute}: money {r.Money}"));
+        Assert.True(rows.Sum(r => r.SoldTotal) > 0, "it sells within twelve minutes");
+        Assert.Equal(rows.Sum(r => r.IncomePerMinute), rows.Sum(r => r.Sold.GetValueOrDefault("pulp")) * 4.0);
+        Assert.True(rows[^1].Level > 1);
+
+        Assert.Equal(first, Journal(1, out _));
+    }
+
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(10, false)]
+    public void A_full_warehouse_alert_makes_it_buy_that_warehouse_s_next_level_when_the_money_covers_it(double money, bool bought)
+    {
+        using var f = new PlayerScene();
+        // Filled and alerted before the player's first glance at 3 s.
+        f.Play(0.5);
+        f.Run.Player.Moves.RemoveAll(m => m is InvestMove);
+        var store = f.Map.InputDelivery!.Warehouse!;
+        var paper = DataController.Instance.GetDatas<ItemData>().First(i => i.DeliveryItem);
+        store.AddItem(new ItemCount(paper, store.Config.PalletCount * store.Config.PalletCapacity));
+        f.World.Step(WarehouseController.ALERT_DELAY + 0.1, PlayerScene.FPS);
+        Assert.NotNull(store.WarehouseFullPopup);
+        var wallet = CurrencyController.Instance.MainAccount;
+        wallet.Subtract(wallet.Amount);
+        wallet.Add(money);
+        var price = store.Config.Price;
+
+        f.Run.Player.Think();
+
+        Assert.Equal(bought ? 2 : 1, store.Config.Level);
+        Assert.Equal(bought ? money - price : money, wallet.Amount);
+        Assert.Equal(bought, store.WarehouseFullPopup is null);
+    }
+
+    [Fact]
+    public void The_level_up_announcement_is_read_and_closed_before_anything_else()
+    {
+        using var f = new PlayerScene();
+        f.Play(2);
+        var window = UiController.Instance!.OpenWindow<WindowLevelUp>();
+        window.Init(f.Map.UpgradeController!.PlayerConfig!);
+        var money = CurrencyController.Instance.MainAccount.Amount;
+        f.Run.Player.Think();
+        Assert.True(window.IsClosing);
+        Assert.Equal(money, CurrencyController.Instance.MainAccount.Amount);
+    }
+
+    [Fact]
+    public void A_new_kind_that_pays_back_in_time_goes_first_else_the_soonest_payback_and_nothing_that_gains_nothing()
+    {
+        static InvestMove.Offer O(string what, long price, double gain, bool fresh = false) => new(what, price, gain, fresh, () => true);
+        var cases = new (InvestMove.Offer[] Offers, string? Best)[]
+        {
+            ([O("cheap", 10, 1), O("quick", 100, 50)], "quick"),
+            ([O("quick", 100, 50), O("new", 400, 20, true)], "new"),
+            ([O("quick", 100, 50), O("new but slow", 4000, 20, true)], "quick"),
+            ([O("new", 400, 20, true), O("newer and cheaper", 300, 10, true)], "newer and cheaper"),
+            ([O("nothing", 5, 0), O("worse", 5, -3)], null),
+            ([], null),
+        };
+        foreach (var (offers, best) in cases)
+            Assert.True(InvestMove.Best(offers)?.What == best, $"{string.Join(", ", offers.Select(o => o.What))}: expected {best}");
+    }
+}
