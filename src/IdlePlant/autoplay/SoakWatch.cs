@@ -23,6 +23,9 @@ public sealed class SoakWatch : Component
     private IDisposable? _timer;
     private int _minute;
 
+    /// <summary>Minutes a kind may lie untouched while a machine waits for another, here.</summary>
+    public int StuckMinutes { get; set; } = STUCK_MINUTES;
+
     /// <summary>One line per store and kind that stayed stuck for <see cref="STUCK_MINUTES"/>, the first time it did.</summary>
     public List<string> Stuck { get; } = new();
 
@@ -36,18 +39,18 @@ public sealed class SoakWatch : Component
         if (MapController.Instance is not { } map) return;
         var machines = ProgressionRecorder.Machines(map).ToList();
         var watched = new HashSet<WarehouseController>();
-        if (map.InputDelivery?.Warehouse is { } input) Check(input, machines, watched);
+        if (map.InputDelivery?.Warehouse is { } input) Check(input, input.Name, machines, watched);
         foreach (var room in map.Rooms.Where(r => r.Unlocked))
         {
-            if (room.RoomWarehouse is { } store) Check(store, room.RoomMashines, watched);
+            if (room.RoomWarehouse is { } store) Check(store, store.Name, room.RoomMashines, watched);
             foreach (var machine in room.RoomMashines)
-                if (machine.LoadWarehouse is { } load) Check(load, [machine], watched);
+                if (machine.LoadWarehouse is { } load) Check(load, $"{machine.Data?.Name.Key} in {room.Name}", [machine], watched);
         }
         foreach (var key in _streaks.Keys.Where(k => !watched.Contains(k.Store)).ToList()) _streaks.Remove(key);
         _taken.Clear();
     }
 
-    private void Check(WarehouseController store, IReadOnlyList<MachineController> served, HashSet<WarehouseController> watched)
+    private void Check(WarehouseController store, string label, IReadOnlyList<MachineController> served, HashSet<WarehouseController> watched)
     {
         if (!store.Exists()) return;
         if (watched.Add(store) && !_last.ContainsKey(store))
@@ -63,8 +66,9 @@ public sealed class SoakWatch : Component
             var stuck = count > 0 && !_taken.Contains(key) && waitingFor.Any(k => k != kind);
             var streak = stuck ? _streaks.GetValueOrDefault(key) + 1 : 0;
             _streaks[key] = streak;
-            if (streak == STUCK_MINUTES)
-                Stuck.Add($"{store.Name} held {count} {ProgressionRecorder.Kind(kind)} untouched from minute {_minute - STUCK_MINUTES} " +
+            // Samples a minute apart: the first one that finds it starts the hour.
+            if (streak == StuckMinutes + 1)
+                Stuck.Add($"{label} held {count} {ProgressionRecorder.Kind(kind)} untouched from minute {_minute - StuckMinutes} " +
                     $"to {_minute} while a machine waited for {string.Join(", ", waitingFor.Where(k => k != kind).Select(ProgressionRecorder.Kind))}");
         }
         foreach (var key in _streaks.Keys.Where(k => k.Store == store && !counts.ContainsKey(k.Kind)).ToList()) _streaks.Remove(key);
