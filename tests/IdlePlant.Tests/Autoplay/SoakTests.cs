@@ -33,7 +33,8 @@ public class SoakTests(ITestOutputHelper output)
             }
             output.WriteLine($"seed {seed}: {verdict.Minutes} min, sold {verdict.Sold}, levels 5/10/15 at minute " +
                 string.Join("/", verdict.Figures.MinuteOfLevel.Values.Select(m => m?.ToString(CultureInfo.InvariantCulture) ?? "-")) +
-                ", income per hour " + string.Join(" ", verdict.Figures.IncomeOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
+                ", income per hour " + string.Join(" ", verdict.Figures.IncomeOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))) +
+                ", idle machine-minutes per hour " + string.Join(" ", verdict.Figures.IdleMachineMinutesOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
             Assert.True(verdict.Minutes >= hours * 60 - 1, $"seed {seed} played {verdict.Minutes} minutes");
             faults.AddRange(verdict.Faults().Take(5).Select(f => $"seed {seed}: {f}"));
         }
