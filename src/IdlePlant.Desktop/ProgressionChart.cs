@@ -7,6 +7,7 @@ namespace IdlePlant.Desktop;
 internal static class ProgressionChart
 {
     public const string FILE_NAME = "progression.png";
+    private const int AVERAGE_MINUTES = 10;
 
     public static void Save(IReadOnlyList<ProgressionRow> rows, string path, string title)
     {
@@ -19,10 +20,20 @@ internal static class ProgressionChart
         money.LineWidth = 2;
         plot.Axes.Left.Label.Text = "money";
 
-        var income = plot.Add.Scatter(hours, rows.Select(r => r.IncomePerMinute).ToArray());
-        income.LegendText = "income per minute";
-        income.MarkerSize = 0;
-        income.Axes.YAxis = plot.Axes.Right;
+        // Sales come by the truckload, so the minute values jump; the average over ten minutes shows the trend.
+        var perMinute = rows.Select(r => r.IncomePerMinute).ToArray();
+        var raw = plot.Add.Scatter(hours, perMinute);
+        raw.LegendText = "income per minute";
+        raw.MarkerSize = 0;
+        raw.LineWidth = 1;
+        raw.Color = raw.Color.WithAlpha(0.35);
+        raw.Axes.YAxis = plot.Axes.Right;
+        var average = plot.Add.Scatter(hours, perMinute.Select((_, i) => perMinute[Math.Max(0, i - AVERAGE_MINUTES + 1)..(i + 1)].Average()).ToArray());
+        average.LegendText = $"income per minute, {AVERAGE_MINUTES}-minute average";
+        average.MarkerSize = 0;
+        average.LineWidth = 2;
+        average.Color = raw.Color.WithAlpha(1.0);
+        average.Axes.YAxis = plot.Axes.Right;
         plot.Axes.Right.Label.Text = "income per minute";
 
         var levelAxis = plot.Axes.AddRightAxis();
