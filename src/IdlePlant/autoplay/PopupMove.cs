@@ -1,58 +1,55 @@
-using IdlePlant.Logistics;
+using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Platform;
+using IdlePlant.Production;
+using IdlePlant.Logistics;
 using IdlePlant.UI;
 
 namespace IdlePlant.Autoplay;
 
 /// <summary>
 /// The popups a player acts on. "The warehouse is full": buy that warehouse's next level when the money covers
-/// it. A machine short of raw material: more room in the input warehouse when it is at least half full, else
-/// a larger input fleet; at most once every few minutes, since the popup stays up while the trucks come.
+/// it. A machine needs an ingredient no machine of the plant makes: build a machine that makes it on a free
+/// place of an owned room, the cheapest the level allows.
 /// </summary>
 public sealed class PopupMove : IPlayerMove
 {
-    /// <summary>Game seconds between two purchases made for a raw-material popup.</summary>
-    public const double RAW_EVERY = 300;
-
-    private double _lastRaw = double.NegativeInfinity;
-
     public bool TryMove(AutoPlayer player)
     {
         if (WindowPopup.Instance is not { } popups) return false;
-        var raw = false;
         foreach (var popup in popups.Popups)
         {
-            if (!popup.Exists()) continue;
-            if (popup.Message is { Variant: WindowPopup.PopupVariant.NeedMoreRawMaterials }) raw = true;
-            if (popup.Message is not { Variant: WindowPopup.PopupVariant.WarehouseFull, Target: { } target }) continue;
-            if (!target.Exists() || target.GetComponent<WarehouseController>() is not { } warehouse) continue;
-            var level = warehouse.Config.Level;
-            if (!warehouse.TryBuyUpgrade()) continue;
-            player.Note($"warehouse {warehouse.Name} to level {level + 1} (it was full)");
-            return true;
+            if (!popup.Exists() || popup.Message is not { Target: { } target } message || !target.Exists()) continue;
+            if (message.Variant == WindowPopup.PopupVariant.WarehouseFull && target.GetComponent<WarehouseController>() is { } warehouse)
+            {
+                var level = warehouse.Config.Level;
+                if (!warehouse.TryBuyUpgrade()) continue;
+                player.Note($"warehouse {warehouse.Name} to level {level + 1} (it was full)");
+                return true;
+            }
+            if (message.Variant == WindowPopup.PopupVariant.NeedMoreRawMaterials && target.GetComponent<MachineController>() is { } machine
+                && BuildMaker(player, machine))
+                return true;
         }
-        return raw && player.World.Time.Time - _lastRaw >= RAW_EVERY && MoreRawMaterial(player);
+        return false;
     }
 
-    private bool MoreRawMaterial(AutoPlayer player)
+    private static bool BuildMaker(AutoPlayer player, MachineController machine)
     {
-        if (AutoPlayer.Map is not { InputDelivery.Warehouse: { } input, UpgradeController: { } upgrades }) return false;
-        var capacity = input.Config.PalletCount * input.Config.PalletCapacity;
-        string what;
-        if (capacity <= 0 || input.GetAllItemsCount() * 2 >= capacity)
+        if (AutoPlayer.Map is not { } map || machine.CurrentRecipe is not { } recipe) return false;
+        var made = ProgressionRecorder.Machines(map).Select(m => m.CurrentRecipe?.ResultItem).ToHashSet();
+        var level = map.UpgradeController?.PlayerConfig?.Level ?? 1;
+        foreach (var need in recipe.NeedItems)
         {
-            var level = input.Config.Level;
-            if (!input.TryBuyUpgrade()) return false;
-            what = $"warehouse {input.Name} to level {level + 1}";
+            if (need.Item is not { DeliveryItem: false } item || made.Contains(item)) continue;
+            var maker = DataController.Instance.GetDatas<MachineData>()
+                .Where(d => d.UnlockLevel <= level && d.Recipes.Count > 0 && d.Recipes[0].ResultItem == item)
+                .OrderBy(d => d.StartPrice).FirstOrDefault();
+            var place = map.Rooms.Where(r => r.Unlocked).SelectMany(r => r.Places).FirstOrDefault(p => p.CurrentMachine is null);
+            if (maker is null || place is null || place.TryBuild(maker) != PurchaseResult.Bought) continue;
+            player.Note($"{maker.Name.Key} on {place.Name} for {maker.StartPrice} ({machine.Data?.Name.Key} lacked {ProgressionRecorder.Kind(item)})");
+            return true;
         }
-        else
-        {
-            var level = upgrades.InputTruckConfig?.Level ?? 0;
-            if (!upgrades.TryBuyFleet(true)) return false;
-            what = $"input trucks to level {level + 1}";
-        }
-        _lastRaw = player.World.Time.Time;
-        player.Note($"{what} (a machine lacked raw material)");
-        return true;
+        return false;
     }
 }

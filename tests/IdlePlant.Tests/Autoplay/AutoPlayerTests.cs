@@ -62,6 +62,22 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void A_machine_whose_ingredient_no_machine_makes_gets_a_maker_built_on_a_free_place()
+    {
+        using var f = new PlayerScene();
+        f.Run.Player.Moves.RemoveAll(m => m is InvestMove);
+        f.Play(0.5);
+        f.Map.Rooms[0].Places[0].OnSelectMachine(PlayerScene.Machine("cardboardPress"), null);
+        CurrencyController.Instance.MainAccount.Add(1000);
+        // The press finds no maker of pulp and says so; the player's glance at 3 s answers.
+        f.Play(3);
+        Assert.Equal("pulper", f.Map.Rooms[0].Places[1].CurrentMachine?.Data?.Name.Key);
+        Assert.EndsWith("pulper on Build Place 2 for 30 (cardboardPress lacked pulp)", Assert.Single(f.Run.Player.Journal));
+        f.Play(30);
+        Assert.Single(f.Run.Player.Journal);
+    }
+
+    [Fact]
     public void The_level_up_announcement_is_read_and_closed_before_anything_else()
     {
         using var f = new PlayerScene();
