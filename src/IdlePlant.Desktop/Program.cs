@@ -95,7 +95,7 @@ public static class Program
             try
             {
                 _fileLog ??= new FileLog(dataDir, () => DateTimeOffset.Now);
-                if (options.Simulate is null && attempt == 1) HostAudio.Open(contentRoot, dataDir);
+                if (options.Simulate is null && options.Autoplay is null && attempt == 1) HostAudio.Open(contentRoot, dataDir);
                 world = new World(options.Seed ?? World.DEFAULT_SEED);
                 var analytics = new JsonLinesAnalyticsClient(Path.Combine(dataDir, "analytics"), () => DateTime.Now);
                 start = new GameStartOptions(contentRoot, dataDir, null, analytics, options.CloudDir);
@@ -191,7 +191,7 @@ public static class Program
     {
         if (LogFilePath is { } log) error = error with { Lines = [.. error.Lines, $"The log of this run is {log}."] };
         Console.Error.WriteLine(error.OneLine);
-        if (options.Simulate is not null || DisplayProbe.Problem() is not null) return StartupError.EXIT_CODE;
+        if (options.Simulate is not null || options.Autoplay is not null || DisplayProbe.Problem() is not null) return StartupError.EXIT_CODE;
         return StartupErrorScreen.Show(error, options.FrameLimit, options.Screenshot);
     }
 
