@@ -1,6 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
+using IdlePlant.Logistics;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
 
@@ -23,6 +24,9 @@ public sealed class InvestMove : IPlayerMove
     /// <summary>The share of what a new machine would add with crews and fleets to spare that it is credited with
     /// at least.</summary>
     public const double POTENTIAL_SHARE = 0.25;
+
+    /// <summary>The share of a dock warehouse that is free, or ready to load, when a truck docks.</summary>
+    public const double DOCK_SHARE = 0.5;
 
     /// <summary>What a purchase would cost and add to the income per minute.</summary>
     public sealed record Offer(string What, long Price, double Gain, bool NewKind, Func<bool> Buy)
@@ -91,12 +95,21 @@ public sealed class InvestMove : IPlayerMove
                 () => upgrades.TryBuyUnits(UnitType.Loader)));
         if (upgrades.InputTruckConfig is { } input)
             offers.Add(LookAhead($"input trucks to level {input.Level + 1}", input.Price, income, input.Level,
-                upgrades.InputTruck.Price, upgrades.InputTruck, l => model.With(input: Fleet(upgrades.InputTruck, input, l)),
+                upgrades.InputTruck.Price, upgrades.InputTruck, l => model.With(input: Dock(Fleet(upgrades.InputTruck, input, l), DockRoom(map.InputDelivery?.Warehouse))),
                 () => upgrades.TryBuyFleet(true)));
         if (upgrades.OutputTruckConfig is { } output)
             offers.Add(LookAhead($"output trucks to level {output.Level + 1}", output.Price, income, output.Level,
-                upgrades.OutputTruck.Price, upgrades.OutputTruck, l => model.With(output: Fleet(upgrades.OutputTruck, output, l)),
+                upgrades.OutputTruck.Price, upgrades.OutputTruck, l => model.With(output: Dock(Fleet(upgrades.OutputTruck, output, l), DockRoom(map.OutputDelivery?.Warehouse))),
                 () => upgrades.TryBuyFleet(false)));
+        // The dock warehouses bound what a truck can bring or be loaded from.
+        if (map.InputDelivery?.Warehouse is { Data: { } inData } inStore && upgrades.InputTruckConfig is { } inFleet)
+            offers.Add(LookAhead($"warehouse {inStore.Name} to level {inStore.Config.Level + 1}", inStore.Config.Price, income,
+                inStore.Config.Level, inData.Price, inData, l => model.With(input: Dock(Fleet(inFleet), DockRoom(inStore, l))),
+                inStore.TryBuyUpgrade));
+        if (map.OutputDelivery?.Warehouse is { Data: { } outData } outStore && upgrades.OutputTruckConfig is { } outFleet)
+            offers.Add(LookAhead($"warehouse {outStore.Name} to level {outStore.Config.Level + 1}", outStore.Config.Price, income,
+                outStore.Config.Level, outData.Price, outData, l => model.With(output: Dock(Fleet(outFleet), DockRoom(outStore, l))),
+                outStore.TryBuyUpgrade));
         return offers;
     }
 
@@ -145,13 +158,28 @@ public sealed class InvestMove : IPlayerMove
             Machines = machines.Select(m => new PlantModel.Machine(m.CurrentRecipe!, m.Config.ProduceSpeed, m.Config.ResultItemCount)).ToList(),
             Workers = new PlantModel.Crew(upgrades.WorkerConfig?.Count ?? 0, upgrades.WorkerConfig?.InventorySize ?? 1),
             Loaders = new PlantModel.Crew(upgrades.LoaderConfig?.Count ?? 0, upgrades.LoaderConfig?.InventorySize ?? 1),
-            InputPerMinute = PerMinute(upgrades.InputTruckConfig),
-            OutputPerMinute = PerMinute(upgrades.OutputTruckConfig),
+            InputPerMinute = upgrades.InputTruckConfig is { } input ? Dock(Fleet(input), DockRoom(map.InputDelivery?.Warehouse)) : 0,
+            OutputPerMinute = upgrades.OutputTruckConfig is { } output ? Dock(Fleet(output), DockRoom(map.OutputDelivery?.Warehouse)) : 0,
         };
     }
 
-    private static double PerMinute(TruckConfig? fleet) =>
-        fleet is null || fleet.DeliveryDelta <= 0 ? 0 : fleet.Capacity * fleet.TruckCount * 60 / fleet.DeliveryDelta;
+    /// <summary>Items a minute and trucks a minute of a fleet.</summary>
+    private static (double Items, double Trucks) Fleet(TruckConfig fleet) => fleet.DeliveryDelta <= 0
+        ? (0, 0)
+        : (fleet.Capacity * fleet.TruckCount * 60 / fleet.DeliveryDelta, fleet.TruckCount * 60 / fleet.DeliveryDelta);
+
+    /// <summary>A truck brings at most the free room of the input warehouse and loads what the output warehouse
+    /// holds; about half of either is free or ready when a truck docks.</summary>
+    private static double Dock((double Items, double Trucks) fleet, double room) =>
+        double.IsPositiveInfinity(room) ? fleet.Items : Math.Min(fleet.Items, DOCK_SHARE * room * fleet.Trucks);
+
+    /// <summary>What the dock's warehouse holds in all, at its level or at <paramref name="level"/>.</summary>
+    private static double DockRoom(WarehouseController? store, long? level = null)
+    {
+        if (store is null) return double.PositiveInfinity;
+        if (level is not { } l || store.Data is not { } data) return store.Config.PalletCount * store.Config.PalletCapacity;
+        return data.PalletCount.EvalLong(l, data, nameof(WarehouseData.PalletCount)) * data.PalletCapacity.EvalLong(l, data, nameof(WarehouseData.PalletCapacity));
+    }
 
     private static PlantModel.Machine Spec(RecipeData recipe, MachineData data, long level) => new(recipe,
         data.ProduceSpeed.EvalDouble(level, data, nameof(MachineData.ProduceSpeed)),
@@ -161,7 +189,7 @@ public sealed class InvestMove : IPlayerMove
         data.Count.EvalLong(level, data, nameof(UnitData.Count)),
         data.InventorySize.EvalLong(level, data, nameof(UnitData.InventorySize)));
 
-    private static double Fleet(TruckData data, TruckConfig current, long level) => PerMinute(new TruckConfig(current)
+    private static (double Items, double Trucks) Fleet(TruckData data, TruckConfig current, long level) => Fleet(new TruckConfig(current)
     {
         Capacity = data.InventorySize.EvalLong(level, data, nameof(TruckData.InventorySize)),
         TruckCount = data.TruckCount.EvalLong(level, data, nameof(TruckData.TruckCount)),

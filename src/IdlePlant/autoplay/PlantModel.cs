@@ -10,10 +10,10 @@ namespace IdlePlant.Autoplay;
 public sealed class PlantModel
 {
     /// <summary>Seconds a worker spends on one trip between the room's warehouse and a machine.</summary>
-    public const double WORKER_TRIP = 5;
+    public const double WORKER_TRIP = 6;
 
     /// <summary>Seconds a loader spends on one leg between two warehouses or a warehouse and a truck.</summary>
-    public const double LOADER_TRIP = 10;
+    public const double LOADER_TRIP = 15;
 
     /// <summary>How sharply the soft minimum of the supplies follows the scarcest.</summary>
     public const double SOFTNESS = 4;
