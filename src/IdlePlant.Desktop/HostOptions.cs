@@ -20,8 +20,10 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --simulate SECONDS  run the game without a window for SECONDS of game time, as fast as the
                               machine allows, save as a quit does and print a JSON summary
           --autoplay SECONDS  let the headless player play SECONDS of game time without a window, from the
-                              stored game of the data folder (or a new one), and print the same summary
-          --report DIR        with --autoplay: write progression.csv and progression.png into DIR
+                              stored game of the data folder (or a new one), save as a quit does and
+                              print the same summary
+          --report DIR        with --autoplay: write progression.csv, progression.png and purchases.txt
+                              into DIR
           --seed N            seed the world's randomness with N (default: 1), so runs of the same
                               stored game repeat exactly
           --font FONT         draw texts with FONT, a font file or a system family name (found through
