@@ -1,8 +1,8 @@
 using IdlePlant.Data;
 using IdlePlant.Economy;
+using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
-using IdlePlant.Logistics;
 using IdlePlant.UI;
 
 namespace IdlePlant.Autoplay;
