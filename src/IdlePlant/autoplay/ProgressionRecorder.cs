@@ -33,19 +33,19 @@ public sealed class ProgressionRecorder : Component
     public const float SAMPLE = 1f;
 
     private readonly SubscriptionSet _timers = new();
-    private readonly HashSet<MachineController> _watched = new();
     private readonly Dictionary<string, long> _produced = new();
     private readonly Dictionary<string, long> _sold = new();
     private double _income;
     private double _idleSeconds;
     private double _started;
-    private Deliveries.OutputDeliveryController? _output;
 
     public List<ProgressionRow> Rows { get; } = new();
 
     protected internal override void Start()
     {
         _started = World.Time.Time;
+        GameStats.OnProduced += OnProduced;
+        GameStats.OnSold += OnSold;
         _timers.Add(World.Timers.Every(SAMPLE, Sample));
         _timers.Add(World.Timers.Every(MINUTE, Record));
     }
@@ -53,23 +53,15 @@ public sealed class ProgressionRecorder : Component
     protected internal override void OnDestroy()
     {
         _timers.Dispose();
-        if (_output is not null) _output.OnItemsSold -= OnSold;
+        GameStats.OnProduced -= OnProduced;
+        GameStats.OnSold -= OnSold;
     }
 
     private void Sample()
     {
         if (MapController.Instance is not { } map) return;
-        if (_output is null && map.OutputDelivery is { } output)
-        {
-            _output = output;
-            output.OnItemsSold += OnSold;
-        }
         foreach (var machine in Machines(map))
-        {
-            if (_watched.Add(machine) && machine.UnLoadWarehouse is { } store) store.OnAddItem += OnProduced;
             if (IsIdle(machine)) _idleSeconds += SAMPLE;
-        }
-        _watched.RemoveWhere(m => !m.Exists());
     }
 
     /// <summary>Records the minute under way when less than a second of it is left.</summary>
@@ -101,18 +93,18 @@ public sealed class ProgressionRecorder : Component
         _idleSeconds = 0;
     }
 
-    private void OnProduced(ItemCount amount) => Add(_produced, amount);
+    private void OnProduced(ItemData item, long count) => Add(_produced, item, count);
 
-    private void OnSold(ItemCount amount)
+    private void OnSold(ItemData item, long count)
     {
-        Add(_sold, amount);
-        _income += amount.Count * (double)(amount.Item?.Price ?? 0);
+        Add(_sold, item, count);
+        _income += count * (double)item.Price;
     }
 
-    private static void Add(Dictionary<string, long> totals, ItemCount amount)
+    private static void Add(Dictionary<string, long> totals, ItemData item, long count)
     {
-        var kind = Kind(amount.Item);
-        totals[kind] = totals.GetValueOrDefault(kind) + amount.Count;
+        var kind = Kind(item);
+        totals[kind] = totals.GetValueOrDefault(kind) + count;
     }
 
     public static string Kind(ItemData? item) => item is null ? "none" : item.Name.Key is { Length: > 0 } key ? key : item.Id;

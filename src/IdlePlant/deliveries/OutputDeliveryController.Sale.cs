@@ -15,9 +15,6 @@ public partial class OutputDeliveryController
     /// <summary>Items sold so far, for the host's status and measuring.</summary>
     public long ItemsSold { get; private set; }
 
-    /// <summary>Raised for every load put on a sales truck, after it has been paid.</summary>
-    public event Action<ItemCount>? OnItemsSold;
-
     /// <summary>One drop into the docked truck's hold: count × price in coins and one sale's experience.</summary>
     private void OnSell(TruckMoveController truck, ItemCount amount)
     {
@@ -28,7 +25,6 @@ public partial class OutputDeliveryController
         wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
         ItemsSold += amount.Count;
         Core.GameStats.Sold(amount.Item, amount.Count);
-        OnItemsSold?.Invoke(amount);
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
         var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);
