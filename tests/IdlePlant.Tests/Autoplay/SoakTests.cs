@@ -14,6 +14,9 @@ public class SoakTests(ITestOutputHelper output)
 {
     public const int SEEDS = 10;
 
+    // Far above the few minutes a seed takes, so only a hung child reaches it.
+    private static readonly TimeSpan _childTimeout = TimeSpan.FromMinutes(45);
+
     [Fact]
     public void Ten_seeds_keep_selling_jam_no_store_and_end_with_every_booking_owned_and_no_count_below_zero()
     {
@@ -62,9 +65,14 @@ public class SoakTests(ITestOutputHelper output)
         info.Environment[SoakChild.HOURS_VARIABLE] = hours.ToString(CultureInfo.InvariantCulture);
         using var child = Process.Start(info) ?? throw new InvalidOperationException("The soak child did not start.");
         var error = child.StandardError.ReadToEndAsync();
-        var text = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        var text = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(_childTimeout))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return (seed, null, $"still playing after {_childTimeout.TotalMinutes} minutes: stopped");
+        }
+        var last = text.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
         if (child.ExitCode != 0 || last is null)
             return (seed, null, $"exit {child.ExitCode}: {error.Result.Trim()}");
         return (seed, JsonSerializer.Deserialize<SoakVerdict>(last), "");
