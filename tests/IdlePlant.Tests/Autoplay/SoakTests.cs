@@ -22,7 +22,8 @@ public class SoakTests(ITestOutputHelper output)
     {
         var hours = Hours();
         var verdicts = new (int Seed, SoakVerdict? Verdict, string Trouble)[SEEDS];
-        var parallel = Math.Clamp(Environment.ProcessorCount / 2, 1, SEEDS);
+        // Each seed is one busy thread; leave a third of the machine to the rest.
+        var parallel = Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, SEEDS);
         Parallel.For(0, SEEDS, new ParallelOptions { MaxDegreeOfParallelism = parallel },
             i => verdicts[i] = Run(i + 1, hours));
 
