@@ -9,7 +9,7 @@ namespace IdlePlant.Autoplay;
 
 /// <summary>
 /// Watches a long run for the ways a plant jams: a store that holds one kind untouched for an hour while a
-/// machine it serves waits for another kind; and, when asked at the end, bookings that no open task will
+/// machine it serves waits for another kind; a machine that stands for an hour with its output store full; when asked at the end, bookings that no open task will
 /// ever release and counts below zero. Sampled once a game minute.
 /// </summary>
 public sealed class SoakWatch : Component
@@ -20,6 +20,7 @@ public sealed class SoakWatch : Component
     private readonly Dictionary<(WarehouseController Store, ItemData Kind), int> _streaks = new();
     private readonly Dictionary<WarehouseController, Dictionary<ItemData, long>> _last = new();
     private readonly HashSet<(WarehouseController, ItemData)> _taken = new();
+    private readonly Dictionary<MachineController, int> _fullStreaks = new();
     private IDisposable? _timer;
     private int _minute;
 
@@ -48,6 +49,7 @@ public sealed class SoakWatch : Component
         }
         foreach (var key in _streaks.Keys.Where(k => !watched.Contains(k.Store)).ToList()) _streaks.Remove(key);
         _taken.Clear();
+        CheckOutputs(machines);
     }
 
     private void Check(WarehouseController store, string label, IReadOnlyList<MachineController> served, HashSet<WarehouseController> watched)
@@ -72,6 +74,25 @@ public sealed class SoakWatch : Component
                     $"to {_minute} while a machine waited for {string.Join(", ", waitingFor.Where(k => k != kind).Select(ProgressionRecorder.Kind))}");
         }
         foreach (var key in _streaks.Keys.Where(k => k.Store == store && !counts.ContainsKey(k.Kind)).ToList()) _streaks.Remove(key);
+    }
+
+    /// <summary>A machine that stands because its output store has no room for a cycle, minute after minute:
+    /// its products do not move on.</summary>
+    private void CheckOutputs(List<MachineController> machines)
+    {
+        foreach (var gone in _fullStreaks.Keys.Where(m => !machines.Contains(m)).ToList()) _fullStreaks.Remove(gone);
+        foreach (var machine in machines)
+        {
+            var full = ProgressionRecorder.IsIdle(machine) && !machine.CanInteract()
+                && machine.UnLoadWarehouse is { } output && output.GetAllItemsCount() > 0;
+            var streak = full ? _fullStreaks.GetValueOrDefault(machine) + 1 : 0;
+            _fullStreaks[machine] = streak;
+            if (streak != StuckMinutes + 1) continue;
+            var held = machine.UnLoadWarehouse!.GetAllItems().GroupBy(i => ProgressionRecorder.Kind(i.Item))
+                .Select(g => $"{g.Sum(i => i.Count)} {g.Key}");
+            Stuck.Add($"{machine.Data?.Name.Key} in {machine.Room?.Name} stood with its output store full ({string.Join(", ", held)}) " +
+                $"from minute {_minute - StuckMinutes} to {_minute}");
+        }
     }
 
     /// <summary>Notes every kind a change took out of the store.</summary>

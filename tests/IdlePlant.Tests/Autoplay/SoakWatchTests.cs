@@ -31,6 +31,31 @@ public class SoakWatchTests
     }
 
     [Fact]
+    [LogsErrors("has no warehouse: it plans no deliveries")]
+    public void A_machine_whose_products_cannot_leave_is_reported_once_its_full_output_store_has_stood_the_stuck_minutes()
+    {
+        using var f = new PlayerScene();
+        f.Run.Player.Moves.Clear();
+        f.Run.Watch.StuckMinutes = 3;
+        f.Play(1);
+        var room = f.Map.Rooms[0];
+        var place = room.Places[0];
+        place.OnSelectMachine(PlayerScene.Machine("pulper"), null);
+        var pulper = place.CurrentMachine!;
+        var output = pulper.UnLoadWarehouse!;
+        output.AddItem(new ItemCount(Item("pulp"), output.Config.PalletCount * output.Config.PalletCapacity));
+        pulper.LoadWarehouse!.AddItem(new ItemCount(Item("paperWaste"), 10));
+        // A room without a warehouse has nowhere to put the products.
+        room.RoomWarehouse = null;
+
+        f.Play(3 * 60);
+        Assert.Empty(f.Run.Watch.Stuck);
+        f.Play(2 * 60);
+        Assert.Equal($"pulper in {room.Name} stood with its output store full ({output.GetAllItemsCount()} pulp) from minute 1 to 4",
+            Assert.Single(f.Run.Watch.Stuck));
+    }
+
+    [Fact]
     public void A_running_plant_has_every_booking_owned_by_an_open_task_and_a_stray_booking_is_named()
     {
         using var f = new PlayerScene();
