@@ -40,7 +40,9 @@ public class SoakTests(ITestOutputHelper output)
                 ", income per hour " + string.Join(" ", verdict.Figures.IncomeOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))) +
                 ", idle machine-minutes per hour " + string.Join(" ", verdict.Figures.IdleMachineMinutesOfHour.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
             Assert.True(verdict.Minutes >= hours * 60 - 1, $"seed {seed} played {verdict.Minutes} minutes");
-            faults.AddRange(verdict.Faults().Take(5).Select(f => $"seed {seed}: {f}"));
+            var found = verdict.Faults().ToList();
+            faults.AddRange(found.Take(4).Select(f => $"seed {seed}: {f}"));
+            if (found.Count > 4) faults.Add($"seed {seed}: and {found.Count - 4} more");
         }
         Assert.True(faults.Count == 0, $"{hours} game hours a seed:\n" + string.Join("\n", faults));
     }
