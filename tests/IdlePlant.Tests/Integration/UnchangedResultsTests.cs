@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using CurrencySystem;
+using IdlePlant.Core;
+using IdlePlant.Debug;
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Integration;
+
+/// <summary>Ten seeded minutes of a new game and of a developed plant give exactly the recorded outcome, so a
+/// change meant only to make the loop faster cannot change what the game does.</summary>
+public sealed class UnchangedResultsTests : IDisposable
+{
+    // Recorded outcomes. A change of the game's rules changes them legitimately: run this test, and paste
+    // the block its failure message prints in place of this one (the message prints every case).
+    private const string NEW_GAME = "money=150 exp=0 level=1 delivered=0 produced=0 sold=0 trucksIn=0 trucksOut=10 tasks=0 units=4AE01D311596FDF9 save=913BFE8FE885B8CB";
+    private const string DEVELOPED = "money=1946 exp=241 level=4 delivered=356 produced=330 sold=111 trucksIn=10 trucksOut=10 tasks=22 units=F776F4198FE8FB78 save=A5171D2D2D7F82FA";
+
+    private readonly List<string> _errors = new();
+
+    public UnchangedResultsTests()
+    {
+        Application.Reset();
+        Log.Logged += Capture;
+    }
+
+    public static TheoryData<string, int> Plants => new()
+    {
+        { nameof(NEW_GAME), 0 },
+        { nameof(DEVELOPED), 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public void Ten_seeded_minutes_give_the_recorded_outcome(string name, int crew)
+    {
+        var expected = name == nameof(NEW_GAME) ? NEW_GAME : DEVELOPED;
+        var actual = Run(crew);
+        Assert.True(expected == actual,
+            $"The outcome of {name} changed. If the game's rules changed on purpose, record it:\n" +
+            $"    private const string {name} = \"{actual}\";");
+        Assert.Empty(_errors);
+    }
+
+    /// <summary>The seeded world of the shipped content: start-up, then the plant grown (when a crew is
+    /// given), then 600 s at 60 frames a second, then the save a quit makes.</summary>
+    private static string Run(int crew)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var store = new MemoryPreferences();
+        var scene = GameSetup.Build(new World(1), new GameStartOptions(content, Path.GetTempPath(), store));
+        PlantBuilder.StartUp(scene);
+        if (crew > 0) PlantBuilder.Develop(scene, crew);
+        scene.World.Step(600, 60);
+        SaveLoadController.Save();
+
+        var map = scene.Map;
+        var units = new StringBuilder();
+        foreach (var u in MapController.Workers.Concat(MapController.Loader))
+        {
+            var p = u.Transform.Position;
+            units.Append(CultureInfo.InvariantCulture, $"{p.X:R},{p.Y:R},{p.Z:R};");
+        }
+        var money = CurrencyController.Instance.MainAccount.Amount;
+        var exp = CurrencyController.Instance.SecondaryAccount.Amount;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"money={money:R} exp={exp:R} level={map.UpgradeController!.PlayerConfig!.Level} " +
+            $"delivered={GameStats.ItemsDelivered} produced={GameStats.ItemsProduced} sold={map.OutputDelivery!.ItemsSold} " +
+            $"trucksIn={map.InputDelivery!.TrucksSent} trucksOut={map.OutputDelivery.TrucksSent} tasks={map.TaskManager!.Tasks.Count} " +
+            $"units={Digest(units.ToString())} save={Digest(store.GetString(SaveLoadController.SAVE_KEY))}");
+    }
+
+    private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+
+    private void Capture(LogEntry e)
+    {
+        if (e.Level >= LogLevel.Error) _errors.Add(e.Message);
+    }
+
+    public void Dispose()
+    {
+        Log.Logged -= Capture;
+        GameStatics.Reset();
+        Application.Reset();
+        Prefs.Store = new MemoryPreferences();
+    }
+}
