@@ -13,6 +13,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    // Kept up to date on activation, re-parenting and destruction: the frame loop asks it of every component.
+    private bool _activeInHierarchy = true;
+
     internal SceneObject(World world, string name)
     {
         World = world;
@@ -35,7 +38,15 @@ public sealed class SceneObject
     public bool IsDestroying { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    private void RefreshActivity()
+    {
+        var active = _activeSelf && !IsDestroyed && (Parent?._activeInHierarchy ?? true);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        foreach (var child in _children) child.RefreshActivity();
+    }
 
     public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : World.RootIndex(this);
 
@@ -44,6 +55,7 @@ public sealed class SceneObject
         if (_activeSelf == active || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActivity();
         if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
     }
 
@@ -142,6 +154,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
+        RefreshActivity();
         if (keepWorld)
         {
             Transform.Position = pos;
@@ -172,6 +185,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
         IsDestroyed = true;
+        _activeInHierarchy = false;
         if (Parent is { } p) p._children.Remove(this);
         else World.RemoveRoot(this);
     }
