@@ -25,8 +25,15 @@ public sealed class World
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _live = new();
-    private Component[] _snapshot = [];
-    private bool _liveChanged;
+    private int _liveCount;
+
+    // Components with each hook, and those not yet started, in wake order; destroyed ones are dropped at
+    // the start of the next frame, so the lists never change while a pass walks them.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _lateUpdates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _unstarted = new();
+    private bool _removedAny;
     private readonly List<Component> _deferredAwake = new();
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
@@ -69,7 +76,7 @@ public sealed class World
     internal List<SceneObject> RootList => _roots;
 
     /// <summary>Live components (awoken and not destroyed), in the order they woke.</summary>
-    public int ComponentCount => _live.Count;
+    public int ComponentCount => _liveCount;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -169,7 +176,7 @@ public sealed class World
     {
         var list = new List<T>();
         foreach (var c in _live)
-            if (c is T t && c.SceneObject.ActiveInHierarchy) list.Add(t);
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) list.Add(t);
         return list;
     }
 
@@ -206,26 +213,42 @@ public sealed class World
         Time.RealDeltaTime = real;
         Time.RealTime += real;
 
-        var comps = Snapshot();
-        FixedSteps(comps, dt);
-        foreach (var c in comps)
+        if (_removedAny) DropDestroyed();
+        // Components that wake during the frame join the passes from the next frame on.
+        int updates = _updates.Count, lateUpdates = _lateUpdates.Count, unstarted = _unstarted.Count;
+        FixedSteps(_fixedUpdates.Count, dt);
+        var startedAny = false;
+        for (var i = 0; i < unstarted; i++)
+        {
+            var c = _unstarted[i];
             if (c.IsActiveAndEnabled) EnsureStarted(c);
-        foreach (var s in _serviceOrder.ToArray())
-            if (s is IFrameStartService early) early.FrameStart(this);
-        foreach (var c in comps)
-            if (c.Started && c.IsActiveAndEnabled && Hooks.Of(c).Update) Invoke(c, static x => x.Update());
+            startedAny |= c.Started;
+        }
+        if (startedAny) _unstarted.RemoveAll(static c => c.Started);
+        var services = _serviceOrder.Count;
+        for (var i = 0; i < services; i++)
+            if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
+        for (var i = 0; i < updates; i++)
+        {
+            var c = _updates[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.Update());
+        }
         Timers.Tick();
-        foreach (var s in _serviceOrder.ToArray()) s.Tick(this);
+        services = _serviceOrder.Count;
+        for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
         Routines.Tick(RoutineStage.Update);
         MainThread.Pump();
-        foreach (var c in comps)
-            if (c.Started && c.IsActiveAndEnabled && Hooks.Of(c).LateUpdate) Invoke(c, static x => x.LateUpdate());
+        for (var i = 0; i < lateUpdates; i++)
+        {
+            var c = _lateUpdates[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.LateUpdate());
+        }
         Routines.Tick(RoutineStage.EndOfFrame);
         RunFrameEndTasks();
         ProcessDestroys();
     }
 
-    private void FixedSteps(Component[] comps, float dt)
+    private void FixedSteps(int count, float dt)
     {
         var step = Time.FixedDeltaTime;
         _fixedAccumulator += dt;
@@ -236,9 +259,10 @@ public sealed class World
             Time.InFixedStep = true;
             try
             {
-                foreach (var c in comps)
+                for (var i = 0; i < count; i++)
                 {
-                    if (!c.IsActiveAndEnabled || !Hooks.Of(c).FixedUpdate) continue;
+                    var c = _fixedUpdates[i];
+                    if (!c.IsActiveAndEnabled) continue;
                     EnsureStarted(c);
                     Invoke(c, static x => x.FixedUpdate());
                 }
@@ -251,21 +275,21 @@ public sealed class World
         }
     }
 
+    private void DropDestroyed()
+    {
+        _removedAny = false;
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _updates.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        _unstarted.RemoveAll(static c => c.IsDestroyed);
+    }
+
     private void EnsureStarted(Component c)
     {
         if (c.Started) return;
         c.Started = true;
         Invoke(c, static x => x.Start());
-    }
-
-    private Component[] Snapshot()
-    {
-        if (_liveChanged)
-        {
-            _snapshot = _live.ToArray();
-            _liveChanged = false;
-        }
-        return _snapshot;
     }
 
     private void RunFrameEndTasks()
@@ -344,7 +368,11 @@ public sealed class World
 
     internal void OnComponentRemoved(Component c)
     {
-        if (_live.Remove(c)) _liveChanged = true;
+        if (c.Awoken)
+        {
+            _liveCount--;
+            _removedAny = true;
+        }
         _deferredAwake.Remove(c);
     }
 
@@ -363,7 +391,12 @@ public sealed class World
     {
         c.Awoken = true;
         _live.Add(c);
-        _liveChanged = true;
+        _liveCount++;
+        var hooks = Hooks.Of(c);
+        if (hooks.Update) _updates.Add(c);
+        if (hooks.LateUpdate) _lateUpdates.Add(c);
+        if (hooks.FixedUpdate) _fixedUpdates.Add(c);
+        _unstarted.Add(c);
         Invoke(c, static x => x.Awake());
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
