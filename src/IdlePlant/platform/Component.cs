@@ -34,11 +34,15 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            _sceneObject?.NoteUiChange();
             if (Awoken && SceneObject.ActiveInHierarchy) World.SetEnabledState(this, value);
         }
     }
 
     internal void Bind(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>For a setting that decides which UI element takes the pointer.</summary>
+    protected void NoteUiChange() => _sceneObject?.NoteUiChange();
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -16,6 +16,11 @@ public sealed class SceneObject
     // Kept up to date on activation, re-parenting and destruction: the frame loop asks it of every component.
     private bool _activeInHierarchy = true;
 
+    // UI roots on this object, and on it and its descendants: what tells a change of the UI tree (which
+    // the pointer and the root list depend on) from a change elsewhere in the scene.
+    private int _ownUiRoots;
+    private int _uiRootsWithin;
+
     internal SceneObject(World world, string name)
     {
         World = world;
@@ -40,6 +45,28 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>Whether this object is, holds or lies inside a UI root.</summary>
+    internal bool TouchesUi
+    {
+        get
+        {
+            if (_uiRootsWithin > 0) return true;
+            for (var p = Parent; p is not null; p = p.Parent)
+                if (p._ownUiRoots > 0) return true;
+            return false;
+        }
+    }
+
+    internal void NoteUiChange()
+    {
+        if (TouchesUi) World.UiChanged();
+    }
+
+    private void CountUiRoots(int delta)
+    {
+        for (var o = this; o is not null; o = o.Parent) o._uiRootsWithin += delta;
+    }
+
     private void RefreshActivity()
     {
         var active = _activeSelf && !IsDestroyed && (Parent?._activeInHierarchy ?? true);
@@ -56,6 +83,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         RefreshActivity();
+        NoteUiChange();
         if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
     }
 
@@ -77,10 +105,22 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Bind(this);
         _components.Add(c);
+        if (c is UiRoot)
+        {
+            _ownUiRoots++;
+            CountUiRoots(1);
+        }
+        NoteUiChange();
         World.OnComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        NoteUiChange();
+        if (!_components.Remove(c) || c is not UiRoot) return;
+        _ownUiRoots--;
+        CountUiRoots(-1);
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -149,12 +189,23 @@ public sealed class SceneObject
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         var wasActive = ActiveInHierarchy;
-        if (Parent is { } old) old._children.Remove(this);
+        var uiBefore = TouchesUi;
+        var uiRoots = _uiRootsWithin;
+        if (Parent is { } old)
+        {
+            old._children.Remove(this);
+            old.CountUiRoots(-uiRoots);
+        }
         else World.RemoveRoot(this);
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.CountUiRoots(uiRoots);
+        }
         else World.AddRoot(this);
         RefreshActivity();
+        if (uiBefore || TouchesUi) World.UiChanged();
         if (keepWorld)
         {
             Transform.Position = pos;
@@ -168,6 +219,7 @@ public sealed class SceneObject
         var list = Parent is { } p ? p._children : World.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        NoteUiChange();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -184,6 +236,7 @@ public sealed class SceneObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         var wasActive = ActiveInHierarchy;
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
+        NoteUiChange();
         IsDestroyed = true;
         _activeInHierarchy = false;
         if (Parent is { } p) p._children.Remove(this);

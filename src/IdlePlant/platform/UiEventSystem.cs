@@ -23,6 +23,12 @@ public sealed class UiEventSystem : Component
     private bool _pressOnUi;
     private UiSelectable? _hovered;
 
+    // What the last hit test saw; the tree is walked again only when one of these changed.
+    private SceneObject? _lastHit;
+    private Vector2 _lastPosition;
+    private Vector2 _lastScreen;
+    private int _lastUiVersion = -1;
+
     /// <summary>The system that ran this frame, if any.</summary>
     public static UiEventSystem? Current { get; private set; }
 
@@ -59,7 +65,7 @@ public sealed class UiEventSystem : Component
             up = Input.GetMouseButtonUp(0) || (_pressing && !Input.GetMouseButton(0) && !down);
         }
 
-        var hit = UiPointer.HitTest(World, pos);
+        var hit = HitTest(pos, touch || down || up || Input.MouseScrollDelta.Y != 0);
         _event.Delta = pos - _event.Position;
         _event.Position = pos;
         SetHover(touch ? null : Find<UiSelectable>(hit));
@@ -74,6 +80,19 @@ public sealed class UiEventSystem : Component
             scroll.OnScroll(Input.MouseScrollDelta.Y);
 
         Input.IsPointerOverUi = overUi;
+    }
+
+    /// <summary>The element under the pointer. A still pointer over an unchanged tree hits what it hit before;
+    /// an element that only slides or grows under a still pointer is found when the pointer next moves or
+    /// presses.</summary>
+    private SceneObject? HitTest(Vector2 pos, bool pointerEvent)
+    {
+        if (!pointerEvent && pos == _lastPosition && Screen.Size == _lastScreen && World.UiVersion == _lastUiVersion)
+            return _lastHit;
+        _lastPosition = pos;
+        _lastScreen = Screen.Size;
+        _lastUiVersion = World.UiVersion;
+        return _lastHit = UiPointer.HitTest(World, pos);
     }
 
     private void Press(SceneObject? hit, Vector2 pos)

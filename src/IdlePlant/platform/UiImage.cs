@@ -29,5 +29,16 @@ public sealed class UiImage : Component, IUiRaycastTarget
     /// <summary>Corner radius in reference pixels; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            NoteUiChange();
+        }
+    }
+
+    private bool _raycastTarget = true;
 }

@@ -23,7 +23,18 @@ public sealed class UiRoot : Component
     }
 
     /// <summary>Roots are drawn by ascending sort order (equal orders in scene order), higher on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            NoteUiChange();
+        }
+    }
+
+    private int _sortOrder;
 
     /// <summary>The player's size for the UI, a factor on the fit to the screen (1 is the fit).</summary>
     public static float UserScale

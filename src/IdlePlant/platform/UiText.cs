@@ -32,7 +32,18 @@ public sealed class UiText : Component, IUiRaycastTarget
     /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
     public bool Wrapping { get; set; } = true;
 
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            NoteUiChange();
+        }
+    }
+
+    private bool _raycastTarget;
 
     /// <summary>The text split at its colour tags (parsed once per change of text).</summary>
     public IReadOnlyList<UiTextRun> Runs => _runs ??= UiRichText.Parse(_text);

@@ -4,8 +4,19 @@ namespace IdlePlant.Platform;
 /// so that each element is drawn over everything listed before it.</summary>
 public static class UiTree
 {
-    /// <summary>Every active, enabled root that is not itself inside another root, bottom first.</summary>
-    public static List<UiRoot> Roots(World world)
+    /// <summary>Every active, enabled root that is not itself inside another root, bottom first. The list is
+    /// the world's own, kept until the UI tree changes: read it, do not change it.</summary>
+    public static IReadOnlyList<UiRoot> Roots(World world)
+    {
+        var cache = world.UiRootsCache;
+        if (world.UiRootsCacheVersion == world.UiVersion) return cache;
+        cache.Clear();
+        cache.AddRange(FindRoots(world));
+        world.UiRootsCacheVersion = world.UiVersion;
+        return cache;
+    }
+
+    private static List<UiRoot> FindRoots(World world)
     {
         var roots = world.FindAll<UiRoot>();
         roots.RemoveAll(r => !r.IsActiveAndEnabled || r.SceneObject.Parent?.GetComponentInParent<UiRoot>() is not null);

@@ -75,6 +75,16 @@ public sealed class World
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal List<SceneObject> RootList => _roots;
 
+    /// <summary>Changes whenever the UI tree may have changed: an object under a UI root activated, moved,
+    /// added or destroyed, a component there added, removed or enabled, a raycast flag or a root's order set.
+    /// Layout values (positions, sizes, scales) do not count.</summary>
+    public int UiVersion { get; private set; }
+
+    internal void UiChanged() => UiVersion++;
+
+    internal List<UiRoot> UiRootsCache { get; } = new();
+    internal int UiRootsCacheVersion { get; set; } = -1;
+
     /// <summary>Live components (awoken and not destroyed), in the order they woke.</summary>
     public int ComponentCount => _liveCount;
 
