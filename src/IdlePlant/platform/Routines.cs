@@ -200,15 +200,20 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _routines.ToArray())
-            if (r.Owner == owner) r.Stop();
+        // Stopping only marks a routine done, and routines started meanwhile belong to no stopped owner.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+            if (_routines[i].Owner == owner) _routines[i].Stop();
     }
 
     internal void Tick(RoutineStage stage)
     {
         var clock = _world.Time;
-        foreach (var r in _routines.ToArray())
+        // Routines started by a step wait for the next tick; done ones leave only after the walk.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
         {
+            var r = _routines[i];
             if (r.IsDone) continue;
             if (r.OwnerGone)
             {

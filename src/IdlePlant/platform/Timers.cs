@@ -15,7 +15,7 @@ public sealed class Timers
     public IDisposable Every(double period, Action action)
     {
         if (period <= 0) throw new ArgumentOutOfRangeException(nameof(period), "A timer's period must be positive.");
-        var e = new Entry(_clock.Time + period, period, action);
+        var e = new Entry(this, _clock.Time + period, period, action);
         _entries.Add(e);
         return e;
     }
@@ -23,7 +23,7 @@ public sealed class Timers
     /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> game seconds from now.</summary>
     public IDisposable After(double delay, Action action)
     {
-        var e = new Entry(_clock.Time + Math.Max(0, delay), 0, action);
+        var e = new Entry(this, _clock.Time + Math.Max(0, delay), 0, action);
         _entries.Add(e);
         return e;
     }
@@ -31,8 +31,11 @@ public sealed class Timers
     internal void Tick()
     {
         var now = _clock.Time + 1e-9;
-        foreach (var e in _entries.ToArray())
+        // Timers made by a callback start with the next tick; disposed ones leave only after the walk.
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
         {
+            var e = _entries[i];
             while (!e.Disposed && now >= e.Next)
             {
                 try
@@ -47,10 +50,13 @@ public sealed class Timers
                 else e.Next += e.Period;
             }
         }
-        _entries.RemoveAll(static e => e.Disposed);
+        if (_anyDisposed) _entries.RemoveAll(static e => e.Disposed);
+        _anyDisposed = false;
     }
 
-    private sealed class Entry(double next, double period, Action action) : IDisposable
+    private bool _anyDisposed;
+
+    private sealed class Entry(Timers owner, double next, double period, Action action) : IDisposable
     {
         public double Next = next;
         public readonly double Period = period;
@@ -60,6 +66,7 @@ public sealed class Timers
         public void Dispose()
         {
             Disposed = true;
+            owner._anyDisposed = true;
         }
     }
 }

@@ -37,8 +37,10 @@ public sealed class TweenRunner : IWorldService
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
-        foreach (var t in _tweens.ToArray())
+        var count = _tweens.Count; // a completion may start tweens; they are not this kill's
+        for (var i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (!t.IsActive || t.Parent is not null || !t.Touches(target)) continue;
             t.Kill(complete);
             killed++;

@@ -37,9 +37,13 @@ public sealed class World
     private readonly List<Component> _deferredAwake = new();
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
-    private readonly List<SceneObject> _frameDestroys = new();
-    private readonly List<Component> _componentDestroys = new();
-    private readonly List<Action> _frameEndTasks = new();
+    // Each pair: the list being filled and the one being carried out, swapped so that neither is copied.
+    private List<SceneObject> _frameDestroys = new();
+    private List<SceneObject> _frameDestroysRunning = new();
+    private List<Component> _componentDestroys = new();
+    private List<Component> _componentDestroysRunning = new();
+    private List<Action> _frameEndTasks = new();
+    private List<Action> _frameEndTasksRunning = new();
     private readonly Dictionary<Type, IWorldService> _services = new();
     private readonly List<IWorldService> _serviceOrder = new();
     private double _fixedAccumulator;
@@ -306,8 +310,10 @@ public sealed class World
     {
         while (_frameEndTasks.Count > 0)
         {
-            var tasks = _frameEndTasks.ToArray();
-            _frameEndTasks.Clear();
+            // Tasks added by a task run in the next round, from the other list.
+            var tasks = _frameEndTasks;
+            _frameEndTasks = _frameEndTasksRunning;
+            _frameEndTasksRunning = tasks;
             foreach (var t in tasks)
             {
                 try
@@ -319,6 +325,7 @@ public sealed class World
                     Log.Exception(e, "Frame-end task failed");
                 }
             }
+            tasks.Clear();
         }
     }
 
@@ -333,15 +340,19 @@ public sealed class World
         }
         if (_componentDestroys.Count > 0)
         {
-            var comps = _componentDestroys.ToArray();
-            _componentDestroys.Clear();
+            var comps = _componentDestroys;
+            _componentDestroys = _componentDestroysRunning;
+            _componentDestroysRunning = comps;
             foreach (var c in comps) c.DestroyNow(c.SceneObject.ActiveInHierarchy);
+            comps.Clear();
         }
         if (_frameDestroys.Count > 0)
         {
-            var objs = _frameDestroys.ToArray();
-            _frameDestroys.Clear();
+            var objs = _frameDestroys;
+            _frameDestroys = _frameDestroysRunning;
+            _frameDestroysRunning = objs;
             foreach (var o in objs) o.DestroyNow();
+            objs.Clear();
         }
     }
 
