@@ -29,7 +29,7 @@ public static class Plants
         var content = size == PlantSize.Large ? LargeContent() : ShippedContent;
         Log.Logged -= Report;
         Log.Logged += Report;
-        var scene = GameSetup.Build(new World(seed), new GameStartOptions(content, Path.GetTempPath(), store ?? new MemoryPreferences()));
+        var scene = GameSetup.Build(new World(seed) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store ?? new MemoryPreferences()));
         PlantBuilder.StartUp(scene);
         if (size == PlantSize.Developed) PlantBuilder.Develop(scene, DEVELOPED_CREW);
         if (size == PlantSize.Large) PlantBuilder.Develop(scene, LARGE_CREW);

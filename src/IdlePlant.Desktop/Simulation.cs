@@ -15,6 +15,7 @@ internal static class Simulation
 
     public static int Run(World world, GameScene scene, double seconds)
     {
+        world.Headless = true;
         var clock = Stopwatch.StartNew();
         var frames = (long)Math.Ceiling(seconds / FRAME);
         var nextProgress = PROGRESS_EVERY_WALL_SECONDS;

@@ -33,14 +33,20 @@ public abstract class UiSelectable : Component
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
         for (var o = SceneObject; o is not null; o = o.Parent)
-            foreach (var g in o.GetComponents<CanvasGroup>())
-                if (g.Enabled && !g.Interactable) return false;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
     public Rgba CurrentTint => !IsInteractable() ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
-    protected internal override void LateUpdate() => ApplyTint();
+    protected internal override void LateUpdate()
+    {
+        if (!World.Headless) ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {

@@ -73,6 +73,10 @@ public sealed class World
     /// <summary>The one source of randomness of everything in this world, so that the same stored game,
     /// seed and steps always give the same result.</summary>
     public Random Random { get; }
+    /// <summary>Set when nothing draws this world (a run without a window): work that only serves the eye,
+    /// such as placing map icons or tinting buttons, is skipped. Nothing of the game's logic may depend on it.</summary>
+    public bool Headless { get; set; }
+
     public RoutineRunner Routines { get; }
     public Timers Timers { get; }
     public MainThreadContext MainThread { get; }

@@ -65,7 +65,11 @@ public class MapIconElement : Component
         if (_rectTransform.Exists()) _rectTransform.AnchoredPosition = new Vector2(p.X, p.Y) / scale;
     }
 
-    protected internal override void LateUpdate() => Replace();
+    protected internal override void LateUpdate()
+    {
+        if (!World.Headless) Replace();
+        else if (!Target.Exists()) SceneObject.Destroy();
+    }
 
     public void OnIconPress() => _onPress?.Invoke();
 

@@ -94,14 +94,30 @@ public partial class WindowGame : WindowBase
     public void OnInputLevelUp(ConfigBase config) => SetText(InputDeliveryLevel, CrewLevel(config));
     public void OnOutputLevelUp(ConfigBase config) => SetText(OutputDeliveryLevel, CrewLevel(config));
 
-    /// <summary>The crew labels follow the records and the selected language every frame.</summary>
+    /// <summary>The crew labels follow the records and the selected language every frame; a label's text is
+    /// rebuilt only when its level or the language changed.</summary>
     public override void OnUpdateWindow()
     {
         if (UpgradeController.Instance is not { } upgrades) return;
-        if (upgrades.WorkerConfig is { } workers) OnWorkerLevelUp(workers);
-        if (upgrades.LoaderConfig is { } loaders) OnLoaderLevelUp(loaders);
-        if (upgrades.InputTruckConfig is { } input) OnInputLevelUp(input);
-        if (upgrades.OutputTruckConfig is { } output) OnOutputLevelUp(output);
+        if (_crewLocaleShown != Localization.SelectedLocale)
+        {
+            _crewLocaleShown = Localization.SelectedLocale;
+            Array.Fill(_crewLevelsShown, long.MinValue);
+        }
+        ShowCrew(0, upgrades.WorkerConfig, WorkerLevel);
+        ShowCrew(1, upgrades.LoaderConfig, LoaderLevel);
+        ShowCrew(2, upgrades.InputTruckConfig, InputDeliveryLevel);
+        ShowCrew(3, upgrades.OutputTruckConfig, OutputDeliveryLevel);
+    }
+
+    private readonly long[] _crewLevelsShown = [long.MinValue, long.MinValue, long.MinValue, long.MinValue];
+    private string? _crewLocaleShown;
+
+    private void ShowCrew(int index, ConfigBase? config, UiText? label)
+    {
+        if (config is null || _crewLevelsShown[index] == config.Level) return;
+        _crewLevelsShown[index] = config.Level;
+        SetText(label, CrewLevel(config));
     }
 
     private string CrewLevel(ConfigBase config) => LocalizedLevel.GetLocalizedString(config.Level);

@@ -50,7 +50,8 @@ public sealed class UnchangedResultsTests : IDisposable
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var store = new MemoryPreferences();
-        var scene = GameSetup.Build(new World(1), new GameStartOptions(content, Path.GetTempPath(), store));
+        // Headless, as the designers' runs are: the outcome must not depend on the work skipped for the eye.
+        var scene = GameSetup.Build(new World(1) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store));
         PlantBuilder.StartUp(scene);
         if (crew > 0) PlantBuilder.Develop(scene, crew);
         scene.World.Step(600, 60);
