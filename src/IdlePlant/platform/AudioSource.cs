@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         StopMain();
-        if (Clip is not { } clip || !IsActiveAndEnabled) return;
+        if (Clip is not { } clip || !IsActiveAndEnabled || World.Headless) return;
         if (!Loop && clip.Length <= 0f) return;
         var volume = EffectiveVolume(1f);
         var pitch = Pitch;
@@ -105,7 +105,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsActiveAndEnabled || clip.Length <= 0f) return;
+        if (!IsActiveAndEnabled || clip.Length <= 0f || World.Headless) return;
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
         var volume = EffectiveVolume(scale);
         var pitch = Pitch;
@@ -114,6 +114,9 @@ public sealed class AudioSource : Component
         AudioBackend.Call(b => voice = b.Play(clip, volume, pitch, false, pos));
         _oneShots.Add(new OneShot(voice, clip.Length, scale));
     }
+
+    // A headless world plays nothing, so there is nothing to count down.
+    protected internal override bool PresentationOnly => true;
 
     protected internal override void OnEnable()
     {

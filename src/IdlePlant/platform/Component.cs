@@ -44,6 +44,10 @@ public abstract class Component
     /// <summary>For a setting that decides which UI element takes the pointer.</summary>
     protected void NoteUiChange() => _sceneObject?.NoteUiChange();
 
+    /// <summary>True when the per-frame hooks only serve the eye or the ear (tints, layout, sound), so that a
+    /// headless world need not run them: nothing of the game's logic may read what they do.</summary>
+    protected internal virtual bool PresentationOnly => false;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

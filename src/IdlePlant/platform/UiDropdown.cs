@@ -79,6 +79,9 @@ public sealed class UiDropdown : UiSelectable, IUiPressHandler
         ApplyTint();
     }
 
+    // Escape closes an open list, which the game's input reads.
+    protected internal override bool PresentationOnly => false;
+
     protected internal override void Update()
     {
         if (!IsExpanded || !Input.GetKeyDown(KeyCode.Escape)) return;

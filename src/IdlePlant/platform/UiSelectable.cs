@@ -43,10 +43,9 @@ public abstract class UiSelectable : Component
 
     public Rgba CurrentTint => !IsInteractable() ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
-    protected internal override void LateUpdate()
-    {
-        if (!World.Headless) ApplyTint();
-    }
+    protected internal override void LateUpdate() => ApplyTint();
+
+    protected internal override bool PresentationOnly => true;
 
     protected internal override void OnDisable()
     {

@@ -31,6 +31,10 @@ public sealed class World
     // the start of the next frame, so the lists never change while a pass walks them.
     private readonly List<Component> _updates = new();
     private readonly List<Component> _lateUpdates = new();
+
+    // The same without the components that only serve the eye and ear: what a headless world walks.
+    private readonly List<Component> _logicUpdates = new();
+    private readonly List<Component> _logicLateUpdates = new();
     private readonly List<Component> _fixedUpdates = new();
     private readonly List<Component> _unstarted = new();
     private bool _removedAny;
@@ -233,7 +237,9 @@ public sealed class World
 
         if (_removedAny) DropDestroyed();
         // Components that wake during the frame join the passes from the next frame on.
-        int updates = _updates.Count, lateUpdates = _lateUpdates.Count, unstarted = _unstarted.Count;
+        var updateList = Headless ? _logicUpdates : _updates;
+        var lateList = Headless ? _logicLateUpdates : _lateUpdates;
+        int updates = updateList.Count, lateUpdates = lateList.Count, unstarted = _unstarted.Count;
         FixedSteps(_fixedUpdates.Count, dt);
         var startedAny = false;
         for (var i = 0; i < unstarted; i++)
@@ -248,7 +254,7 @@ public sealed class World
             if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
         for (var i = 0; i < updates; i++)
         {
-            var c = _updates[i];
+            var c = updateList[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.Update());
         }
         Timers.Tick();
@@ -258,7 +264,7 @@ public sealed class World
         MainThread.Pump();
         for (var i = 0; i < lateUpdates; i++)
         {
-            var c = _lateUpdates[i];
+            var c = lateList[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.LateUpdate());
         }
         Routines.Tick(RoutineStage.EndOfFrame);
@@ -299,6 +305,8 @@ public sealed class World
         _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        _logicUpdates.RemoveAll(static c => c.IsDestroyed);
+        _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
     }
@@ -418,8 +426,11 @@ public sealed class World
         _live.Add(c);
         _liveCount++;
         var hooks = Hooks.Of(c);
+        var logic = !c.PresentationOnly;
         if (hooks.Update) _updates.Add(c);
+        if (hooks.Update && logic) _logicUpdates.Add(c);
         if (hooks.LateUpdate) _lateUpdates.Add(c);
+        if (hooks.LateUpdate && logic) _logicLateUpdates.Add(c);
         if (hooks.FixedUpdate) _fixedUpdates.Add(c);
         _unstarted.Add(c);
         Invoke(c, static x => x.Awake());

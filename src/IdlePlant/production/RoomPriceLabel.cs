@@ -40,6 +40,8 @@ public class RoomPriceLabel : Component
 
     protected internal override void Awake() => Room ??= SceneObject.GetComponentInParent<RoomController>();
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void LateUpdate()
     {
         var camera = Camera.Main;

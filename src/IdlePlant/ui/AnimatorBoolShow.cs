@@ -9,6 +9,8 @@ public sealed class AnimatorBoolShow : Component
     public string Parameter { get; set; } = "";
     public SceneObject? Node { get; set; }
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void LateUpdate()
     {
         if (!Animator.Exists() || !Node.Exists()) return;

@@ -19,6 +19,8 @@ public sealed class LocalizedLabel : Component
         }
     }
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Update() => Refresh();
 
     private void Refresh()

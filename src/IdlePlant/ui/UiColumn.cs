@@ -10,6 +10,8 @@ public sealed class UiColumn : Component
     public float Spacing { get; set; } = 12f;
     public float AlignX { get; set; } = 0.5f;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void LateUpdate() => Arrange();
 
     public void Arrange()
