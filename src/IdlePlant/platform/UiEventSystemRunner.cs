@@ -14,8 +14,9 @@ internal sealed class UiEventSystemRunner : IWorldService, IFrameStartService
 
     public void FrameStart(World world)
     {
-        // One system routes the pointer; a second one would deliver every press twice.
-        if (_systems.Count == 0) return;
+        // One system routes the pointer; a second one would deliver every press twice. A headless world
+        // has no pointer.
+        if (_systems.Count == 0 || world.Headless) return;
         try
         {
             _systems[0].Process();

@@ -78,7 +78,8 @@ public sealed class World
     /// seed and steps always give the same result.</summary>
     public Random Random { get; }
     /// <summary>Set when nothing draws this world (a run without a window): work that only serves the eye,
-    /// such as placing map icons or tinting buttons, is skipped. Nothing of the game's logic may depend on it.</summary>
+    /// such as placing map icons or tinting buttons, is skipped, and there is no pointer to route to the UI.
+    /// Nothing of the game's logic may depend on it.</summary>
     public bool Headless { get; set; }
 
     public RoutineRunner Routines { get; }
