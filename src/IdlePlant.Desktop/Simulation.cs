@@ -16,6 +16,7 @@ internal static class Simulation
     public static int Run(World world, GameScene scene, double seconds)
     {
         world.Headless = true;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var frames = (long)Math.Ceiling(seconds / FRAME);
         var nextProgress = PROGRESS_EVERY_WALL_SECONDS;
@@ -32,8 +33,13 @@ internal static class Simulation
             nextProgress += PROGRESS_EVERY_WALL_SECONDS;
             Console.Error.WriteLine($"simulated {world.Time.Time:F0} of {seconds:F0} s, money {CurrencyController.Instance.MainAccount.Amount:F0}");
         }
+        var stepped = clock.Elapsed.TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Application.RaiseQuitting();
         var summary = RunSummary.Of(scene, clock.Elapsed.TotalSeconds);
+        // The cost of the frames alone, without the closing save.
+        summary["microsecondsPerFrame"] = frames > 0 ? Math.Round(stepped * 1e6 / frames, 2) : 0;
+        summary["bytesPerFrame"] = frames > 0 ? Math.Round((double)allocated / frames, 1) : 0;
         Console.WriteLine(JsonSerializer.Serialize(summary));
         return 0;
     }
