@@ -1,0 +1,103 @@
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Platform.Core;
+
+/// <summary>The loop keeps lists of the components it calls and a flag for activity in the hierarchy; these
+/// must follow every change of the scene exactly as a walk over the whole scene would.</summary>
+public class FrameLoopListsTests
+{
+    /// <summary>Who updated in one frame; the journal keeps what happened since it was last cleared.</summary>
+    private static List<string> Updated(World world, List<string> journal)
+    {
+        var from = journal.Count;
+        world.Frame(1f / 60);
+        return journal.Skip(from).Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e.Split('.')[0]).ToList();
+    }
+
+    [Fact]
+    public void Updates_run_in_wake_order_through_destruction_disabling_and_late_arrivals()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        Probe Add(string label)
+        {
+            var p = world.CreateObject(label).AddComponent<Probe>();
+            p.Journal = journal;
+            p.Label = label;
+            return p;
+        }
+        var a = Add("a");
+        var b = Add("b");
+        var c = Add("c");
+        Assert.Equal(["a", "b", "c"], Updated(world, journal));
+
+        b.SceneObject.Destroy();
+        a.Enabled = false;
+        Assert.Equal(["b", "c"], Updated(world, journal)); // a is disabled at once; b goes at the end of the frame
+        Assert.Equal(["c"], Updated(world, journal));
+        a.Enabled = true;
+        Add("d");
+        Assert.Equal(["a", "c", "d"], Updated(world, journal)); // a keeps its place before the newcomer
+        Assert.Equal(3, world.ComponentCount);
+        Assert.Equal(3, world.FindAll<Probe>().Count);
+    }
+
+    public static TheoryData<string> Moves => new() { "parent hidden", "moved under a hidden object", "parent destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Activity_follows_the_parents_and_updates_stop_and_resume_with_it(string move)
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var parent = world.CreateObject("parent");
+        var hidden = world.CreateObject("hidden");
+        hidden.SetActive(false);
+        var child = world.CreateObject("child", parent);
+        var leaf = world.CreateObject("leaf", child);
+        var p = leaf.AddComponent<Probe>();
+        p.Journal = journal;
+        Assert.Equal(["p"], Updated(world, journal));
+
+        journal.Clear();
+        switch (move)
+        {
+            case "parent hidden": parent.SetActive(false); break;
+            case "moved under a hidden object": child.SetParent(hidden); break;
+            case "parent destroyed":
+                parent.Destroy();
+                world.Frame(1f / 60); // destruction takes effect at the end of this frame
+                break;
+        }
+        Assert.Empty(Updated(world, journal));
+        Assert.False(leaf.ActiveInHierarchy, move);
+        Assert.Contains("p.OnDisable", journal);
+        if (move == "parent destroyed") return;
+
+        if (move == "parent hidden") parent.SetActive(true);
+        else child.SetParent(parent);
+        Assert.True(leaf.ActiveInHierarchy, move);
+        Assert.Equal(["p"], Updated(world, journal));
+    }
+
+    private sealed class Look : Component
+    {
+        public int Updates { get; private set; }
+        protected internal override bool PresentationOnly => true;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void A_headless_world_skips_what_only_serves_the_eye_and_runs_the_rest(bool headless, int lookUpdates)
+    {
+        var world = new World { Headless = headless };
+        var o = world.CreateObject("o");
+        var look = o.AddComponent<Look>();
+        var logic = o.AddComponent<Probe>();
+        world.Step(3 / 60.0);
+        Assert.Equal(lookUpdates, look.Updates);
+        Assert.Equal(3, logic.Updates);
+    }
+}
