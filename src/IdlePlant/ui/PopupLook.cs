@@ -21,6 +21,8 @@ public sealed class PopupLook : Component
     public float Width { get; set; } = 600f;
     public float TrayWidth { get; set; } = 112f;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Start()
     {
         if (SceneObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = 0f;
