@@ -26,7 +26,7 @@ public static class Plants
     /// <summary>Builds <paramref name="size"/>, started up and grown, on a new store (or <paramref name="store"/>).</summary>
     public static GameScene Build(PlantSize size, IPreferences? store = null, int seed = World.DEFAULT_SEED)
     {
-        var content = size == PlantSize.Large ? LargeContent() : ShippedContent;
+        var content = Content(size);
         Log.Logged -= Report;
         Log.Logged += Report;
         var scene = GameSetup.Build(new World(seed) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store ?? new MemoryPreferences()));
@@ -35,6 +35,9 @@ public static class Plants
         if (size == PlantSize.Large) PlantBuilder.Develop(scene, LARGE_CREW);
         return scene;
     }
+
+    /// <summary>The content folder the plant of <paramref name="size"/> is built from.</summary>
+    public static string Content(PlantSize size) => size == PlantSize.Large ? LargeContent() : ShippedContent;
 
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
