@@ -256,7 +256,15 @@ public sealed class World
         for (var i = 0; i < updates; i++)
         {
             var c = updateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.Update());
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
         }
         Timers.Tick();
         services = _serviceOrder.Count;
@@ -266,7 +274,15 @@ public sealed class World
         for (var i = 0; i < lateUpdates; i++)
         {
             var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.LateUpdate());
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
         }
         Routines.Tick(RoutineStage.EndOfFrame);
         RunFrameEndTasks();
@@ -490,9 +506,11 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
+            LogFailure(c, e);
         }
     }
+
+    private static void LogFailure(Component c, Exception e) => Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
 
     /// <summary>Which per-frame hooks a component type overrides, so empty ones cost nothing.</summary>
     private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate)
