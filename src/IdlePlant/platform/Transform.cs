@@ -7,14 +7,52 @@ public sealed class Transform
 {
     private readonly SceneObject _owner;
 
+    // The world matrix is kept until this transform or one above it changes: each recomputation takes a new
+    // number from one counter, and a child compares the number its parent had when the child last computed.
+    private static long _matrixVersions;
+    private Matrix4x4 _world;
+    private long _worldVersion;
+    private bool _localChanged = true;
+    private Transform? _seenParent;
+    private long _seenParentVersion;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
     internal Transform(SceneObject owner) => _owner = owner;
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject => _owner;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localChanged = true;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _localChanged = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localChanged = true;
+        }
+    }
 
     public Transform? Parent => _owner.Parent?.Transform;
 
@@ -23,10 +61,19 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale)
-                        * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                        * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is { } p ? local * p.LocalToWorld : local;
+            var p = Parent;
+            var parentWorld = p?.LocalToWorld ?? Matrix4x4.Identity;
+            var parentVersion = p?._worldVersion ?? 0;
+            if (!_localChanged && ReferenceEquals(p, _seenParent) && parentVersion == _seenParentVersion) return _world;
+            var local = Matrix4x4.CreateScale(_localScale)
+                        * Matrix4x4.CreateFromQuaternion(_localRotation)
+                        * Matrix4x4.CreateTranslation(_localPosition);
+            _world = p is null ? local : local * parentWorld;
+            _localChanged = false;
+            _seenParent = p;
+            _seenParentVersion = parentVersion;
+            _worldVersion = ++_matrixVersions;
+            return _world;
         }
     }
 

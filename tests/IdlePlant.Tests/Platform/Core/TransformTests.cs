@@ -1,0 +1,49 @@
+using System.Numerics;
+using IdlePlant.Platform;
+
+namespace IdlePlant.Tests.Platform.Core;
+
+/// <summary>World values are kept between changes; every change above an object must still reach it.</summary>
+public class TransformTests
+{
+    public static TheoryData<string, Vector3> Changes => new()
+    {
+        { "grandparent moved", new(21, 2, 3) },
+        { "grandparent turned", new(3, 2, -1) },
+        { "grandparent scaled", new(21, 4, 6) },
+        { "parent moved", new(10, 7, 3) },
+        { "moved to another parent", new(101, 2, 3) },
+        { "made a root", new(1, 2, 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_above_reaches_the_world_position_below(string change, Vector3 expected)
+    {
+        var world = new World();
+        var grand = world.CreateObject("grand", new Vector3(10, 0, 0));
+        var parent = world.CreateObject("parent", new Vector3(0, 0, 0), grand);
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        var other = world.CreateObject("other", new Vector3(100, 0, 0));
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position); // computed once, then kept
+
+        switch (change)
+        {
+            case "grandparent moved": grand.Transform.LocalPosition = new Vector3(20, 0, 0); break;
+            case "grandparent turned":
+                grand.Transform.LocalPosition = Vector3.Zero;
+                grand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+                break;
+            case "grandparent scaled":
+                grand.Transform.LocalScale = new Vector3(2);
+                grand.Transform.LocalPosition = new Vector3(19, 0, 0);
+                break;
+            case "parent moved": parent.Transform.LocalPosition = new Vector3(-1, 5, 0); break;
+            case "moved to another parent": leaf.SetParent(other, keepWorld: false); break;
+            case "made a root": leaf.SetParent(null, keepWorld: false); break;
+        }
+        var p = leaf.Transform.Position;
+        Assert.True(Vector3.Distance(expected, p) < 1e-4f, $"{change}: {p}");
+        Assert.Equal(p, Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+    }
+}
