@@ -26,6 +26,8 @@ public sealed class FloatingLabel : Component
     /// <summary>The text in the UI tree, once there was a UI root to hold it.</summary>
     public UiText? Label => _label;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void LateUpdate()
     {
         _age += Time.DeltaTime;

@@ -29,6 +29,8 @@ public sealed class FxParticle : Component
 
     protected internal override void Start() => _scale = Transform.LocalScale;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;

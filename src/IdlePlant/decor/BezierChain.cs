@@ -14,6 +14,8 @@ public sealed class BezierChain : BezierBase
     public float _subTotal;
 #pragma warning restore IDE1006
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Update()
     {
         if (!GetBezier(out var at, WayPoints, _timeToEnd)) return;

@@ -11,6 +11,8 @@ public sealed class FaceTravel : Component
 
     public float TurnRate { get; set; } = 6f;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void LateUpdate()
     {
         var here = Transform.Position;

@@ -20,6 +20,8 @@ public sealed class LineSpline : Component
 
     protected internal override void Awake() => _renderer ??= SceneObject.GetComponent<LineRenderer>();
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Update()
     {
         _pieces.Clear();

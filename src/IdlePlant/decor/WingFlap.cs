@@ -13,6 +13,8 @@ public sealed class WingFlap : Component
 
     private float _phase;
 
+    protected internal override bool PresentationOnly => true;
+
     protected internal override void Update()
     {
         _phase += Time.DeltaTime * Rate;
