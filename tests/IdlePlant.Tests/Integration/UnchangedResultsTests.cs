@@ -13,8 +13,9 @@ namespace IdlePlant.Tests.Integration;
 /// change meant only to make the loop faster cannot change what the game does.</summary>
 public sealed class UnchangedResultsTests : IDisposable
 {
-    // Recorded outcomes. A change of the game's rules changes them legitimately: run this test, and paste
-    // the block its failure message prints in place of this one (the message prints every case).
+    // Recorded outcomes. A change of the game's rules changes them legitimately; to record the new ones, run
+    //   dotnet test tests/IdlePlant.Tests -c Release --filter FullyQualifiedName~UnchangedResultsTests
+    // and paste each line "private const string ... = ...;" that the failures print in place of its line here.
     private const string NEW_GAME = "money=150 exp=0 level=1 delivered=0 produced=0 sold=0 trucksIn=0 trucksOut=10 tasks=0 units=4AE01D311596FDF9 save=913BFE8FE885B8CB";
     private const string DEVELOPED = "money=1946 exp=241 level=4 delivered=356 produced=330 sold=111 trucksIn=10 trucksOut=10 tasks=22 units=F776F4198FE8FB78 save=A5171D2D2D7F82FA";
 
