@@ -64,6 +64,13 @@ public sealed class AudioSource : Component
         StopMain();
         if (Clip is not { } clip || !IsActiveAndEnabled || World.Headless) return;
         if (!Loop && clip.Length <= 0f) return;
+        StartMain(clip);
+    }
+
+    // Apart from Play, so that the backend call's closure is made only for a voice that really starts: callers
+    // ask for Play on every frame of a walk.
+    private void StartMain(AudioClip clip)
+    {
         var volume = EffectiveVolume(1f);
         var pitch = Pitch;
         var loop = Loop;
@@ -106,6 +113,11 @@ public sealed class AudioSource : Component
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsActiveAndEnabled || clip.Length <= 0f || World.Headless) return;
+        StartOneShot(clip, volumeScale);
+    }
+
+    private void StartOneShot(AudioClip clip, float volumeScale)
+    {
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
         var volume = EffectiveVolume(scale);
         var pitch = Pitch;
