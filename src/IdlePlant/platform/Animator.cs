@@ -119,14 +119,17 @@ public sealed class Animator : Component
         var before = had ? old.Value : 0f;
         var after = next.Value;
         var changed = before != after;
-        if (changed && _pending.Count > 0)
-            _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after));
+        if (changed && _pending.Count > 0) CancelPending(hash, after);
         foreach (var m in _moments)
         {
             if (m.Hash != hash || m.Condition == AnimatorCondition.Fired || !m.Holds(after)) continue;
             if (m.OnEveryWrite || !m.Holds(before)) Schedule(m);
         }
     }
+
+    // Apart from Write, whose every call (a walking unit's speed, each frame) would otherwise make the closure.
+    private void CancelPending(int hash, float after) =>
+        _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after));
 
     private void Schedule(AnimatorMoment m) => _pending.Add((m, Time.Time + m.Delay));
 
