@@ -26,7 +26,11 @@ public abstract class BezierBase : Component
     /// (and <paramref name="position"/> untouched in meaning) when the checkpoints do not give one.</summary>
     public abstract bool GetBezier(out Vector3 position, List<SceneObject> checkpoints, float time);
 
-    protected internal override void Start() => StartRoutine(Clock());
+    // The clock only moves what the eye follows; a headless world never draws.
+    protected internal override void Start()
+    {
+        if (!World.Headless) StartRoutine(Clock());
+    }
 
     // The parameter moves at the end of each frame, after the object was placed for it.
     private IEnumerator Clock()
