@@ -1,12 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using IdlePlant.Core;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 
 namespace IdlePlant.Bench;
 
 /// <summary>A full save of the large plant (the document and the wallet) into an in-memory store and into the
-/// player's SQLite store, reading its document back, and a whole start of the game from that save.</summary>
+/// player's SQLite store, and reading its document back.</summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
@@ -49,13 +48,4 @@ public class SaveBenchmarks
 
     [Benchmark]
     public SaveData ReadDocument() => SaveJson.Read(_text);
-
-    /// <summary>The whole scene built again from the content and its first frame, in which the stored game loads.</summary>
-    [Benchmark]
-    public GameScene StartFromSave()
-    {
-        var scene = GameSetup.Build(new World(), new GameStartOptions(Plants.Content(PlantSize.Large), Path.GetTempPath(), _store));
-        scene.World.Frame(1f / 60);
-        return scene;
-    }
 }
