@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Production;
 
 namespace IdlePlant.Debug;
 
@@ -13,7 +14,8 @@ public static class PlantBuilder
 
     /// <summary>Unlocks every room, fills every empty build place (the machines in order of their unlock
     /// level, shifted per room so that rooms differ) and upgrades workers and loaders until each crew has
-    /// <paramref name="crew"/> units.</summary>
+    /// <paramref name="crew"/> units; a crew larger than the top level gives is completed by the unit factory
+    /// the upgrades use.</summary>
     public static void Develop(GameScene scene, int crew)
     {
         var map = scene.Map;
@@ -31,8 +33,15 @@ public static class PlantBuilder
                     room.Places[p].OnSelectMachine(machines[(3 * r + p) % machines.Count], null);
         }
         var upgrades = map.UpgradeController ?? throw new InvalidOperationException("The scene has no upgrade controller.");
-        while (upgrades.WorkerConfig!.Count < crew) upgrades.WorkerConfig.Upgrade(upgrades.WorderData);
-        while (upgrades.LoaderConfig!.Count < crew) upgrades.LoaderConfig.Upgrade(upgrades.LoaderData);
+        Raise(upgrades.WorkerConfig!, upgrades.WorderData, crew);
+        Raise(upgrades.LoaderConfig!, upgrades.LoaderData, crew);
+        if (crew > MapController.Workers.Count) GameHelper.CreateWorker(upgrades.WorderData, upgrades.WorkerConfig!, crew - MapController.Workers.Count);
+        if (crew > MapController.Loader.Count) GameHelper.CreateLoader(upgrades.LoaderData, upgrades.LoaderConfig!, crew - MapController.Loader.Count);
+    }
+
+    private static void Raise(UnitConfig config, UnitData data, int crew)
+    {
+        while (config.Count < crew && config.Level < Bounds.MAX_LEVEL) config.Upgrade(data);
     }
 
     /// <summary>The shipped map grown to <paramref name="rooms"/> rooms: copies of its rooms set side by side
