@@ -29,7 +29,11 @@ public class AutoPlayerTests
         Assert.Equal(12, rows.Count);
         Assert.All(rows, r => Assert.True(r.Money >= 0, $"minute {r.Minute}: money {r.Money}"));
         Assert.True(rows.Sum(r => r.SoldTotal) > 0, "it sells within twelve minutes");
-        Assert.Equal(rows.Sum(r => r.IncomePerMinute), rows.Sum(r => r.Sold.GetValueOrDefault("pulp")) * 4.0);
+        // Income is what was sold at its price: pulp, and any raw material the sales trucks cleared.
+        double Worth(KeyValuePair<string, long> sold) =>
+            sold.Value * (double)IdlePlant.Tests.Data.ShippedCatalog.Records.OfType<IdlePlant.Data.ItemData>().Single(i => i.Name.Key == sold.Key).Price;
+        Assert.Equal(rows.Sum(r => r.IncomePerMinute), rows.Sum(r => r.Sold.Sum(Worth)));
+        Assert.True(rows.Sum(r => r.Sold.GetValueOrDefault("pulp")) * 4.0 >= 0.9 * rows.Sum(r => r.IncomePerMinute), "pulp is most of it");
         Assert.True(rows[^1].Level > 1);
 
         Assert.Equal(first, Journal(1, out _));
