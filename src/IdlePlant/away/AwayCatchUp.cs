@@ -29,6 +29,9 @@ public sealed class AwayCatchUp : IDisposable
     private long _soldAtStart = -1;
     private long _levelAtStart = -1;
     private bool _subscribed;
+    private readonly List<Mark> _marks = new();
+    // The estimate's rate is taken over at most this many of the last simulated minutes.
+    private const int RATE_MINUTES = 30;
 
     public AwayCatchUp(World world, double awaySeconds, DateTimeOffset lastSeen)
     {
@@ -55,31 +58,48 @@ public sealed class AwayCatchUp : IDisposable
     public bool Advance(int frames)
     {
         if (IsDone) return true;
-        for (var i = 0; i < frames && FramesRun < _frames; i++)
+        var headless = _world.Headless;
+        var count = (int)Math.Min(frames, _frames - FramesRun);
+        try
         {
-            // The host fed this frame's input before the call; later frames of the batch see no new press.
-            if (i > 0) Input.BeginFrame();
-            _world.Frame(FRAME);
-            FramesRun++;
-            Watch();
+            for (var i = 0; i < count; i++)
+            {
+                // The host fed this frame's input before the call; later frames of the batch see no new press.
+                if (i > 0) Input.BeginFrame();
+                // Only the batch's first frame (which takes the input) and its last (which is drawn) serve the
+                // eye; the frames between run the plant alone, as a headless run does.
+                _world.Headless = headless || (i > 0 && i < count - 1);
+                _world.Frame(FRAME);
+                FramesRun++;
+                Watch();
+                MarkMinute();
+            }
+        }
+        finally
+        {
+            _world.Headless = headless;
         }
         ClearInterruptions();
-        if (FramesRun >= _frames) Finish(0);
+        if (FramesRun >= _frames) Finish(0, 0);
         return IsDone;
     }
 
-    /// <summary>Ends the catch-up now: the time not yet run is paid by the rate of the part that ran.</summary>
+    /// <summary>Ends the catch-up now: the time not yet run is paid by the rate of the part that ran, taken
+    /// over its second half (at most its last half hour), since a plant just loaded first fills its stores.</summary>
     public AwayReport FinishByEstimate()
     {
         if (Report is { } done) return done;
         Watch();
         var rest = AwaySeconds - SimulatedSeconds;
-        var simulated = SimulatedSeconds;
+        var (produced, sold) = Counts();
+        var now = new Mark(SimulatedSeconds, _money, _experience, produced, sold);
         // Too short a stepped part says nothing of a rate; it then earns nothing rather than a guess.
-        var rate = simulated >= 60 ? rest / simulated : 0;
+        var from = _marks.Count >= 2 ? _marks[Math.Max(_marks.Count / 2, _marks.Count - RATE_MINUTES)] : now;
+        var span = now.Seconds - from.Seconds;
+        double Rest(double a, double b) => span >= 60 ? Math.Max(0, (b - a) / span * rest) : 0;
         // Whole coins and points, as every other income is.
-        var money = Math.Round(_money * rate);
-        var experience = Math.Round(_experience * rate);
+        var money = Math.Round(Rest(from.Money, now.Money));
+        var experience = Math.Round(Rest(from.Experience, now.Experience));
         var accounts = CurrencyController.Instance;
         // The accounts' change events count these in with the rest.
         if (money > 0) accounts.MainAccount.Amount += money;
@@ -90,24 +110,33 @@ public sealed class AwayCatchUp : IDisposable
         {
             _world.Frame(0f);
             ClearInterruptions();
-            var now = Level();
-            if (now == level && !_world.FindAll<WindowLevelUp>().Any(w => !w.Spent)) break;
-            level = now;
+            var reached = Level();
+            if (reached == level && !_world.FindAll<WindowLevelUp>().Any(w => !w.Spent)) break;
+            level = reached;
         }
-        return Finish(rate);
+        return Finish((long)Math.Round(Rest(from.Produced, now.Produced)), (long)Math.Round(Rest(from.Sold, now.Sold)));
     }
 
-    private AwayReport Finish(double rate)
+    private AwayReport Finish(long moreProduced, long moreSold)
     {
         var (produced, sold) = Counts();
-        var estimatedSeconds = AwaySeconds - SimulatedSeconds;
         Report = new AwayReport(
-            AwaySeconds, SimulatedSeconds, estimatedSeconds, _money, _experience,
-            produced - Math.Max(0, _producedAtStart) + (long)Math.Round((produced - Math.Max(0, _producedAtStart)) * rate),
-            sold - Math.Max(0, _soldAtStart) + (long)Math.Round((sold - Math.Max(0, _soldAtStart)) * rate),
+            AwaySeconds, SimulatedSeconds, AwaySeconds - SimulatedSeconds, _money, _experience,
+            produced - Math.Max(0, _producedAtStart) + moreProduced,
+            sold - Math.Max(0, _soldAtStart) + moreSold,
             Math.Max(1, _levelAtStart), Level());
         Dispose();
         return Report;
+    }
+
+    // Totals at each simulated minute, for the rate of an estimate.
+    private readonly record struct Mark(double Seconds, double Money, double Experience, long Produced, long Sold);
+
+    private void MarkMinute()
+    {
+        if (!_subscribed || SimulatedSeconds < _marks.Count * 60.0) return;
+        var (produced, sold) = Counts();
+        _marks.Add(new Mark(SimulatedSeconds, _money, _experience, produced, sold));
     }
 
     // The stored game loads during the first frames; counting starts once its wallet and plant are there.

@@ -81,7 +81,11 @@ public class AwayCatchUpTests
             var (moneyAfter, _) = Balances();
             Assert.True(moneyAfter > money, "the estimate is paid");
             // Two thirds of the time away were estimated at the rate of the third that ran.
-            Assert.True(Math.Abs(moneyAfter - money - 2.0 / 3 * report.Money) <= 1, $"paid {moneyAfter - money} of {report}");
+            // Twice as long again was estimated, at the rate of the later part of what ran: a young plant
+            // earns more each minute, so that is at least the average rate, and never wildly more.
+            var paid = moneyAfter - money;
+            var measured = report.Money - paid;
+            Assert.True(paid >= 2 * measured && paid <= 6 * measured, $"paid {paid} for {measured} earned in the part that ran: {report}");
             Assert.True(report.LevelTo >= level && PlayerLevel() == report.LevelTo);
             Assert.Equal(levelAtStart, report.LevelFrom);
             Assert.True(report.Experience > 0 && exp >= 0);
