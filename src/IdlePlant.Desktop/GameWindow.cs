@@ -44,6 +44,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         var minimised = false;
         var frames = 0;
         var exitCode = 0;
+        var meter = new FrameMeter();
         // Ctrl+C or a polite kill ends the game like the close button, so quitting listeners still run.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
@@ -80,6 +81,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
 
                 frames++;
+                meter.Tick(Raylib.GetTime());
                 if (options.FrameLimit is { } limit && frames >= limit)
                 {
                     if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;
@@ -89,6 +91,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         finally
         {
+            if (options.Stats) Report(meter);
             Application.RaiseQuitting();
             HostAudio.Close();
             font.Dispose();
@@ -132,9 +135,20 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         _stopAsked = true;
     }
 
+    private void Report(FrameMeter meter)
+    {
+        Console.WriteLine($"frames per second: {meter.FramesPerSecond.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)} over {meter.Counted} frames");
+        Console.WriteLine($"open windows: {string.Join(", ", OpenWindows())}");
+    }
+
+    private IEnumerable<string> OpenWindows() =>
+        world.FindAll<IdlePlant.UI.WindowBase>()
+            .Where(w => w.SceneObject.ActiveInHierarchy && !w.IsClosing)
+            .Select(w => w.GetType().Name);
+
     private void ApplyFrameRate()
     {
-        var fps = Application.TargetFrameRate;
+        var fps = options.MaxFps ?? Application.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);

@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null)
+    string? Report = null, bool Stats = false, int? MaxFps = null)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -35,6 +35,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               list them with their lengths and exit
           --cloud-dir DIR     keep a cloud copy of the game in DIR (for example a file-sync folder);
                               remembered for later starts
+          --stats             at exit, print the frame rate and the names of the open windows
+          --max-fps N         draw at most N frames a second (0: as fast as possible; default: the game's setting)
           --help              show this text and exit
         """;
 
@@ -50,11 +52,12 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         int? frames = null;
         double? simulate = null, autoplay = null;
         string? report = null;
-        int? seed = null;
+        int? seed = null, maxFps = null;
         string? font = null;
         string? exportIcon = null;
         double? away = null;
         var help = false;
+        var stats = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -63,6 +66,18 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--stats":
+                    stats = true;
+                    break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, arg, out var fpsText, out error)) return null;
+                    if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps))
+                    {
+                        error = $"--max-fps needs a whole number of at least 0, not '{fpsText}'.";
+                        return null;
+                    }
+                    maxFps = fps;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
@@ -134,7 +149,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)
