@@ -24,7 +24,10 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling quadruples the pixel work of a software renderer, so it is asked for, not assumed.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WIDTH, HEIGHT, "IdlePlant");
         if (!Raylib.IsWindowReady())
         {
@@ -40,6 +43,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         IdlePlant.Production.GameHelper.UpdateTargetFramerate();
         var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font);
+        var scene = new SceneRenderer();
         bool focused = Raylib.IsWindowFocused();
         var minimised = false;
         var frames = 0;
@@ -74,8 +78,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 }
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(_sky);
-                SceneRenderer.Draw(world);
+                scene.Draw(world, _sky);
                 ui.Draw(world);
                 Raylib.EndDrawing();
                 if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
@@ -93,6 +96,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         {
             if (options.Stats) Report(meter);
             Application.RaiseQuitting();
+            scene.Dispose();
+            ui.Dispose();
             HostAudio.Close();
             font.Dispose();
             Raylib.CloseWindow();

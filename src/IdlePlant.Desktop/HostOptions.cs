@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null, bool Stats = false, int? MaxFps = null)
+    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false)
 {
     public const string USAGE = """
         Usage: IdlePlant.Desktop [options]
@@ -37,6 +37,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               remembered for later starts
           --stats             at exit, print the frame rate and the names of the open windows
           --max-fps N         draw at most N frames a second (0: as fast as possible; default: the game's setting)
+          --msaa              smooth edges with 4x multisampling (costly without a graphics card)
           --help              show this text and exit
         """;
 
@@ -58,6 +59,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         double? away = null;
         var help = false;
         var stats = false;
+        var msaa = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -66,6 +68,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--msaa":
+                    msaa = true;
                     break;
                 case "--stats":
                     stats = true;
@@ -149,7 +154,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)
