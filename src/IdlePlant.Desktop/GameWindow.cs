@@ -44,6 +44,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font);
         var scene = new SceneRenderer();
+        var input = new InputFeed();
         bool focused = Raylib.IsWindowFocused();
         var minimised = false;
         var frames = 0;
@@ -60,7 +61,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 ApplyWindowMode();
                 TrackWindowState(ref focused, ref minimised);
                 Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                InputFeed.Feed(world);
+                input.Feed();
                 if (_away is not null && _away.Step()) _away = null;
                 else if (_away is null)
                 {
@@ -96,6 +97,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         {
             if (options.Stats) Report(meter);
             Application.RaiseQuitting();
+            input.Dispose();
             scene.Dispose();
             ui.Dispose();
             HostAudio.Close();
