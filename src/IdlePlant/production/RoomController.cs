@@ -1,4 +1,3 @@
-using System.Globalization;
 using IdlePlant.Analytics;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
@@ -58,7 +57,7 @@ public partial class RoomController : Component, ITapHandler
 
     protected internal override void Start()
     {
-        if (_price.Exists()) _price.Text = Price.ToString(CultureInfo.InvariantCulture);
+        if (_price.Exists()) _price.Text = NumberText.Price(Price);
     }
 
     /// <summary>Gathers the build places below the room and starts the room step.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
@@ -35,7 +34,7 @@ public class MachineSelectElement : Component
         _data = machine;
         if (Icon.Exists()) Icon.Sprite = machine.Icon;
         if (MashineName.Exists()) MashineName.Text = machine.Name.GetLocalizedString();
-        if (Price.Exists()) Price.Text = machine.StartPrice.ToString(CultureInfo.InvariantCulture);
+        if (Price.Exists()) Price.Text = NumberText.Price(machine.StartPrice);
         if (LockText.Exists()) LockText.Text = Localization.Format("build.unlockLevel", machine.UnlockLevel);
         if (LockRoot.Exists()) LockRoot.SetActive(false);
         if (BuyButton.Exists() && _onSelect is null) BuyButton.OnClick += Press;

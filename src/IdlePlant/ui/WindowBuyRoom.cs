@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Economy;
@@ -36,7 +35,7 @@ public class WindowBuyRoom : WindowBase
         _room = room;
         _onBuy = onBuy;
         if (RoomName.Exists()) RoomName.Text = room.RoomName.GetLocalizedString(room.RoomIdNumer);
-        if (Price.Exists()) Price.Text = room.Price.ToString(CultureInfo.InvariantCulture);
+        if (Price.Exists()) Price.Text = NumberText.Price(room.Price);
         MachineSelectElement.SetDimmed(BuyButton, CurrencyController.Instance.MainAccount.Amount < room.Price);
     }
 

@@ -93,7 +93,7 @@ public class RoomPurchaseTests
             scene.World.Step(0.2, 60);
             Assert.All(scene.Map.Rooms, r =>
             {
-                Assert.Equal(r.Price.ToString(), r.PriceLabel!.Text);
+                Assert.Equal(NumberText.Price(r.Price), r.PriceLabel!.Text);
                 Assert.Equal(!r.Unlocked, r.PriceLabel.Shown);
             });
         }
