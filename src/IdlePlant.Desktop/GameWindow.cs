@@ -14,6 +14,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
 {
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
+    private const int MIN_WIDTH = 960;
+    private const int MIN_HEIGHT = 540;
     private static readonly Color _sky = new(168, 196, 220, 255);
 
     private AwayRunner? _away = catchUp is null ? null : new AwayRunner(catchUp);
@@ -34,6 +36,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
             Console.Error.WriteLine("IdlePlant: the window could not be opened on this display.");
             return 1;
         }
+        // Below this the HUD's buttons and windows no longer fit side by side.
+        Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         var icon = AppIcon.Render(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);

@@ -138,6 +138,7 @@ public static class GameSetup
         controller.MaxPosition = layout.MaxPosition;
         controller.CameraInertia = layout.Inertia;
         controller.CameraMoveSpeed = layout.MoveSpeed;
+        controller.ZoomEase = layout.ZoomEase;
         rig.AddComponent<TapRouter>();
     }
 
