@@ -15,6 +15,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
     private const int MIN_WIDTH = 960;
+    // After the loading screen has gone.
+    private const int OPEN_AT_FRAME = 150;
     private const int MIN_HEIGHT = 540;
     private static readonly Color _sky = new(168, 196, 220, 255);
 
@@ -90,6 +92,8 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
 
                 frames++;
                 meter.Tick(Raylib.GetTime());
+                if (frames == OPEN_AT_FRAME && options.OpenWindow is { } name && !WindowOpener.Open(world, name))
+                    Console.Error.WriteLine($"IdlePlant: nothing on this map opens the '{name}' window.");
                 if (options.FrameLimit is { } limit && frames >= limit)
                 {
                     if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;

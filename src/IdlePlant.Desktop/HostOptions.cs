@@ -6,9 +6,9 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false)
+    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false)
 {
-    public const string USAGE = """
+    public const string USAGE = $"""
         Usage: IdlePlant.Desktop [options]
 
         Options:
@@ -37,6 +37,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               remembered for later starts
           --stats             at exit, print the frame rate and the names of the open windows
           --max-fps N         draw at most N frames a second (0: as fast as possible; default: the game's setting)
+          --open NAME         after the first frames, open a window as a press would (for screenshots):
+                              {WindowOpener.NAMES}
+          --debug-log         also print developer detail (each tap on the map) to the terminal
           --msaa              smooth edges with 4x multisampling (costly without a graphics card)
           --help              show this text and exit
         """;
@@ -60,6 +63,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         var help = false;
         var stats = false;
         var msaa = false;
+        string? open = null;
+        var debugLog = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -68,6 +73,18 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--open":
+                    if (!TakeValue(args, ref i, arg, out var openName, out error)) return null;
+                    if (!WindowOpener.NAMES.Split(", ").Contains(openName))
+                    {
+                        error = $"--open needs one of {WindowOpener.NAMES}, not '{openName}'.";
+                        return null;
+                    }
+                    open = openName;
+                    break;
+                case "--debug-log":
+                    debugLog = true;
                     break;
                 case "--msaa":
                     msaa = true;
@@ -154,7 +171,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)

@@ -121,7 +121,7 @@ public partial class RoomController : Component, ITapHandler
     /// <summary>A tap on the locked room (its roof) offers it for sale, when the tutorial allows it.</summary>
     public void OnTap()
     {
-        Log.Info($"Tap on {Name} (locked: {!Unlocked})");
+        Log.Debug($"Tap on {Name} (locked: {!Unlocked})");
         if (TutorialSystem.Instance is { } tutorial && !tutorial.CanUnlockBuilding()) return;
         if (Unlocked) return;
         if (UiController.Instance is not { } ui)

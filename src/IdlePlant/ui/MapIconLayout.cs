@@ -12,7 +12,7 @@ namespace IdlePlant.UI;
 public sealed class MapIconLayout : IWorldService
 {
     /// <summary>Camera height above which machines' level badges are left out.</summary>
-    public const float LEVEL_BADGE_MAX_HEIGHT = 42f;
+    public const float LEVEL_BADGE_MAX_HEIGHT = 70f;
 
     /// <summary>Share of an icon's width two icons may overlap before the later one is left out.</summary>
     public const float OVERLAP = 0.45f;

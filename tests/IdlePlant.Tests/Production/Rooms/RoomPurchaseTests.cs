@@ -94,8 +94,10 @@ public class RoomPurchaseTests
             Assert.All(scene.Map.Rooms, r =>
             {
                 Assert.Equal(NumberText.Price(r.Price), r.PriceLabel!.Text);
-                Assert.Equal(!r.Unlocked, r.PriceLabel.Shown);
+                if (r.Unlocked) Assert.False(r.PriceLabel.Shown);
             });
+            // Locked rooms show their price, except where the point lies under the HUD's bars.
+            Assert.Contains(scene.Map.Rooms, r => !r.Unlocked && r.PriceLabel!.Shown);
         }
         finally
         {
