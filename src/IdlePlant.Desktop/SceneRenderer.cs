@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new(instanced: true);
     private readonly LitShader _batchShader = new(instanced: false);
     private readonly StaticCells _cells;
+    private readonly RibbonMeshes _ribbons = new();
     private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
     private readonly List<Matrix4x4> _shadows = new();
     private Shape? _ground;
@@ -80,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         _cells.Draw(_batchShader, frustum);
+        _ribbons.Draw(world, _batchShader, frustum);
         LineDrawer.Draw(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
@@ -215,6 +217,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _cells.Dispose();
+        _ribbons.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();

@@ -52,6 +52,21 @@ internal sealed class MeshBuffer
         foreach (var index in g.Indices) _indices.Add((ushort)(b + index));
     }
 
+    /// <summary>A flat four-cornered piece in one colour, corners in order around it.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color colour)
+    {
+        var start = (ushort)_positions.Count;
+        foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c, d])
+        {
+            _positions.Add(p);
+            _normals.Add(normal);
+            _colours.Add(colour);
+            Min = Vector3.Min(Min, p);
+            Max = Vector3.Max(Max, p);
+        }
+        _indices.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+    }
+
     /// <summary>A mesh in GPU memory; the caller unloads it.</summary>
     public unsafe Mesh Upload()
     {
