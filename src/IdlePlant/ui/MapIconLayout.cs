@@ -6,7 +6,8 @@ namespace IdlePlant.UI;
 
 /// <summary>
 /// Keeps the world icons readable, once a frame after they are placed: the pallets of one store that hold
-/// the same item share one badge with their total; level badges go when the camera is far out; and an icon
+/// the same item share one badge with their total; level badges go when the camera is far out; nothing reaches
+/// under the HUD's bars; and an icon
 /// that would cover one already placed (nearer the bottom of the screen, or a warning) waits until there is room.
 /// </summary>
 public sealed class MapIconLayout : IWorldService
@@ -40,10 +41,15 @@ public sealed class MapIconLayout : IWorldService
         // Warnings first, then from the bottom of the screen up, so the nearest icon wins a crowded spot.
         _icons.Sort((a, b) => a.Warning != b.Warning ? (a.Warning ? -1 : 1) : b.ScreenPoint.Y.CompareTo(a.ScreenPoint.Y));
         _placed.Clear();
+        var scale = UiRoot.ScaleFor(Screen.Size);
+        var top = RoomPriceLabel.HUD_TOP * scale;
+        var bottom = Screen.Size.Y - RoomPriceLabel.HUD_BOTTOM * scale;
         foreach (var icon in _icons)
         {
-            if (icon.MergedInto is not null || (far && !icon.Warning && icon.IsLevelBadge)) { icon.Show(false); continue; }
             var p = icon.ScreenPoint;
+            // The pin stands above its point; neither may reach into the HUD's bars.
+            var underHud = p.Y - icon.ScreenSize < top || p.Y > bottom;
+            if (icon.MergedInto is not null || underHud || (far && !icon.Warning && icon.IsLevelBadge)) { icon.Show(false); continue; }
             var r = icon.ScreenSize * OVERLAP;
             var free = true;
             foreach (var q in _placed)
