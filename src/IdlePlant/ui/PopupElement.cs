@@ -119,6 +119,13 @@ public partial class PopupElement : Component
         if (_target.Exists() && _target.GetComponent<ITapHandler>() is { } subject) subject.OnTap();
     }
 
+    /// <summary>Goes at once with its close animation, whatever its timers.</summary>
+    public void Dismiss()
+    {
+        SetBool(SHOW, false);
+        CloseLater();
+    }
+
     /// <summary>The owner reports the problem solved. The popup goes now, or when its force-stay time is up.</summary>
     public void Close()
     {

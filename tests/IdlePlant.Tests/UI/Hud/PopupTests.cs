@@ -171,6 +171,19 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_window_takes_its_short_notice_with_it_but_not_a_waiting_warning()
+    {
+        var warning = Shortage();
+        var notice = Layer.ShowMessage(PopupVariant.NeedMoreMoney, [])!;
+        StepTo(0.5);
+        Layer.DismissNotices();
+        StepTo(1.5);
+        Assert.False(notice.Exists());
+        Assert.True(warning.Exists());
+        Assert.Equal([warning], Layer.Popups);
+    }
+
+    [Fact]
     public void Messages_without_auto_close_each_get_their_own_element_and_close_all_clears_every_one()
     {
         var a = Shortage();
