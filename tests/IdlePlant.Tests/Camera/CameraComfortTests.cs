@@ -44,6 +44,7 @@ public class CameraComfortTests
     }
 
     [Fact]
+    [LogsErrors("does not read as x;z;level")]
     public void The_place_and_zoom_are_kept_across_restarts_and_an_unreadable_one_is_kept_aside()
     {
         var store = new MemoryPreferences();
