@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _batchShader = new(instanced: false);
     private readonly StaticCells _cells;
     private readonly RibbonMeshes _ribbons = new();
+    private readonly LineDrawer _lines = new();
     private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
     private readonly List<Matrix4x4> _shadows = new();
     private Shape? _ground;
@@ -82,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawMoving(opaque: true);
         _cells.Draw(_batchShader, frustum);
         _ribbons.Draw(world, _batchShader, frustum);
-        LineDrawer.Draw(world);
+        _lines.Draw(world, _batchShader, frustum);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         _shader.SetColour(Color.Black);
@@ -218,6 +219,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _cells.Dispose();
         _ribbons.Dispose();
+        _lines.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();
