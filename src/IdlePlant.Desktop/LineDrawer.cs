@@ -17,11 +17,11 @@ internal sealed class LineDrawer : IDisposable
     private readonly List<LineRenderer> _gone = new();
     private readonly MeshBuffer _buffer = new();
 
-    public void Draw(World world, LitShader shader, in Frustum frustum)
+    public void Draw(List<LineRenderer> lines, LitShader shader, in Frustum frustum)
     {
         _seen.Clear();
         shader.SetColour(Color.White);
-        foreach (var line in world.FindAll<LineRenderer>())
+        foreach (var line in lines)
         {
             if (!line.IsActiveAndEnabled || line.PositionCount < 2 || line.Color.A == 0) continue;
             _seen.Add(line);

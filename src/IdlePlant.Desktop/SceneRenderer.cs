@@ -7,7 +7,8 @@ namespace IdlePlant.Desktop;
 
 /// <summary>
 /// Draws every active shape of the world from the main camera. It only reads the scene. Still solids are
-/// merged into batches per square of ground; moving ones are drawn instanced, one draw per kind and colour;
+/// merged into batches per square of ground; moving ones are placed into one buffer a frame, except kinds with
+/// many copies, which are drawn instanced;
 /// anything outside the view is skipped; the ground runs on into fog at the horizon, and units, trucks and
 /// machines stand on soft round shadows.
 /// The game's space is left-handed (a transform's Right, +X for no rotation, is to the right of a
@@ -19,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const float HORIZON_BAND = 0.22f;
     private const float SHADOW_HEIGHT = 0.075f;
+    private const int INSTANCE_FROM = 48;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
     private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
 
@@ -28,8 +30,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticCells _cells;
     private readonly RibbonMeshes _ribbons = new();
     private readonly LineDrawer _lines = new();
+    private readonly SceneCensus _census = new();
     private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
-    private readonly List<Matrix4x4> _shadows = new();
+    private readonly DynamicBatch _opaque = new();
+    private readonly DynamicBatch _clear = new();
+    private readonly DynamicBatch _shadows = new();
+    private readonly UnitGeometry _shadowDisc = UnitGeometry.ShadowDisc(20, 110);
     private Shape? _ground;
 
     public SceneRenderer()
@@ -63,7 +69,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         var main = Camera.Main!;
         var frustum = new Frustum(ViewMatrix(camera, main));
-        Gather(world, frustum);
+        _census.Take(world);
+        Gather(frustum);
 
         var eye = main.Transform.Position;
         var height = MathF.Max(eye.Y, 5f);
@@ -82,12 +89,11 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         _cells.Draw(_batchShader, frustum);
-        _ribbons.Draw(world, _batchShader, frustum);
-        _lines.Draw(world, _batchShader, frustum);
+        _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        _lines.Draw(_census.Lines, _batchShader, frustum);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        _shader.SetColour(Color.Black);
-        ShapeMeshes.DrawInstanced(_meshes.Shadow, _shader, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shadows));
+        _shadows.Draw(_batchShader);
         Rlgl.EnableDepthMask();
         DrawMoving(opaque: false);
         Raylib.EndBlendMode();
@@ -96,15 +102,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Gather(World world, in Frustum frustum)
+    private void Gather(in Frustum frustum)
     {
         foreach (var list in _moving.Values) list.Clear();
+        _opaque.Clear();
+        _clear.Clear();
         _shadows.Clear();
         _cells.BeginFrame();
-        foreach (var shape in world.FindAll<Shape>())
+        foreach (var shape in _census.Shapes)
         {
             if (!shape.Enabled || shape.Color.A == 0) continue;
-            var m = Placement(shape);
+            var m = Placement(shape, _census.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
             // The cleared background is the ground, lit as it would be, and reaches the horizon.
@@ -116,31 +124,38 @@ internal sealed class SceneRenderer : IDisposable
             list.Add(m);
         }
         _cells.EndFrame();
-        AddShadows(world.FindAll<NavAgent>(), 0.55f, 0.55f, frustum);
-        AddShadows(world.FindAll<IdlePlant.Deliveries.TruckMoveController>(), 1.5f, 3.2f, frustum);
-        AddShadows(world.FindAll<IdlePlant.Production.MachineController>(), 1.6f, 1.6f, frustum);
+        // Many of one kind and colour (stock, crates) go instanced; the rest join this frame's moving batch.
+        foreach (var ((kind, packed), list) in _moving)
+        {
+            if (list.Count == 0 || list.Count >= INSTANCE_FROM) continue;
+            var colour = Unpack(packed);
+            var batch = colour.A == 255 ? _opaque : _clear;
+            foreach (var m in list) batch.Add(_meshes.Geometry(kind), m, colour);
+        }
+        AddShadows(frustum);
     }
 
-    private void AddShadows<T>(List<T> casters, float halfWidth, float halfLength, in Frustum frustum) where T : Component
+    private void AddShadows(in Frustum frustum)
     {
-        foreach (var c in casters)
+        foreach (var (t, halfWidth, halfLength) in _census.Casters)
         {
-            var t = c.Transform;
-            var p = t.Position;
+            var m = _census.WorldMatrix(t);
+            var p = m.Translation;
             if (!frustum.Sees(p, halfLength)) continue;
-            var forward = t.Forward;
+            var forward = new Vector3(m.M31, m.M32, m.M33);
             var yaw = MathF.Atan2(forward.X, forward.Z);
-            _shadows.Add(Matrix4x4.CreateScale(halfWidth, 1, halfLength) * Matrix4x4.CreateRotationY(yaw)
-                         * Matrix4x4.CreateTranslation(p.X, SHADOW_HEIGHT, p.Z));
+            _shadows.Add(_shadowDisc, Matrix4x4.CreateScale(halfWidth, 1, halfLength) * Matrix4x4.CreateRotationY(yaw)
+                         * Matrix4x4.CreateTranslation(p.X, SHADOW_HEIGHT, p.Z), Color.Black);
         }
     }
 
     private void DrawMoving(bool opaque)
     {
+        (opaque ? _opaque : _clear).Draw(_batchShader);
         foreach (var ((kind, packed), list) in _moving)
         {
             var colour = Unpack(packed);
-            if (list.Count == 0 || (colour.A == 255) != opaque) continue;
+            if (list.Count < INSTANCE_FROM || (colour.A == 255) != opaque) continue;
             _shader.SetColour(colour);
             ShapeMeshes.DrawInstanced(_meshes.Mesh(kind), _shader, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
         }
@@ -181,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The unit solid placed, sized and turned as the shape stands in the world.</summary>
-    private static Matrix4x4 Placement(Shape shape)
+    private static Matrix4x4 Placement(Shape shape, in Matrix4x4 world)
     {
         var size = shape.Kind switch
         {
@@ -189,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
             ShapeKind.Cylinder => new Vector3(shape.Size.X, shape.Size.Y, shape.Size.X),
             _ => new Vector3(shape.Size.X),
         };
-        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * world;
     }
 
     private static Vector3 Centre(ShapeKind kind, in Matrix4x4 m) =>
@@ -220,6 +235,9 @@ internal sealed class SceneRenderer : IDisposable
         _cells.Dispose();
         _ribbons.Dispose();
         _lines.Dispose();
+        _opaque.Dispose();
+        _clear.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();

@@ -18,11 +18,11 @@ internal sealed class RibbonMeshes : IDisposable
     private readonly List<Ribbon> _gone = new();
     private readonly MeshBuffer _buffer = new();
 
-    public void Draw(World world, LitShader shader, in Frustum frustum)
+    public void Draw(List<Ribbon> ribbons, LitShader shader, in Frustum frustum)
     {
         _seen.Clear();
         shader.SetColour(Color.White);
-        foreach (var ribbon in world.FindAll<Ribbon>())
+        foreach (var ribbon in ribbons)
         {
             if (!ribbon.Enabled || ribbon.Points.Count < 2) continue;
             _seen.Add(ribbon);

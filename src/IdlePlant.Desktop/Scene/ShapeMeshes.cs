@@ -7,24 +7,22 @@ namespace IdlePlant.Desktop.Scene;
 /// <summary>The unit solids, once on the CPU (for batches) and once on the GPU (for instances).</summary>
 internal sealed class ShapeMeshes : IDisposable
 {
-    private const int CYLINDER_SLICES = 16;
+    private const int CYLINDER_SLICES = 10;
 
     private readonly UnitGeometry _cube = UnitGeometry.Cube();
     private readonly UnitGeometry _cylinder = UnitGeometry.Cylinder(CYLINDER_SLICES);
-    private readonly UnitGeometry _sphere = UnitGeometry.Sphere(6, 10);
+    private readonly UnitGeometry _sphere = UnitGeometry.Sphere(5, 8);
 
     public ShapeMeshes()
     {
         Cube = MeshBuffer.Upload(_cube);
         Cylinder = MeshBuffer.Upload(_cylinder);
         Sphere = MeshBuffer.Upload(_sphere);
-        Shadow = MeshBuffer.Upload(UnitGeometry.ShadowDisc(20, 110));
     }
 
     public Mesh Cube { get; }
     public Mesh Cylinder { get; }
     public Mesh Sphere { get; }
-    public Mesh Shadow { get; }
 
     public UnitGeometry Geometry(ShapeKind kind) => kind switch
     {
@@ -55,6 +53,5 @@ internal sealed class ShapeMeshes : IDisposable
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Cylinder);
         Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Shadow);
     }
 }

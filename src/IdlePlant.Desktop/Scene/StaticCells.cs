@@ -11,7 +11,7 @@ namespace IdlePlant.Desktop.Scene;
 /// </summary>
 internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 {
-    private const float CELL_SIZE = 16f;
+    private const float CELL_SIZE = 32f;
     private const int STILL_FRAMES = 30;
     private const long NONE = long.MinValue;
 
