@@ -104,6 +104,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         finally
         {
             if (options.Stats) Report(meter);
+            IdlePlant.Cameras.CameraController.Instace?.SavePlace();
             Application.RaiseQuitting();
             input.Dispose();
             scene.Dispose();

@@ -15,9 +15,17 @@ public partial class CameraController
     /// <summary>Pan speed from the keys, in camera heights per second.</summary>
     public const float KEY_PAN_SPEED = 0.9f;
 
+    /// <summary>Seconds the camera must rest before its new place is stored.</summary>
+    public const float SAVE_AFTER_REST = 1f;
+
     private float? _zoomHeight;
     private Vector2? _zoomPointer;
-    private IDisposable? _saveHooks;
+    private (Vector3 Place, int Zoom) _saved;
+    private float _rest;
+
+    /// <summary>Whether the place is stored when the camera comes to rest (the game's rig does; a rig
+    /// built for a test does not, so it never writes into a shared store).</summary>
+    public bool KeepPlace { get; set; }
 
     /// <summary>Share of the way to the zoom level's height covered per second; 0 jumps at once.</summary>
     public float ZoomEase { get; set; }
@@ -117,25 +125,23 @@ public partial class CameraController
         if (Instace != this || !this.Exists()) return;
         var p = Transform.Position;
         Prefs.Store.SetString(PREF_KEY, string.Create(CultureInfo.InvariantCulture, $"{p.X:0.###};{p.Z:0.###};{currentZoomIndex}"));
+        _saved = (p, currentZoomIndex);
     }
 
-    private void HookSaving()
+    /// <summary>Stores the place once the camera has rested a moment after a move or zoom.</summary>
+    private void SaveWhenResting(float deltaTime)
     {
-        void OnFocus(bool focused)
+        if (!KeepPlace) return;
+        var now = (Transform.Position, currentZoomIndex);
+        if (now == _saved) return;
+        if (_inertia || _zoomHeight is not null)
         {
-            if (!focused) SavePlace();
+            _rest = 0;
+            return;
         }
-        Application.Quitting += SavePlace;
-        Application.FocusChanged += OnFocus;
-        _saveHooks = new Unhook(() =>
-        {
-            Application.Quitting -= SavePlace;
-            Application.FocusChanged -= OnFocus;
-        });
-    }
-
-    private sealed class Unhook(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
+        _rest += deltaTime;
+        if (_rest < SAVE_AFTER_REST) return;
+        _rest = 0;
+        SavePlace();
     }
 }

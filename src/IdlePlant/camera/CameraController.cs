@@ -90,7 +90,7 @@ public partial class CameraController : Component
             RestorePlace();
             PlaceAtZoomLevel();
         }
-        HookSaving();
+        _saved = (Transform.Position, currentZoomIndex);
     }
 
     protected internal override void Update()
@@ -98,6 +98,7 @@ public partial class CameraController : Component
         if (_inertia) Glide(Time.DeltaTime);
         KeyboardStep(Time.DeltaTime);
         ApproachZoom(Time.DeltaTime);
+        SaveWhenResting(Time.DeltaTime);
     }
 
     protected internal override void OnDestroy()
@@ -105,7 +106,6 @@ public partial class CameraController : Component
         InputController.OnScroll -= MoveCamera;
         InputController.OnInertia -= InitInertia;
         InputController.OnZoom -= SnapZoom;
-        _saveHooks?.Dispose();
         if (Instace == this) Instace = null;
         if (UI.PopupElement.CameraShowPoint == ShowPoint) UI.PopupElement.CameraShowPoint = null;
     }

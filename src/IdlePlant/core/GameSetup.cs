@@ -139,6 +139,7 @@ public static class GameSetup
         controller.CameraInertia = layout.Inertia;
         controller.CameraMoveSpeed = layout.MoveSpeed;
         controller.ZoomEase = layout.ZoomEase;
+        controller.KeepPlace = true;
         rig.AddComponent<TapRouter>();
     }
 

@@ -92,6 +92,28 @@ public class CameraComfortTests
         }
     }
 
+    [Fact]
+    public void The_game_s_rig_stores_its_place_once_the_camera_rests()
+    {
+        var store = new MemoryPreferences();
+        var old = Prefs.Store;
+        Prefs.Store = store;
+        try
+        {
+            using var f = new CameraRigFixture();
+            f.Rig.KeepPlace = true;
+            f.Rig.MoveCamera(new Vector3(4, 0, 2));
+            for (var i = 0; i < 30; i++) f.World.Frame(CameraRigFixture.DT); // half a second: still settling
+            Assert.False(store.HasKey(CameraController.PREF_KEY));
+            for (var i = 0; i < 40; i++) f.World.Frame(CameraRigFixture.DT);
+            Assert.Equal("4;2;1", store.GetString(CameraController.PREF_KEY));
+        }
+        finally
+        {
+            Prefs.Store = old;
+        }
+    }
+
     private static void Hold(CameraRigFixture f, KeyCode key, int frames)
     {
         for (var i = 0; i < frames; i++)
