@@ -9,7 +9,7 @@ internal static class ConsoleLog
 
     private static void Write(LogEntry e)
     {
-        if (e.Level == LogLevel.Info)
+        if (e.Level is LogLevel.Info or LogLevel.Debug)
         {
             Console.Out.WriteLine(e.Message);
             return;

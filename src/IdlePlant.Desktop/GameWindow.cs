@@ -14,6 +14,10 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
 {
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
+    private const int MIN_WIDTH = 960;
+    // After the loading screen has gone.
+    private const int OPEN_AT_FRAME = 150;
+    private const int MIN_HEIGHT = 540;
     private static readonly Color _sky = new(168, 196, 220, 255);
 
     private AwayRunner? _away = catchUp is null ? null : new AwayRunner(catchUp);
@@ -24,13 +28,18 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling quadruples the pixel work of a software renderer, so it is asked for, not assumed.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WIDTH, HEIGHT, "IdlePlant");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("IdlePlant: the window could not be opened on this display.");
             return 1;
         }
+        // Below this the HUD's buttons and windows no longer fit side by side.
+        Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         var icon = AppIcon.Render(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
@@ -40,10 +49,13 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         IdlePlant.Production.GameHelper.UpdateTargetFramerate();
         var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font);
+        var scene = new SceneRenderer();
+        var input = new InputFeed();
         bool focused = Raylib.IsWindowFocused();
         var minimised = false;
         var frames = 0;
         var exitCode = 0;
+        var meter = new FrameMeter();
         // Ctrl+C or a polite kill ends the game like the close button, so quitting listeners still run.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
@@ -55,7 +67,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 ApplyWindowMode();
                 TrackWindowState(ref focused, ref minimised);
                 Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                InputFeed.Feed(world);
+                input.Feed();
                 if (_away is not null && _away.Step()) _away = null;
                 else if (_away is null)
                 {
@@ -73,13 +85,15 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                 }
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(_sky);
-                SceneRenderer.Draw(world);
+                scene.Draw(world, _sky);
                 ui.Draw(world);
                 Raylib.EndDrawing();
                 if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
 
                 frames++;
+                meter.Tick(Raylib.GetTime());
+                if (frames == OPEN_AT_FRAME && options.OpenWindow is { } name && !WindowOpener.Open(world, name))
+                    Console.Error.WriteLine($"IdlePlant: nothing on this map opens the '{name}' window.");
                 if (options.FrameLimit is { } limit && frames >= limit)
                 {
                     if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;
@@ -89,7 +103,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         finally
         {
+            if (options.Stats) Report(meter);
+            IdlePlant.Cameras.CameraController.Instace?.SavePlace();
             Application.RaiseQuitting();
+            input.Dispose();
+            scene.Dispose();
+            ui.Dispose();
             HostAudio.Close();
             font.Dispose();
             Raylib.CloseWindow();
@@ -132,9 +151,20 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         _stopAsked = true;
     }
 
+    private void Report(FrameMeter meter)
+    {
+        Console.WriteLine($"frames per second: {meter.FramesPerSecond.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)} over {meter.Counted} frames");
+        Console.WriteLine($"open windows: {string.Join(", ", OpenWindows())}");
+    }
+
+    private IEnumerable<string> OpenWindows() =>
+        world.FindAll<IdlePlant.UI.WindowBase>()
+            .Where(w => w.SceneObject.ActiveInHierarchy && !w.IsClosing)
+            .Select(w => w.GetType().Name);
+
     private void ApplyFrameRate()
     {
-        var fps = Application.TargetFrameRate;
+        var fps = options.MaxFps ?? Application.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);

@@ -22,7 +22,19 @@ internal sealed class HostFont : IDisposable
         Source = source;
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
+
+    private Texture2D? _ownTexture;
+
+    /// <summary>Draws the glyphs from <paramref name="texture"/>, a copy of the font's atlas at the same place
+    /// inside a larger picture, so text and pictures share one texture and one draw.</summary>
+    public void UseAtlas(Texture2D texture)
+    {
+        _ownTexture ??= Font.Texture;
+        var f = Font;
+        f.Texture = texture;
+        Font = f;
+    }
     public string Source { get; }
 
     /// <summary>The font that ships beside the game: Latin and Cyrillic on every machine, with or without
@@ -75,6 +87,12 @@ internal sealed class HostFont : IDisposable
 
     public void Dispose()
     {
+        if (_ownTexture is { } own)
+        {
+            var f = Font;
+            f.Texture = own;
+            Font = f;
+        }
         if (_owned) Raylib.UnloadFont(Font);
     }
 }

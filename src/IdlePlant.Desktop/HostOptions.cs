@@ -6,9 +6,9 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null)
+    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false)
 {
-    public const string USAGE = """
+    public const string USAGE = $"""
         Usage: IdlePlant.Desktop [options]
 
         Options:
@@ -35,6 +35,12 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               list them with their lengths and exit
           --cloud-dir DIR     keep a cloud copy of the game in DIR (for example a file-sync folder);
                               remembered for later starts
+          --stats             at exit, print the frame rate and the names of the open windows
+          --max-fps N         draw at most N frames a second (0: as fast as possible; default: the game's setting)
+          --open NAME         after the first frames, open a window as a press would (for screenshots):
+                              {WindowOpener.NAMES}
+          --debug-log         also print developer detail (each tap on the map) to the terminal
+          --msaa              smooth edges with 4x multisampling (costly without a graphics card)
           --help              show this text and exit
         """;
 
@@ -50,11 +56,15 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         int? frames = null;
         double? simulate = null, autoplay = null;
         string? report = null;
-        int? seed = null;
+        int? seed = null, maxFps = null;
         string? font = null;
         string? exportIcon = null;
         double? away = null;
         var help = false;
+        var stats = false;
+        var msaa = false;
+        string? open = null;
+        var debugLog = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -63,6 +73,33 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--open":
+                    if (!TakeValue(args, ref i, arg, out var openName, out error)) return null;
+                    if (!WindowOpener.NAMES.Split(", ").Contains(openName))
+                    {
+                        error = $"--open needs one of {WindowOpener.NAMES}, not '{openName}'.";
+                        return null;
+                    }
+                    open = openName;
+                    break;
+                case "--debug-log":
+                    debugLog = true;
+                    break;
+                case "--msaa":
+                    msaa = true;
+                    break;
+                case "--stats":
+                    stats = true;
+                    break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, arg, out var fpsText, out error)) return null;
+                    if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps))
+                    {
+                        error = $"--max-fps needs a whole number of at least 0, not '{fpsText}'.";
+                        return null;
+                    }
+                    maxFps = fps;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
@@ -134,7 +171,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)

@@ -36,6 +36,7 @@ public static class Program
             return 0;
         }
         ConsoleLog.Attach();
+        Log.DebugEnabled = options.DebugLog;
         try
         {
             return Start(options);

@@ -1,20 +1,51 @@
 using System.Numerics;
+using IdlePlant.Desktop.Scene;
 using IdlePlant.Platform;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;
 
 /// <summary>
-/// Draws every active shape of the world from the main camera. It only reads the scene.
+/// Draws every active shape of the world from the main camera. It only reads the scene. Still solids are
+/// merged into batches per square of ground; moving ones are placed into one buffer a frame, except kinds with
+/// many copies, which are drawn instanced;
+/// anything outside the view is skipped; the ground runs on into fog at the horizon, and units, trucks and
+/// machines stand on soft round shadows.
 /// The game's space is left-handed (a transform's Right, +X for no rotation, is to the right of a
 /// camera looking along +Z); raylib's is right-handed. Drawing the world and the camera mirrored in
 /// X shows the game's right on the screen's right, which is what screen-space gestures and the
 /// projection of world points assume.
 /// </summary>
-internal static class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
-    private const int SLICES = 24;
+    private const float HORIZON_BAND = 0.22f;
+    private const float SHADOW_HEIGHT = 0.075f;
+    private const int INSTANCE_FROM = 48;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
+    private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly LitShader _shader = new(instanced: true);
+    private readonly LitShader _batchShader = new(instanced: false);
+    private readonly StaticCells _cells;
+    private readonly RibbonMeshes _ribbons = new();
+    private readonly LineDrawer _lines = new();
+    private readonly SceneCensus _census = new();
+    private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
+    private readonly DynamicBatch _opaque = new();
+    private readonly DynamicBatch _clear = new();
+    private readonly DynamicBatch _shadows = new();
+    private readonly UnitGeometry _shadowDisc = UnitGeometry.ShadowDisc(20, 110);
+    private Shape? _ground;
+
+    public SceneRenderer()
+    {
+        _cells = new StaticCells(_meshes);
+        if (!_shader.Ready || !_batchShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
+    }
+
+    /// <summary>Solids drawn from batches and one by one in the last frame, for the frame report.</summary>
+    public int Batches => _cells.CellCount;
 
     public static bool TryGetCamera(out Camera3D camera)
     {
@@ -29,71 +60,186 @@ internal static class SceneRenderer
         return true;
     }
 
-    public static void Draw(World world)
+    public void Draw(World world, Color sky)
     {
-        if (!TryGetCamera(out var camera)) return;
+        if (!_shader.Ready || !_batchShader.Ready || !TryGetCamera(out var camera))
+        {
+            Raylib.ClearBackground(sky);
+            return;
+        }
         var main = Camera.Main!;
+        var frustum = new Frustum(ViewMatrix(camera, main));
+        _census.Take(world);
+        Gather(frustum);
+
+        var eye = main.Transform.Position;
+        var height = MathF.Max(eye.Y, 5f);
+        var fogFar = MathF.Min(main.Far * 0.95f, height * 9f + 120f);
+        _shader.SetFrame(_sun, eye, sky, fogFar * 0.35f, fogFar);
+        // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
+        _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
+        DrawBackground(camera, main, sky);
+
         Rlgl.SetClipPlanes(main.Near, main.Far);
         // The mirror turns every triangle's winding around, so faces would be culled from the wrong side.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginMode3D(camera);
         Rlgl.PushMatrix();
         Rlgl.Scalef(_mirror.X, _mirror.Y, _mirror.Z);
-        foreach (var shape in world.FindAll<Shape>())
-            if (shape.Enabled && shape.Color.A > 0) DrawShape(shape);
-        LineDrawer.Draw(world);
+        // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
+        DrawMoving(opaque: true);
+        _cells.Draw(_batchShader, frustum);
+        _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        _lines.Draw(_census.Lines, _batchShader, frustum);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(_batchShader);
+        Rlgl.EnableDepthMask();
+        DrawMoving(opaque: false);
+        Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawShape(Shape shape)
+    private void Gather(in Frustum frustum)
     {
-        var t = shape.Transform;
-        var centre = t.TransformPoint(shape.Offset);
-        var (axis, angle) = AxisAngle(t.Rotation);
-        var lossy = t.LossyScale;
+        foreach (var list in _moving.Values) list.Clear();
+        _opaque.Clear();
+        _clear.Clear();
+        _shadows.Clear();
+        _cells.BeginFrame();
+        foreach (var shape in _census.Shapes)
+        {
+            if (!shape.Enabled || shape.Color.A == 0) continue;
+            var m = Placement(shape, _census.WorldMatrix(shape.Transform));
+            var colour = shape.Color.ToRaylib();
+            if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
+            // The cleared background is the ground, lit as it would be, and reaches the horizon.
+            if (shape == _ground) continue;
+            if (colour.A == 255 && _cells.Offer(shape, m, colour)) continue;
+            if (!frustum.Sees(Centre(shape.Kind, m), Radius(m))) continue;
+            var key = (shape.Kind, Pack(colour));
+            if (!_moving.TryGetValue(key, out var list)) _moving.Add(key, list = new List<Matrix4x4>());
+            list.Add(m);
+        }
+        _cells.EndFrame();
+        // Many of one kind and colour (stock, crates) go instanced; the rest join this frame's moving batch.
+        foreach (var ((kind, packed), list) in _moving)
+        {
+            if (list.Count == 0 || list.Count >= INSTANCE_FROM) continue;
+            var colour = Unpack(packed);
+            var batch = colour.A == 255 ? _opaque : _clear;
+            foreach (var m in list) batch.Add(_meshes.Geometry(kind), m, colour);
+        }
+        AddShadows(frustum);
+    }
+
+    private void AddShadows(in Frustum frustum)
+    {
+        foreach (var (t, halfWidth, halfLength) in _census.Casters)
+        {
+            var m = _census.WorldMatrix(t);
+            var p = m.Translation;
+            if (!frustum.Sees(p, halfLength)) continue;
+            var forward = new Vector3(m.M31, m.M32, m.M33);
+            var yaw = MathF.Atan2(forward.X, forward.Z);
+            _shadows.Add(_shadowDisc, Matrix4x4.CreateScale(halfWidth, 1, halfLength) * Matrix4x4.CreateRotationY(yaw)
+                         * Matrix4x4.CreateTranslation(p.X, SHADOW_HEIGHT, p.Z), Color.Black);
+        }
+    }
+
+    private void DrawMoving(bool opaque)
+    {
+        (opaque ? _opaque : _clear).Draw(_batchShader);
+        foreach (var ((kind, packed), list) in _moving)
+        {
+            var colour = Unpack(packed);
+            if (list.Count < INSTANCE_FROM || (colour.A == 255) != opaque) continue;
+            _shader.SetColour(colour);
+            ShapeMeshes.DrawInstanced(_meshes.Mesh(kind), _shader, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+        }
+    }
+
+    /// <summary>The ground as the cleared screen, running to the horizon, with the sky above it and a haze
+    /// where they meet; it costs no pixel the plant covers.</summary>
+    private void DrawBackground(Camera3D camera, Camera main, Color sky)
+    {
+        if (!_ground.Exists())
+        {
+            Raylib.ClearBackground(sky);
+            return;
+        }
+        var ground = Lit(_ground.Color.ToRaylib(), Vector3.UnitY);
+        Raylib.ClearBackground(ground);
+        var forward = main.Transform.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var far = main.Transform.Position + Vector3.Normalize(flat) * main.Far * 0.9f;
+        far.Y = 0;
+        var horizon = Raylib.GetWorldToScreen(far * _mirror, camera).Y;
+        var w = Raylib.GetScreenWidth();
+        var band = Raylib.GetScreenHeight() * HORIZON_BAND;
+        if (horizon + band <= 0) return;
+        if (horizon > 0) Raylib.DrawRectangle(0, 0, w, (int)MathF.Ceiling(horizon), sky);
+        Raylib.DrawRectangleGradientV(0, (int)horizon, w, (int)band, sky, ground);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>What the shader makes of a colour on a face with this normal, near the camera.</summary>
+    private static Color Lit(Color c, Vector3 normal)
+    {
+        var sun = MathF.Max(Vector3.Dot(normal, -Vector3.Normalize(_sun)), 0f);
+        var light = 0.42f + 0.18f * (0.5f + 0.5f * normal.Y) + 0.55f * sun;
+        byte L(byte v) => (byte)Math.Clamp(v * light, 0, 255);
+        return new Color(L(c.R), L(c.G), L(c.B), c.A);
+    }
+
+    /// <summary>The unit solid placed, sized and turned as the shape stands in the world.</summary>
+    private static Matrix4x4 Placement(Shape shape, in Matrix4x4 world)
+    {
         var size = shape.Kind switch
         {
             ShapeKind.Box => shape.Size,
             ShapeKind.Cylinder => new Vector3(shape.Size.X, shape.Size.Y, shape.Size.X),
             _ => new Vector3(shape.Size.X),
         };
-        var scale = lossy * size;
-        var colour = shape.Color.ToRaylib();
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(centre.X, centre.Y, centre.Z);
-        if (angle != 0f) Rlgl.Rotatef(angle, axis.X, axis.Y, axis.Z);
-        Rlgl.Scalef(scale.X, scale.Y, scale.Z);
-        switch (shape.Kind)
-        {
-            case ShapeKind.Box:
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, colour);
-                // Unlit faces of one colour melt together; a darker edge shows the solid.
-                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, Darker(colour));
-                break;
-            case ShapeKind.Cylinder:
-                // Raylib's cylinder stands on its position, as ours stands on its object.
-                Raylib.DrawCylinder(Vector3.Zero, 0.5f, 0.5f, 1f, SLICES, colour);
-                Raylib.DrawCylinderWires(Vector3.Zero, 0.5f, 0.5f, 1f, SLICES, Darker(colour));
-                break;
-            default:
-                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, SLICES / 2, SLICES, colour);
-                break;
-        }
-        Rlgl.PopMatrix();
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * world;
     }
 
-    private static (Vector3 Axis, float Degrees) AxisAngle(Quaternion q)
+    private static Vector3 Centre(ShapeKind kind, in Matrix4x4 m) =>
+        kind == ShapeKind.Cylinder ? Vector3.Transform(new Vector3(0, 0.5f, 0), m) : m.Translation;
+
+    private static float Radius(in Matrix4x4 m)
     {
-        q = Quaternion.Normalize(q);
-        if (q.W < 0) q = -q;
-        var s = MathF.Sqrt(Math.Max(0f, 1f - q.W * q.W));
-        if (s < 1e-6f) return (Vector3.UnitY, 0f);
-        var angle = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f)) / MathUtil.DEG2RAD;
-        return (new Vector3(q.X, q.Y, q.Z) / s, angle);
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(x + y + z);
     }
 
-    private static Color Darker(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
+    private static Matrix4x4 ViewMatrix(Camera3D camera, Camera main)
+    {
+        var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathUtil.DEG2RAD, aspect, main.Near, main.Far);
+        return Matrix4x4.CreateScale(_mirror) * view * projection;
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+
+    private static Color Unpack(uint p) => new((byte)(p >> 24), (byte)(p >> 16), (byte)(p >> 8), (byte)p);
+
+    public void Dispose()
+    {
+        _cells.Dispose();
+        _ribbons.Dispose();
+        _lines.Dispose();
+        _opaque.Dispose();
+        _clear.Dispose();
+        _shadows.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+        _batchShader.Dispose();
+    }
 }

@@ -1,80 +1,80 @@
-using System.Numerics;
 using IdlePlant.Platform;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;
 
-/// <summary>Each generated picture rendered once into a texture of its own and kept for the session.</summary>
-internal sealed class SpriteCache(HostFont font) : IDisposable
+/// <summary>
+/// One texture for the whole UI: the font's glyphs, a white block for plain shapes and every generated
+/// picture, each rendered once into a slot of its own. Text, panels and icons then go to the GPU as one
+/// batch instead of one draw at every change of texture, which the software renderer pays dearly for.
+/// </summary>
+internal sealed class SpriteCache : IDisposable
 {
-    private const int SIZE = 128;
-    private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
+    public const int SIZE = 128;
+    private const int COLUMNS = 16;
+    private const int ROWS = 8;
+    private const int WHITE = 4;
 
-    /// <summary>Renders what is not cached yet; must run outside scissor mode.</summary>
+    private readonly HostFont _font;
+    private readonly Dictionary<string, Rectangle> _slots = new(StringComparer.Ordinal);
+    private readonly RenderTexture2D _canvas;
+    private readonly Texture2D _atlas;
+    private readonly int _spriteTop;
+
+    public SpriteCache(HostFont font)
+    {
+        _font = font;
+        var glyphs = Raylib.LoadImageFromTexture(font.Font.Texture);
+        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedR8G8B8A8);
+        var width = Math.Max(glyphs.Width + WHITE * 2, COLUMNS * SIZE);
+        _spriteTop = glyphs.Height + WHITE * 2;
+        var image = Raylib.GenImageColor(width, _spriteTop + ROWS * SIZE, new Color(0, 0, 0, 0));
+        Raylib.ImageDraw(ref image, glyphs, new Rectangle(0, 0, glyphs.Width, glyphs.Height),
+            new Rectangle(0, 0, glyphs.Width, glyphs.Height), Color.White);
+        var white = new Rectangle(width - WHITE, 0, WHITE, WHITE);
+        Raylib.ImageDrawRectangleRec(ref image, white, Color.White);
+        _atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadImage(glyphs);
+        font.UseAtlas(_atlas);
+        // The middle of the white block, so filtering never reaches its transparent neighbours.
+        Raylib.SetShapesTexture(_atlas, new Rectangle(white.X + 1, white.Y + 1, WHITE - 2, WHITE - 2));
+        _canvas = Raylib.LoadRenderTexture(SIZE, SIZE);
+    }
+
+    public Texture2D Atlas => _atlas;
+
+    /// <summary>Renders what is not in the atlas yet; must run outside scissor mode.</summary>
     public void Prepare(string id)
     {
-        if (_textures.ContainsKey(id)) return;
-        var icon = SpriteLibrary.Get(id);
-        var target = Raylib.LoadRenderTexture(SIZE, SIZE);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Render(icon);
-        Raylib.EndTextureMode();
-        _textures[id] = target;
-    }
-
-    public bool TryGet(string id, out Texture2D texture)
-    {
-        var ok = _textures.TryGetValue(id, out var t);
-        texture = t.Texture;
-        return ok;
-    }
-
-    private void Render(SpriteIcon icon)
-    {
-        var c = new Vector2(SIZE / 2f);
-        var bg = icon.Background.ToRaylib(1f);
-        var edge = new Color((byte)(bg.R * 0.6f), (byte)(bg.G * 0.6f), (byte)(bg.B * 0.6f), (byte)255);
-        const float r = SIZE * 0.46f;
-        switch (icon.Shape)
+        if (_slots.ContainsKey(id)) return;
+        if (_slots.Count >= COLUMNS * ROWS)
         {
-            case SpriteShape.Circle:
-                Raylib.DrawCircleV(c, r, edge);
-                Raylib.DrawCircleV(c, r - 6, bg);
-                break;
-            case SpriteShape.RoundedSquare:
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r, c.Y - r, 2 * r, 2 * r), 0.35f, 8, edge);
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r + 6, c.Y - r + 6, 2 * r - 12, 2 * r - 12), 0.3f, 8, bg);
-                break;
-            case SpriteShape.Hexagon:
-                Raylib.DrawPoly(c, 6, r, 30, edge);
-                Raylib.DrawPoly(c, 6, r - 7, 30, bg);
-                break;
-            case SpriteShape.Diamond:
-                Raylib.DrawPoly(c, 4, r, 0, edge);
-                Raylib.DrawPoly(c, 4, r - 8, 0, bg);
-                break;
-            case SpriteShape.Check:
-                Raylib.DrawLineEx(new Vector2(SIZE * 0.18f, SIZE * 0.52f), new Vector2(SIZE * 0.42f, SIZE * 0.76f), SIZE * 0.14f, bg);
-                Raylib.DrawLineEx(new Vector2(SIZE * 0.37f, SIZE * 0.76f), new Vector2(SIZE * 0.84f, SIZE * 0.24f), SIZE * 0.14f, bg);
-                return;
-            case SpriteShape.ArrowDown:
-                Raylib.DrawTriangle(new Vector2(SIZE * 0.1f, SIZE * 0.28f), new Vector2(SIZE * 0.5f, SIZE * 0.78f),
-                    new Vector2(SIZE * 0.9f, SIZE * 0.28f), bg);
-                return;
+            // Full: later pictures share the last slot's look rather than failing.
+            _slots[id] = _slots.Values.Last();
+            return;
         }
-        if (icon.Glyph.Length == 0) return;
-        var size = icon.Glyph.Length > 2 ? SIZE * 0.34f : icon.Glyph.Length == 2 ? SIZE * 0.42f : SIZE * 0.56f;
-        var w = font.Measure(icon.Glyph, size);
-        // Render textures are drawn upside down later, so the text goes in upright here and the quad flips.
-        font.Draw(icon.Glyph, new Vector2(MathF.Round(c.X - w / 2), MathF.Round(c.Y - size / 2)), size,
-            icon.Foreground.ToRaylib(1f));
+        var slot = new Rectangle(_slots.Count % COLUMNS * SIZE, _spriteTop + _slots.Count / COLUMNS * SIZE, SIZE, SIZE);
+        Raylib.BeginTextureMode(_canvas);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        SpritePainter.Paint(SpriteLibrary.Get(id), SIZE, _font);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        // Render textures are stored upside down.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        unsafe { Raylib.UpdateTextureRec(_atlas, slot, image.Data); }
+        Raylib.UnloadImage(image);
+        _slots[id] = slot;
     }
+
+    public bool TryGet(string id, out Rectangle source) => _slots.TryGetValue(id, out source);
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadRenderTexture(t);
-        _textures.Clear();
+        Raylib.UnloadRenderTexture(_canvas);
+        Raylib.UnloadTexture(_atlas);
+        _slots.Clear();
     }
 }

@@ -6,10 +6,12 @@ namespace IdlePlant.Desktop;
 
 /// <summary>Draws the UI trees over the 3D scene, root by root and element by element in tree order.
 /// It only reads the scene.</summary>
-internal sealed class UiRenderer(HostFont font)
+internal sealed class UiRenderer(HostFont font) : IDisposable
 {
     private const int CORNER_SEGMENTS = 8;
     private readonly SpriteCache _sprites = new(font);
+
+    public void Dispose() => _sprites.Dispose();
     private UiBox? _scissor;
 
     public void Draw(World world)
@@ -51,9 +53,9 @@ internal sealed class UiRenderer(HostFont font)
         var colour = image.DrawColor.ToRaylib(node.Alpha);
         if (colour.A == 0 || image.FillAmount <= 0f) return;
         var r = node.Rect;
-        if (image.Sprite is { Length: > 0 } id && _sprites.TryGet(id, out var texture))
+        if (image.Sprite is { Length: > 0 } id && _sprites.TryGet(id, out var source))
         {
-            DrawSprite(texture, r, image.FillAmount, colour);
+            DrawSprite(_sprites.Atlas, source, r, image.FillAmount, colour);
             return;
         }
         var box = new UiBox(r.X, r.Y, r.Width * image.FillAmount, r.Height);
@@ -71,14 +73,13 @@ internal sealed class UiRenderer(HostFont font)
     }
 
     /// <summary>Square pictures keep their shape: centred in the rectangle at its shorter side.</summary>
-    private static void DrawSprite(Texture2D texture, UiBox r, float fill, Color colour)
+    private static void DrawSprite(Texture2D atlas, Rectangle slot, UiBox r, float fill, Color colour)
     {
         var side = Math.Min(r.Width, r.Height);
         if (side < 1f) return;
         var dest = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side * fill, side);
-        // Render textures are stored upside down: a negative source height flips them back.
-        var source = new Rectangle(0, 0, texture.Width * fill, -texture.Height);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
+        var source = slot with { Width = slot.Width * fill };
+        Raylib.DrawTexturePro(atlas, source, dest, Vector2.Zero, 0f, colour);
     }
 
     private void DrawText(UiText text, UiNode node)

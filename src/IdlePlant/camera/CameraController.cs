@@ -7,7 +7,7 @@ namespace IdlePlant.Cameras;
 /// <summary>The camera rig: slides over the map in x and z with the game camera as its child, follows drags
 /// within its bounds, glides on after a drag or to a point of interest, and zooms the camera along its own
 /// viewing line between authored heights.</summary>
-public class CameraController : Component
+public partial class CameraController : Component
 {
     /// <summary>Within this distance of its target a glide ends.</summary>
     public const float ARRIVE_DISTANCE = 0.1f;
@@ -85,12 +85,20 @@ public class CameraController : Component
     protected internal override void Start()
     {
         // During the tutorial the camera keeps its authored place; the tutorial moves it itself.
-        if (TutorialSystem.Instance?.IsTutorialFinished ?? true) PlaceAtZoomLevel();
+        if (TutorialSystem.Instance?.IsTutorialFinished ?? true)
+        {
+            RestorePlace();
+            PlaceAtZoomLevel();
+        }
+        _saved = (Transform.Position, currentZoomIndex);
     }
 
     protected internal override void Update()
     {
         if (_inertia) Glide(Time.DeltaTime);
+        KeyboardStep(Time.DeltaTime);
+        ApproachZoom(Time.DeltaTime);
+        SaveWhenResting(Time.DeltaTime);
     }
 
     protected internal override void OnDestroy()
@@ -130,7 +138,10 @@ public class CameraController : Component
         if (MathF.Abs(zoom) < 1e-6f || ZoomLevelList.Count == 0) return;
         var index = currentZoomIndex + (zoom > 0 ? 1 : -1);
         currentZoomIndex = Math.Clamp(index, 0, ZoomLevelList.Count - 1);
-        PlaceAtZoomLevel();
+        _zoomPointer = ZoomPointer;
+        ZoomPointer = null;
+        _zoomHeight = ZoomLevelList[currentZoomIndex];
+        if (ZoomEase <= 0) ApproachZoom(0f);
     }
 
     /// <summary>Continuous zoom along the viewing line (positive outwards), stopped at the outer levels. The
@@ -157,6 +168,7 @@ public class CameraController : Component
         if (!GameCamera.Exists() || ZoomLevelList.Count == 0 || zoomVector.Y < 1e-4f) return;
         currentZoomIndex = Math.Clamp(currentZoomIndex, 0, ZoomLevelList.Count - 1);
         var level = ZoomLevelList[currentZoomIndex];
+        _zoomHeight = null;
         GameCamera.Transform.LocalPosition = zeroZoomPosition + zoomVector * (level / zoomVector.Y);
     }
 

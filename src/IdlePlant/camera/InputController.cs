@@ -145,7 +145,10 @@ public class InputController : BaseSystem
             }
         }
 
-        OnZoom?.Invoke(-Input.MouseScrollDelta.Y);
+        var wheel = -Input.MouseScrollDelta.Y;
+        // The wheel zooms towards the pointer.
+        if (MathF.Abs(wheel) > 1e-6f && CameraController.Instace is { } rig && rig.World == World) rig.ZoomPointer = mouse;
+        OnZoom?.Invoke(wheel);
     }
 
     /// <summary>Moves the camera so the anchored ground point comes back under the pointer.</summary>

@@ -138,6 +138,8 @@ public static class GameSetup
         controller.MaxPosition = layout.MaxPosition;
         controller.CameraInertia = layout.Inertia;
         controller.CameraMoveSpeed = layout.MoveSpeed;
+        controller.ZoomEase = layout.ZoomEase;
+        controller.KeepPlace = true;
         rig.AddComponent<TapRouter>();
     }
 

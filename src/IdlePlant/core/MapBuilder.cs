@@ -12,6 +12,8 @@ namespace IdlePlant.Core;
 public static class MapBuilder
 {
     private const float ROAD_WIDTH = 6f;
+    private const float ROAD_SAMPLE_SPACING = 1f;
+    private const float ROAD_RUN_OFF = 300f;
     private const float WALL_HEIGHT = 1.2f;
     private const float WALL_THICKNESS = 0.3f;
     private const float DOOR_WIDTH = 5f;
@@ -32,7 +34,7 @@ public static class MapBuilder
         var root = map.SceneObject;
         AddBox(world, "Ground", root, layout.Ground.Center, layout.Ground.Size, Rgba.Parse(layout.Ground.Color));
         var roads = world.CreateObject("Roads", root);
-        foreach (var path in layout.Paths) BuildRoad(world, path, roads);
+        for (var i = 0; i < layout.Paths.Count; i++) BuildRoad(world, layout.Paths[i], roads, i);
         var rooms = world.CreateObject("Rooms", root);
         foreach (var room in layout.Rooms) BuildRoom(world, room, rooms, warehouseData);
         map.WorkerEnterPoint = Point(world, "Worker Enter Point", root, layout.WorkerEnterPoint);
@@ -153,19 +155,17 @@ public static class MapBuilder
         return new InteractivePoint { Type = type, Point = p.Transform };
     }
 
-    private static void BuildRoad(World world, PathLayout path, SceneObject parent)
+    private static void BuildRoad(World world, PathLayout path, SceneObject parent, int index)
     {
         var road = world.CreateObject(path.Name, parent);
-        for (var i = 0; i + 1 < path.Points.Count; i++)
-        {
-            var a = path.Points[i];
-            var b = path.Points[i + 1];
-            var d = b - a;
-            var length = new Vector2(d.X, d.Z).Length();
-            var seg = AddBox(world, $"Segment {i + 1}", road, (a + b) / 2 + new Vector3(0, 0.02f, 0),
-                new Vector3(ROAD_WIDTH, 0.04f, length + ROAD_WIDTH * 0.5f), _roadColor);
-            seg.Transform.Rotation = MathUtil.Yaw(MathF.Atan2(d.X, d.Z) / MathUtil.DEG2RAD);
-        }
+        if (path.Points.Count < 2) return;
+        var ribbon = road.AddComponent<Ribbon>();
+        // The band follows the same curve the trucks drive, and runs on to the horizon at both ends.
+        ribbon.Points.AddRange(BezierPath.ThroughAnchors(path.Points).EvenlySpacedPoints(ROAD_SAMPLE_SPACING));
+        ribbon.Width = ROAD_WIDTH;
+        ribbon.Color = _roadColor;
+        ribbon.ExtendEnds = ROAD_RUN_OFF;
+        ribbon.Lift = 0.02f + index * 0.004f;
     }
 
     private static Transform Point(World world, string name, SceneObject parent, PointLayout layout)

@@ -161,6 +161,9 @@ public sealed class CameraLayout
     /// <summary>Glide rate per second.</summary>
     public float MoveSpeed { get; init; } = 3f;
 
+    /// <summary>Share of the way to a zoom level covered per second; 0 jumps at once.</summary>
+    public float ZoomEase { get; init; }
+
     internal void Check(string fileName)
     {
         string? fault = null;

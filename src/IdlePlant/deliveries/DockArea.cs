@@ -8,7 +8,7 @@ public class DockArea : Component, ITapHandler
 {
     public void OnTap()
     {
-        Log.Info($"Tap on {Name}");
+        Log.Debug($"Tap on {Name}");
         if (UiController.Instance is not { } ui) return;
         if (SceneObject.GetComponentInParent<InputDeliveryController>() is not null) ui.OpenWindow<WindowInputDelivery>();
         else if (SceneObject.GetComponentInParent<OutputDeliveryController>() is not null) ui.OpenWindow<WindowOutputDelivery>();

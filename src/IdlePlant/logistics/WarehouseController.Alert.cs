@@ -33,7 +33,16 @@ public partial class WarehouseController
         foreach (var pallet in _pallets)
             if (pallet.Items.Count > 0 && pallet.Items.Count < pallet.PalletCapacity) yield break;
         // No popup layer yet, or one that holds the message back: a later add checks again.
-        _warehouseFullPopup = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.WarehouseFull, [], null, SceneObject);
+        _warehouseFullPopup = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.WarehouseFull, [DisplayName()], null, SceneObject);
+    }
+
+    /// <summary>The warehouse as the player knows it: its kind, and the workshop it stands in.</summary>
+    public string DisplayName()
+    {
+        var name = Data?.Name.GetLocalizedString() ?? Name;
+        return SceneObject.GetComponentInParent<IdlePlant.Production.RoomController>() is { } room
+            ? Localization.Format("warehouse.inRoom", name, room.RoomName.GetLocalizedString(room.RoomIdNumer))
+            : name;
     }
 
     /// <summary>Stops the pending checks and closes the alert if it shows.</summary>

@@ -2,6 +2,8 @@ namespace IdlePlant.Platform;
 
 public enum LogLevel
 {
+    /// <summary>Developer detail (taps and the like), dropped unless <see cref="Log.DebugEnabled"/>.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
@@ -14,6 +16,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message, Exception
 public static class Log
 {
     public static event Action<LogEntry>? Logged;
+
+    /// <summary>Whether debug entries are written at all; off unless a developer asks.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(new LogEntry(LogLevel.Debug, message, null));
+    }
 
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
 

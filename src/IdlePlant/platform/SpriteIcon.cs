@@ -6,4 +6,7 @@ public sealed record SpriteIcon(string Id, Rgba Background, SpriteShape Shape, s
 {
     /// <summary>Whether this look was made up for an id that has none authored.</summary>
     public bool IsFallback { get; init; }
+
+    /// <summary>A drawing of the thing itself (a log, a drum, a roll) in place of the glyph, when the host knows it.</summary>
+    public string? Pictogram { get; init; }
 }

@@ -84,7 +84,8 @@ public static class SpriteLibrary
         if (new StringInfo(glyph).LengthInTextElements > MAX_GLYPH)
             throw new FormatException($"glyph \"{glyph}\" is longer than {MAX_GLYPH} characters");
         var foreground = e.TryGetProperty("foreground", out var f) ? Rgba.Parse(f.GetString() ?? "") : Rgba.White;
-        return new SpriteIcon(id, Rgba.Parse(Text("background")), shape, glyph, foreground);
+        var pictogram = e.TryGetProperty("pictogram", out var pg) ? pg.GetString() : null;
+        return new SpriteIcon(id, Rgba.Parse(Text("background")), shape, glyph, foreground) { Pictogram = pictogram };
     }
 
     /// <summary>The look of <paramref name="id"/>: the authored one, else its fallback (warned about once).</summary>

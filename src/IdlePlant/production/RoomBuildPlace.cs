@@ -64,7 +64,7 @@ public partial class RoomBuildPlace : Component, ITapHandler
     /// <summary>The router only calls this for a tap that moved at most its tap distance.</summary>
     public void OnTap()
     {
-        Log.Info($"Tap on {Name} (place {ID})");
+        Log.Debug($"Tap on {Name} (place {ID})");
         if (TutorialSystem.Instance is { } tutorial && !tutorial.CanBuild(ID)) return;
         if (Room is not { Unlocked: true }) return;
         if (CurrentMachine is { } machine)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using IdlePlant.Analytics;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
@@ -58,7 +57,7 @@ public partial class RoomController : Component, ITapHandler
 
     protected internal override void Start()
     {
-        if (_price.Exists()) _price.Text = Price.ToString(CultureInfo.InvariantCulture);
+        if (_price.Exists()) _price.Text = NumberText.Price(Price);
     }
 
     /// <summary>Gathers the build places below the room and starts the room step.</summary>
@@ -122,7 +121,7 @@ public partial class RoomController : Component, ITapHandler
     /// <summary>A tap on the locked room (its roof) offers it for sale, when the tutorial allows it.</summary>
     public void OnTap()
     {
-        Log.Info($"Tap on {Name} (locked: {!Unlocked})");
+        Log.Debug($"Tap on {Name} (locked: {!Unlocked})");
         if (TutorialSystem.Instance is { } tutorial && !tutorial.CanUnlockBuilding()) return;
         if (Unlocked) return;
         if (UiController.Instance is not { } ui)

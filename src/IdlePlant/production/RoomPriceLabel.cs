@@ -9,6 +9,10 @@ namespace IdlePlant.Production;
 public class RoomPriceLabel : Component
 {
     public const float FONT_SIZE = 44f;
+
+    /// <summary>Heights of the HUD's top bar and bottom crew buttons, in reference units.</summary>
+    public const float HUD_TOP = 124f;
+    public const float HUD_BOTTOM = 152f;
     public static readonly Vector2 LABEL_SIZE = new(320, 64);
 
     private static readonly Rgba _color = Rgba.Parse("#F2B233");
@@ -57,7 +61,15 @@ public class RoomPriceLabel : Component
             Hide();
             return;
         }
-        var canvas = new Vector2(screen.X, screen.Y) / UiRoot.ScaleFor(Screen.Size);
+        var scale = UiRoot.ScaleFor(Screen.Size);
+        var canvas = new Vector2(screen.X, screen.Y) / scale;
+        // World labels stay in the map's part of the screen, never over the HUD's bars.
+        var height = Screen.Size.Y / scale;
+        if (canvas.Y < HUD_TOP + LABEL_SIZE.Y / 2 || canvas.Y > height - HUD_BOTTOM - LABEL_SIZE.Y / 2)
+        {
+            Hide();
+            return;
+        }
         label.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = canvas;
         label.SceneObject.SetActive(true);
     }

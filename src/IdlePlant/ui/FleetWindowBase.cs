@@ -9,6 +9,7 @@ namespace IdlePlant.UI;
 public abstract class FleetWindowBase : UpgradeWindowBase
 {
     public UiText? Count { get; private set; }
+    public UiText? NextCount { get; private set; }
     public UiText? CurrentCapacity { get; private set; }
     public UiText? NextCapacity { get; private set; }
     public UiText? LoaderCapacity { get; private set; }
@@ -32,7 +33,8 @@ public abstract class FleetWindowBase : UpgradeWindowBase
 
     protected override void BuildContent(SceneObject panel)
     {
-        AddValueRow(panel, "CountRow", "upgrade.trucks", "Count", out var count, null, out _);
+        AddValueRow(panel, "CountRow", "upgrade.trucks", "Count", out var count, "NextCount", out var nextCount);
+        NextCount = nextCount;
         AddValueRow(panel, "CapacityRow", "upgrade.truckLoad", "CurrentCapacity", out var current, "NextCapacity", out var next);
         AddValueRow(panel, "LoaderRow", "upgrade.loadersCarry", "LoaderCapacity", out var loaders, null, out _);
         (Count, CurrentCapacity, NextCapacity, LoaderCapacity) = (count, current, next, loaders);
@@ -42,12 +44,17 @@ public abstract class FleetWindowBase : UpgradeWindowBase
     protected override void FillValues()
     {
         if (Fleet is not { } config || FleetData is not { } data) return;
-        var next = data.InventorySize.EvalLong(config.Level + 1, data, nameof(TruckData.InventorySize));
-        var loaders = Upgrades?.LoaderConfig is { } l ? l.InventorySize * l.Count : 0;
-        SetText(Count, config.TruckCount.ToString());
-        SetText(CurrentCapacity, CurrentCapacityText.GetLocalizedString(config.Capacity));
-        SetText(NextCapacity, Gain(NextCapacityText, next - config.Capacity));
-        SetText(LoaderCapacity, LoaderCapacityText.GetLocalizedString(loaders));
+        var loaderConfig = Upgrades?.LoaderConfig;
+        var loaders = loaderConfig is { } l ? l.InventorySize * l.Count : 0;
+        SetText(Count, NumberText.Grouped(config.TruckCount));
+        SetText(NextCount, UpgradeText.NextGain(UpgradeText.AtWhole(data.TruckCount, data, nameof(TruckData.TruckCount)), config.Level, NumberText.Grouped));
+        SetText(CurrentCapacity, CurrentCapacityText.GetLocalizedString(NumberText.Grouped(config.Capacity)));
+        SetText(NextCapacity, UpgradeText.NextGain(UpgradeText.AtWhole(data.InventorySize, data, nameof(TruckData.InventorySize)),
+            config.Level, v => NextCapacityText.GetLocalizedString(NumberText.Grouped(v))));
+        // All loaders together: the count times what one carries, so it reads beside the loaders' own window.
+        SetText(LoaderCapacity, loaderConfig is { } lc
+            ? Localization.Format("upgrade.loadersTotal", NumberText.Grouped(lc.Count), NumberText.Grouped(lc.InventorySize))
+            : LoaderCapacityText.GetLocalizedString(0));
         Production.GameHelper.SetEfficiencyValue(Ratio(config.Capacity * config.TruckCount, loaders), EfficiencySlider, false);
     }
 

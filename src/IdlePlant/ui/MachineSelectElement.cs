@@ -1,4 +1,3 @@
-using System.Globalization;
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
@@ -28,6 +27,9 @@ public class MachineSelectElement : Component
     /// <summary>The unlock level shown on the lock (a label inside <see cref="LockRoot"/>).</summary>
     public UiText? LockText { get; set; }
 
+    /// <summary>What the machine takes and makes, and how long a cycle lasts.</summary>
+    public UiText? Recipe { get; set; }
+
     public MachineData? Data => _data;
 
     public void Init(MachineData machine, Action<MachineData> onSelect)
@@ -35,7 +37,8 @@ public class MachineSelectElement : Component
         _data = machine;
         if (Icon.Exists()) Icon.Sprite = machine.Icon;
         if (MashineName.Exists()) MashineName.Text = machine.Name.GetLocalizedString();
-        if (Price.Exists()) Price.Text = machine.StartPrice.ToString(CultureInfo.InvariantCulture);
+        if (Price.Exists()) Price.Text = NumberText.Price(machine.StartPrice);
+        if (Recipe.Exists()) Recipe.Text = RecipeLine(machine);
         if (LockText.Exists()) LockText.Text = Localization.Format("build.unlockLevel", machine.UnlockLevel);
         if (LockRoot.Exists()) LockRoot.SetActive(false);
         if (BuyButton.Exists() && _onSelect is null) BuyButton.OnClick += Press;
@@ -85,5 +88,15 @@ public class MachineSelectElement : Component
     private void Press()
     {
         if (_data is not null) _onSelect?.Invoke(_data);
+    }
+
+    /// <summary>"2 Paper waste → 1 Pulp · 5 s" for the machine's first recipe at level 1.</summary>
+    public static string RecipeLine(MachineData machine)
+    {
+        if (machine.Recipes.FirstOrDefault() is not { } recipe) return "";
+        var count = UpgradeText.At(machine.ResultItemCount, machine, nameof(MachineData.ResultItemCount))(1);
+        var cycle = UpgradeText.At(machine.ProduceSpeed, machine, nameof(MachineData.ProduceSpeed))(1);
+        var made = UpgradeText.Recipe(recipe, double.IsFinite(count) ? count : 1);
+        return double.IsFinite(cycle) ? Localization.Format("build.recipe", made, cycle.ToString("0.##", NumberText.Culture(Localization.SelectedLocale))) : made;
     }
 }

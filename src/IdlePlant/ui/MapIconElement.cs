@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using IdlePlant.Platform;
 
@@ -22,8 +21,27 @@ public class MapIconElement : Component
     /// <summary>Whether the warning look is shown.</summary>
     public bool Warning { get; private set; }
 
-    /// <summary>False while the target is behind the camera or hidden: the icon is then neither drawn nor pressable.</summary>
+    /// <summary>False while the target is behind the camera or hidden, or the icon gives way to another: the
+    /// icon is then neither drawn nor pressable.</summary>
     public bool Visible { get; private set; } = true;
+
+    /// <summary>Whether the target is on screen this frame (before the layout leaves any icon out).</summary>
+    public bool Placed { get; private set; }
+
+    /// <summary>The projected point in screen pixels, and the icon's width there.</summary>
+    public Vector2 ScreenPoint { get; private set; }
+    public float ScreenSize { get; private set; }
+
+    public string? Sprite => Icon.Exists() ? Icon.Sprite : null;
+    public long OwnCount { get; private set; }
+    internal long ShownCount { get; set; }
+    internal MapIconElement? MergedInto { get; set; }
+
+    /// <summary>A machine's icon: its number is the level.</summary>
+    public bool IsLevelBadge { get; private set; }
+
+    /// <summary>How high above its target's position the pin stands, so it never covers the model.</summary>
+    public float Lift { get; private set; }
 
     public void Init(string icon, SceneObject target, long count, Vector3 offset, Action? onPress)
     {
@@ -32,6 +50,8 @@ public class MapIconElement : Component
         _onPress = onPress;
         Target = target;
         Offset = offset;
+        IsLevelBadge = MapIconLayout.IsMachine(target);
+        Lift = TopOf(target);
         UpdateCount(count);
         _rectTransform = SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
         ToggleWarning(Warning);
@@ -41,6 +61,7 @@ public class MapIconElement : Component
     /// <summary>Puts the icon over its target's projection, or removes it when the target is gone.</summary>
     public void Replace()
     {
+        Placed = false;
         if (!Target.Exists())
         {
             SceneObject.Destroy();
@@ -53,29 +74,61 @@ public class MapIconElement : Component
             SetVisible(false);
             return;
         }
-        var p = camera.WorldToScreenPoint(Target.Transform.Position + Offset, screen);
+        var p = camera.WorldToScreenPoint(Target.Transform.Position + Offset + new Vector3(0, Lift, 0), screen);
         // The projection of a point behind the camera lands on its mirror place: hide it instead.
         if (p.Z <= 0f)
         {
             SetVisible(false);
             return;
         }
-        SetVisible(true);
+        Placed = true;
         var scale = SceneObject.GetComponentInParent<UiRoot>()?.ScaleFactor ?? UiRoot.ScaleFor(screen);
+        ScreenPoint = new Vector2(p.X, p.Y);
+        ScreenSize = MapIconTemplate.SIZE * SceneObject.Transform.LocalScale.X * scale;
+        SetVisible(Visible);
         if (_rectTransform.Exists()) _rectTransform.AnchoredPosition = new Vector2(p.X, p.Y) / scale;
     }
 
     protected internal override void LateUpdate()
     {
-        if (!World.Headless) Replace();
+        if (!World.Headless) World.Service<MapIconLayout>().LayOut(World);
         else if (!Target.Exists()) SceneObject.Destroy();
+    }
+
+    /// <summary>Shown or left out by the layout.</summary>
+    internal void Show(bool shown) => SetVisible(shown && Placed);
+
+    internal void ShowCount()
+    {
+        if (Count.Exists()) Count.Text = NumberText.Short(ShownCount);
+    }
+
+    /// <summary>The top of the target's solids above its position (0 for a flat or empty target).</summary>
+    private static float TopOf(SceneObject target)
+    {
+        var baseY = target.Transform.Position.Y;
+        var top = 0f;
+        foreach (var shape in target.GetComponentsInChildren<Shape>())
+        {
+            var t = shape.Transform;
+            var h = shape.Kind switch
+            {
+                ShapeKind.Box => shape.Size.Y / 2,
+                ShapeKind.Cylinder => shape.Size.Y,
+                _ => shape.Size.X / 2,
+            } * t.LossyScale.Y;
+            top = MathF.Max(top, t.TransformPoint(shape.Offset).Y + h - baseY);
+        }
+        return top;
     }
 
     public void OnIconPress() => _onPress?.Invoke();
 
     public void UpdateCount(long count)
     {
-        if (Count.Exists()) Count.Text = count.ToString(CultureInfo.InvariantCulture);
+        OwnCount = count;
+        ShownCount = count;
+        if (Count.Exists()) Count.Text = NumberText.Short(count);
     }
 
     /// <summary>Shows the warning look instead of the normal one, or back; never both.</summary>

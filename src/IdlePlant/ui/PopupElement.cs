@@ -112,9 +112,18 @@ public partial class PopupElement : Component
             CloseLater();
             return;
         }
-        var tray = !GetBool(TRAY);
-        SetBool(TRAY, tray);
-        if (tray) SendCamera();
+        // A press shows what the message is about: the camera goes there and its window opens; the message
+        // folds into the tray so it does not cover that window.
+        SetBool(TRAY, true);
+        SendCamera();
+        if (_target.Exists() && _target.GetComponent<ITapHandler>() is { } subject) subject.OnTap();
+    }
+
+    /// <summary>Goes at once with its close animation, whatever its timers.</summary>
+    public void Dismiss()
+    {
+        SetBool(SHOW, false);
+        CloseLater();
     }
 
     /// <summary>The owner reports the problem solved. The popup goes now, or when its force-stay time is up.</summary>

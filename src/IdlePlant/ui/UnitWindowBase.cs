@@ -9,6 +9,7 @@ namespace IdlePlant.UI;
 public abstract class UnitWindowBase : UpgradeWindowBase
 {
     public UiText? Count { get; private set; }
+    public UiText? NextCount { get; private set; }
     public UiText? CurrentCapacity { get; private set; }
     public UiText? NextCapacity { get; private set; }
     public UiText? TotalCapasity { get; private set; }
@@ -41,7 +42,8 @@ public abstract class UnitWindowBase : UpgradeWindowBase
 
     protected override void BuildContent(SceneObject panel)
     {
-        AddValueRow(panel, "CountRow", "upgrade.count", "Count", out var count, null, out _);
+        AddValueRow(panel, "CountRow", "upgrade.count", "Count", out var count, "NextCount", out var nextCount);
+        NextCount = nextCount;
         AddValueRow(panel, "CapacityRow", "upgrade.carries", "CurrentCapacity", out var current, "NextCapacity", out var next);
         AddValueRow(panel, "TotalRow", TotalLabel, "TotalCapasity", out var total, null, out _);
         (Count, CurrentCapacity, NextCapacity, TotalCapasity) = (count, current, next, total);
@@ -51,12 +53,13 @@ public abstract class UnitWindowBase : UpgradeWindowBase
     protected override void FillValues()
     {
         if (Unit is not ({ } config, { } data)) return;
-        var next = data.InventorySize.EvalLong(config.Level + 1, data, nameof(UnitData.InventorySize));
         var total = Total();
-        SetText(Count, config.Count.ToString());
-        SetText(CurrentCapacity, CurrentCapacityText.GetLocalizedString(config.InventorySize));
-        SetText(NextCapacity, Gain(NextCapacityText, next - config.InventorySize));
-        SetText(TotalCapasity, TotalCapasityText.GetLocalizedString(total));
+        SetText(Count, NumberText.Grouped(config.Count));
+        SetText(NextCount, UpgradeText.NextGain(UpgradeText.AtWhole(data.Count, data, nameof(UnitData.Count)), config.Level, NumberText.Grouped));
+        SetText(CurrentCapacity, CurrentCapacityText.GetLocalizedString(NumberText.Grouped(config.InventorySize)));
+        SetText(NextCapacity, UpgradeText.NextGain(UpgradeText.AtWhole(data.InventorySize, data, nameof(UnitData.InventorySize)),
+            config.Level, v => NextCapacityText.GetLocalizedString(NumberText.Grouped(v))));
+        SetText(TotalCapasity, TotalCapasityText.GetLocalizedString(NumberText.Grouped(total)));
         Production.GameHelper.SetEfficiencyValue(Efficiency(config, total), EfficiencySlider, false);
     }
 

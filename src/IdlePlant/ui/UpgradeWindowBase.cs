@@ -75,7 +75,7 @@ public abstract partial class UpgradeWindowBase : WindowBase
         GameHelper.SetLevelProgress(record.Level, ProgressSlider, RewardLevel);
         FillValues();
         var price = Price;
-        if (PriceLabel.Exists()) PriceLabel.Text = price.ToString();
+        if (PriceLabel.Exists()) PriceLabel.Text = NumberText.Price(price);
         GameHelper.ButtonColor(UpgradeButton, Money.Amount < price);
     }
 

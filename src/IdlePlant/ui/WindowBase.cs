@@ -67,6 +67,7 @@ public abstract class WindowBase : Component
         AudioController.PlaySound(AudioController.AudioClipType.ButtonPress);
         IsOpened = false;
         if (UiController.Instance is { GameWindow: { } hud } && hud.Exists()) hud.SceneObject.SetAsFirstSibling();
+        if (WindowPopup.Instance is { } popups && popups.Exists()) popups.DismissNotices();
         CloseAnimation();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Economy;
@@ -36,8 +35,36 @@ public class WindowBuyRoom : WindowBase
         _room = room;
         _onBuy = onBuy;
         if (RoomName.Exists()) RoomName.Text = room.RoomName.GetLocalizedString(room.RoomIdNumer);
-        if (Price.Exists()) Price.Text = room.Price.ToString(CultureInfo.InvariantCulture);
-        MachineSelectElement.SetDimmed(BuyButton, CurrencyController.Instance.MainAccount.Amount < room.Price);
+        if (Price.Exists()) Price.Text = NumberText.Price(room.Price);
+        Follow(CurrencyController.Instance.MainAccount);
+    }
+
+    // The button follows the money while the offer is open, as the upgrade windows' buttons do.
+    private CurrencySystem.CurrencyAccount? _account;
+
+    private void Follow(CurrencySystem.CurrencyAccount account)
+    {
+        Unfollow();
+        _account = account;
+        account.OnNewAmount += OnMoney;
+        OnMoney(account.Amount);
+    }
+
+    private void OnMoney(double amount)
+    {
+        if (_room.Exists()) MachineSelectElement.SetDimmed(BuyButton, amount < _room.Price);
+    }
+
+    private void Unfollow()
+    {
+        if (_account is not null) _account.OnNewAmount -= OnMoney;
+        _account = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Unfollow();
+        base.OnDestroy();
     }
 
     public void BuyPress()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using IdlePlant.Platform;
 
 namespace IdlePlant.UI;
@@ -45,15 +44,15 @@ public partial class WindowGame
         var shown = start;
         while (increase ? shown < target : shown > target)
         {
-            SetText(MainCurrency, Whole(shown));
-            SetText(AddMoney, (increase ? "+" : "-") + Whole(Math.Abs(remaining)));
+            SetText(MainCurrency, NumberText.Short(shown));
+            SetText(AddMoney, (increase ? "+" : "-") + NumberText.Short(Math.Abs(remaining)));
             remaining -= perStep;
             shown += perStep;
             yield return Wait.FixedStep;
         }
         // An effect that ends while a later one still counts leaves the change label up.
         if (--_runningEffects == 0) SetAdd(false);
-        SetText(MainCurrency, General(target));
+        SetText(MainCurrency, NumberText.Short(target));
     }
 
     /// <summary>Fixed steps in one effect: at least one, so a zero length cannot divide by zero.</summary>
@@ -69,7 +68,4 @@ public partial class WindowGame
     {
         if (MoneyAnimator.Exists()) MoneyAnimator.SetBool(ADD_PARAMETER, state);
     }
-
-    // Adding zero turns a negative zero into a plain one, so nothing shows "-0".
-    private static string Whole(double value) => (Math.Truncate(value) + 0.0).ToString("F0", CultureInfo.InvariantCulture);
 }

@@ -57,7 +57,7 @@ public partial class WindowGame : WindowBase
     {
         var wallet = CurrencyController.Instance;
         var money = wallet.MainAccount.Amount;
-        SetText(MainCurrency, General(money));
+        SetText(MainCurrency, NumberText.Short(money));
         _oldMoney = money;
         wallet.MainAccount.OnNewAmount += OnChangeCurrency;
         wallet.SecondaryAccount.OnNewAmount += OnChangeExp;
@@ -83,7 +83,7 @@ public partial class WindowGame : WindowBase
     public void OnChangeExp(double newAmount)
     {
         if (UpgradeController.Instance?.PlayerConfig is not { } player) return;
-        SetText(ExpText, General(newAmount) + "/" + General(player.NextLevelExp));
+        SetText(ExpText, NumberText.Short(newAmount) + "/" + NumberText.Short(player.NextLevelExp));
         // A level whose start and end coincide gives NaN, which the slider shows as empty.
         if (ExpSlider.Exists())
             ExpSlider.Value = (float)((newAmount - player.StartLevelExp) / (player.NextLevelExp - player.StartLevelExp));

@@ -27,6 +27,9 @@ public class WindowMachine : UpgradeWindowBase
     public UiText? CurrentWarehouseCapacity { get; private set; }
     public UiText? NextWarehouseCapacity { get; private set; }
     public UiButton? DeleteButton { get; private set; }
+    public UiText? Recipe { get; private set; }
+    public UiText? CurrentCycle { get; private set; }
+    public UiText? NextCycle { get; private set; }
 
     public LocalizedString CurrentProduceSpeedText { get; set; } = new("upgrade.perCycle");
     public LocalizedString NextProduceSpeedText { get; set; } = new("upgrade.perCycle");
@@ -69,6 +72,14 @@ public class WindowMachine : UpgradeWindowBase
         AddValueRow(panel, "StoreRow", "upgrade.inputStore", "CurrentWarehouseCapacity", out var store,
             "NextWarehouseCapacity", out var nextStore);
         (CurrentProduceSpeed, NextProduceSpeed, CurrentWarehouseCapacity, NextWarehouseCapacity) = (current, next, store, nextStore);
+        AddValueRow(panel, "CycleRow", "upgrade.cycle", "CurrentCycle", out var cycle, "NextCycle", out var nextCycle);
+        (CurrentCycle, NextCycle) = (cycle, nextCycle);
+        var recipeRow = AddValueRow(panel, "RecipeRow", "upgrade.recipe", "Recipe", out var recipe, null, out _);
+        // A recipe is a long line: it takes the room of both value columns.
+        var recipeRect = recipe.SceneObject.GetComponent<UiRect>()!;
+        recipeRect.SizeDelta += new Vector2(recipeRow.GetComponent<UiRect>()!.SizeDelta.X - recipeRect.SizeDelta.X - recipeRect.AnchoredPosition.X - 24, 0);
+        recipe.FontSize = 30;
+        Recipe = recipe;
 
         DeleteButton = UiBuild.Button(panel, "DeleteButton", new Vector2(20, -55), new Vector2(260, 96), "", UiStyle.Danger,
             new Vector2(0.5f, 1));
@@ -88,8 +99,9 @@ public class WindowMachine : UpgradeWindowBase
         }
         if (Icon.Exists()) Icon.Sprite = machine.Data?.Icon;
         var product = machine.CurrentRecipe?.ResultItem;
-        var productName = product?.Name.GetLocalizedString() ?? machine.Data?.Name.GetLocalizedString() ?? "";
-        SetText(Name, productName);
+        var productName = product?.Name.GetLocalizedString() ?? "";
+        // The window is the machine's: its title names the machine, the output row its product.
+        SetText(Name, machine.Data?.Name.GetLocalizedString() ?? productName);
         SetText(ProductionName, productName);
         if (ProduceIcon.Exists()) ProduceIcon.Sprite = product?.Icon;
         if (ProduceUpIcon.Exists()) ProduceUpIcon.Sprite = product?.Icon;
@@ -100,14 +112,18 @@ public class WindowMachine : UpgradeWindowBase
     protected override void FillValues()
     {
         if (_targetMachine is not { Data: { } data } machine || Config is not { } config) return;
-        var next = data.ResultItemCount.EvalDouble(config.Level + 1, data, nameof(MachineData.ResultItemCount));
         SetText(CurrentProduceSpeed, CurrentProduceSpeedText.GetLocalizedString(config.ResultItemCount.ToFormattedString()));
-        SetText(NextProduceSpeed, Gain(NextProduceSpeedText, (next - config.ResultItemCount).ToFormattedString()));
+        SetText(NextProduceSpeed, UpgradeText.NextGain(UpgradeText.At(data.ResultItemCount, data, nameof(MachineData.ResultItemCount)),
+            config.Level, v => NextProduceSpeedText.GetLocalizedString(v.ToFormattedString())));
+        SetText(CurrentCycle, UpgradeText.Seconds(config.ProduceSpeed));
+        SetText(NextCycle, UpgradeText.NextValue(UpgradeText.At(data.ProduceSpeed, data, nameof(MachineData.ProduceSpeed)),
+            config.Level, UpgradeText.Seconds));
+        SetText(Recipe, UpgradeText.Recipe(machine.CurrentRecipe, config.ResultItemCount));
         if (machine.LoadWarehouse is not { } store) return;
         var storeData = store.Data ?? new WarehouseData();
-        var nextCapacity = storeData.PalletCapacity.EvalLong(config.Level + 1, storeData, nameof(WarehouseData.PalletCapacity));
         SetText(CurrentWarehouseCapacity, CurrentWarehouseCapacityText.GetLocalizedString(store.Config.PalletCapacity));
-        SetText(NextWarehouseCapacity, Gain(NextWarehouseCapacityText, nextCapacity - store.Config.PalletCapacity));
+        SetText(NextWarehouseCapacity, UpgradeText.NextGain(UpgradeText.AtWhole(storeData.PalletCapacity, storeData, nameof(WarehouseData.PalletCapacity)),
+            config.Level, v => NextWarehouseCapacityText.GetLocalizedString(NumberText.Grouped(v))));
     }
 
     protected override void RunUpgrade() => _targetMachine?.UpgradeMashine();

@@ -38,8 +38,8 @@ public class WindowMachineDeleteConfirm : WindowBase
         _onAnswer = onAnswer;
         if (Icon.Exists()) Icon.Sprite = machine.Data?.Icon;
         if (MachineName.Exists())
-            MachineName.Text = machine.CurrentRecipe?.ResultItem?.Name.GetLocalizedString()
-                ?? machine.Data?.Name.GetLocalizedString() ?? "";
+            MachineName.Text = machine.Data?.Name.GetLocalizedString()
+                ?? machine.CurrentRecipe?.ResultItem?.Name.GetLocalizedString() ?? "";
         if (Level.Exists()) Level.Text = Localization.Format("delete.level", machine.Config.Level.ToString(CultureInfo.InvariantCulture));
     }
 

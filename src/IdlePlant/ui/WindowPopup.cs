@@ -99,6 +99,17 @@ public partial class WindowPopup : WindowBase
     public PopupMessage? GetPopupLocalization(PopupVariant variant) =>
         PopupLocalizations.FirstOrDefault(m => m.Variant == variant);
 
+    /// <summary>Top of the normal popups' column, in reference units.</summary>
+    public const float NOTICE_TOP = 0f;
+
+    /// <summary>Closes the short notices ("Not enough money"): they were about the window that closed, and
+    /// must not stand over the next one.</summary>
+    public void DismissNotices()
+    {
+        foreach (var popup in _popups.ToArray())
+            if (popup.Exists() && popup.Message is { AutoClose: true }) popup.Dismiss();
+    }
+
     /// <summary>Removes every popup at once, without their close animations or close actions (the language
     /// changed, and their texts with it).</summary>
     public void CloseAllPopups()
@@ -115,9 +126,9 @@ public partial class WindowPopup : WindowBase
     private void BuildRoots()
     {
         _ = RectTransform;
-        // Normal popups under the level bar, warnings down the left under the money; the two columns never
-        // meet on a 16:9 screen.
-        PopupsRoot = Column("PopupsRoot", new Vector2(0, 150), new Vector2(0.5f, 0), 0.5f);
+        // Normal popups at the top edge, above a window's title (windows start 110 down), warnings down the
+        // left under the money; the two columns never meet on a 16:9 screen.
+        PopupsRoot = Column("PopupsRoot", new Vector2(0, NOTICE_TOP), new Vector2(0.5f, 0), 0.5f);
         PopupsRootWarning = Column(UiController.WARNING_ROOT_NAME, new Vector2(24, 196), new Vector2(0, 0), 0f);
     }
 

@@ -30,12 +30,15 @@ public partial class WindowSelectBuild
             UiTextAlignment.Left, new Vector2(0, 0));
         row.MashineName.Wrapping = false;
         UiBuild.Picture(o, "Coin", new Vector2(164, -24), new Vector2(44), HudSprites.COIN, anchor: new Vector2(0, 1));
-        row.Price = UiBuild.Label(o, "Price", new Vector2(220, -18), new Vector2(420, 56), "", 40, UiStyle.Accent,
+        row.Price = UiBuild.Label(o, "Price", new Vector2(220, -18), new Vector2(180, 56), "", 40, UiStyle.Accent,
+            UiTextAlignment.Left, new Vector2(0, 1));
+        // Two short lines between the price and the button: what goes in and comes out, and the cycle.
+        row.Recipe = UiBuild.Label(o, "Recipe", new Vector2(410, -10), new Vector2(400, 76), "", 25, UiStyle.TextDim,
             UiTextAlignment.Left, new Vector2(0, 1));
 
-        row.BuyButton = UiBuild.Button(o, "BuyButton", new Vector2(-24, 0), new Vector2(300, 104),
+        row.BuyButton = UiBuild.Button(o, "BuyButton", new Vector2(-24, 0), new Vector2(240, 104),
             Localization.Get("build.buy"), MachineSelectElement.BuyColor, new Vector2(1, 0.5f), 40);
-        var lockRoot = UiBuild.Panel(o, "LockRoot", new Vector2(-24, 0), new Vector2(300, 104), UiStyle.Track,
+        var lockRoot = UiBuild.Panel(o, "LockRoot", new Vector2(-24, 0), new Vector2(240, 104), UiStyle.Track,
             UiStyle.SMALL_RADIUS, new Vector2(1, 0.5f));
         // The press goes through the lock to the button, which says which level is needed.
         lockRoot.RaycastTarget = false;

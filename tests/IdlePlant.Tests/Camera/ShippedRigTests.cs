@@ -44,10 +44,10 @@ public sealed class ShippedRigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"zoomLevels\": [30, 50, 88, 120]", "\"zoomLevels\": [88, 30, 50, 120]", "ascend")]
-    [InlineData("\"zoomLevels\": [30, 50, 88, 120]", "\"zoomLevels\": []", "empty")]
-    [InlineData("\"zoomLevels\": [30, 50, 88, 120]", "\"zoomLevels\": [0, 50, 88, 120]", "positive")]
-    [InlineData("\"defaultZoomIndex\": 2", "\"defaultZoomIndex\": 4", "defaultZoomIndex")]
+    [InlineData("\"zoomLevels\": [14, 20, 28, 38, 50, 66, 88, 120]", "\"zoomLevels\": [88, 30, 50, 120]", "ascend")]
+    [InlineData("\"zoomLevels\": [14, 20, 28, 38, 50, 66, 88, 120]", "\"zoomLevels\": []", "empty")]
+    [InlineData("\"zoomLevels\": [14, 20, 28, 38, 50, 66, 88, 120]", "\"zoomLevels\": [0, 50, 88, 120]", "positive")]
+    [InlineData("\"defaultZoomIndex\": 4", "\"defaultZoomIndex\": 8", "defaultZoomIndex")]
     [InlineData("\"minPosition\": [-35, -5]", "\"minPosition\": [-35, 60]", "minPosition")]
     [InlineData("\"position\": [0, 88, -34]", "\"position\": [0, -5, -34]", "downwards")]
     [InlineData("\"moveSpeed\": 3", "\"moveSpeed\": 0", "moveSpeed")]

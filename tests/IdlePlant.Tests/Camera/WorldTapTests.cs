@@ -14,10 +14,12 @@ public sealed class WorldTapTests : IDisposable
         Input.Reset();
         Screen.Reset();
         Log.Logged += Capture;
+        Log.DebugEnabled = true;
     }
 
     public void Dispose()
     {
+        Log.DebugEnabled = false;
         Log.Logged -= Capture;
         GameStatics.Reset();
         Input.Reset();

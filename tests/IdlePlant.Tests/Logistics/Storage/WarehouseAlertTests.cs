@@ -30,6 +30,7 @@ public class WarehouseAlertTests
         Assert.Null(alert.Message.Icon);
         Assert.Same(wh.SceneObject, alert.Target);
         Assert.Same(alert, wh.WarehouseFullPopup);
+        Assert.Contains(wh.DisplayName(), alert.Text!.Text); // it says which warehouse
 
         // More arrives while it shows: dropped, and no second alert.
         wh.AddItem(new ItemCount(f.X, 3));

@@ -93,9 +93,11 @@ public class RoomPurchaseTests
             scene.World.Step(0.2, 60);
             Assert.All(scene.Map.Rooms, r =>
             {
-                Assert.Equal(r.Price.ToString(), r.PriceLabel!.Text);
-                Assert.Equal(!r.Unlocked, r.PriceLabel.Shown);
+                Assert.Equal(NumberText.Price(r.Price), r.PriceLabel!.Text);
+                if (r.Unlocked) Assert.False(r.PriceLabel.Shown);
             });
+            // Locked rooms show their price, except where the point lies under the HUD's bars.
+            Assert.Contains(scene.Map.Rooms, r => !r.Unlocked && r.PriceLabel!.Shown);
         }
         finally
         {

@@ -12,14 +12,14 @@ public class WindowBuyRoomTests
     }
 
     [Fact]
-    public void The_offer_names_the_room_and_its_price_and_dims_by_the_money_at_opening_only()
+    public void The_offer_names_the_room_and_its_price_and_its_button_follows_the_money()
     {
         using var f = new BuildWindowFixture(150);
         var window = Open(f);
         Assert.Equal(("Workshop 2", "200"), (window.RoomName!.Text, window.Price!.Text));
         Assert.True(MachineSelectElement.IsDimmed(window.BuyButton!));
         f.Money.Add(100);
-        Assert.True(MachineSelectElement.IsDimmed(window.BuyButton!), "decided once, at Init");
+        Assert.False(MachineSelectElement.IsDimmed(window.BuyButton!), "the money now covers the price");
 
         using var rich = new BuildWindowFixture(200);
         Assert.False(MachineSelectElement.IsDimmed(Open(rich).BuyButton!));

@@ -18,12 +18,12 @@ public class WindowMachineDeleteConfirmTests
     }
 
     [Fact]
-    public void It_shows_the_machine_s_icon_its_product_and_its_level()
+    public void It_shows_the_machine_s_icon_its_name_and_its_level()
     {
         using var f = new BuildWindowFixture();
         f.Plant.MakesQ.Icon = "machine/q";
         var (window, _, _) = Open(f);
-        Assert.Equal(("machine/q", "item.q", "Level 7"), (window.Icon!.Sprite, window.MachineName!.Text, window.Level!.Text));
+        Assert.Equal(("machine/q", "makesQ", "Level 7"), (window.Icon!.Sprite, window.MachineName!.Text, window.Level!.Text));
     }
 
     [Theory]

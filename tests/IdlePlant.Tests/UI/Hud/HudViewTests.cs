@@ -10,7 +10,7 @@ public sealed class HudViewTests
     public void Opening_fills_money_level_and_experience_and_leaves_the_open_flag_alone()
     {
         using var f = new HudFixture(money: 1234.5);
-        Assert.Equal("1234.5", f.Hud.MainCurrency!.Text);
+        Assert.Equal("1,234", f.Hud.MainCurrency!.Text);
         Assert.Equal("1", f.Hud.LevelText!.Text);
         Assert.Equal("0/100", f.Hud.ExpText!.Text);
         Assert.Equal(0f, f.Hud.ExpSlider!.Value);

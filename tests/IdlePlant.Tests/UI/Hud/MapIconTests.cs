@@ -111,7 +111,7 @@ public sealed class MapIconTests
                 $"warning {warning}: one look only");
         }
         icon.UpdateCount(1234567890123);
-        Assert.Equal("1234567890123", icon.Count!.Text);
+        Assert.Equal("1.23T", icon.Count!.Text);
     }
 
     [Fact]

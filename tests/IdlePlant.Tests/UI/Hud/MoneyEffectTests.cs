@@ -62,17 +62,17 @@ public sealed class MoneyEffectTests
     }
 
     [Fact]
-    public void No_change_ends_at_once_and_the_final_amount_is_written_in_general_form()
+    public void No_change_ends_at_once_and_the_amount_is_written_in_whole_money()
     {
         using var f = Open(100);
         f.Money.Amount = 100;
         Assert.Equal("100", f.Hud.MainCurrency!.Text);
         Assert.False(f.Hud.MoneyAnimator!.GetBool(WindowGame.ADD_PARAMETER));
 
-        f.Money.Amount = 100.5; // whole numbers while counting, the exact amount at the end
+        f.Money.Amount = 100.5; // whole money while counting and at the end
         Assert.Equal("100", f.Hud.MainCurrency.Text);
         f.World.Step(0.3, 50);
-        Assert.Equal("100.5", f.Hud.MainCurrency.Text);
+        Assert.Equal("100", f.Hud.MainCurrency.Text);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void A_waiting_popup_folds_into_the_tray_and_presses_unfold_it_and_fold_it_sending_the_camera()
+    public void A_waiting_popup_folds_into_the_tray_and_a_press_shows_its_subject()
     {
         var machine = _f.World.CreateObject("Machine", new Vector3(10, 0, 4));
         var popup = Shortage(machine);
@@ -136,12 +136,13 @@ public sealed class PopupTests : IDisposable
         StepTo(3.1);
         Assert.True(InTray(popup));
 
-        popup.OnPress();
-        Assert.False(InTray(popup));
-        Assert.Empty(_cameraSentTo);
+        // A press on the tray shows the subject (the camera goes there) and the message stays folded.
         popup.OnPress();
         Assert.True(InTray(popup));
         Assert.Equal([new Vector3(13, 0, 4)], _cameraSentTo);
+        popup.OnPress();
+        Assert.True(InTray(popup));
+        Assert.Equal(2, _cameraSentTo.Count);
 
         StepTo(20); // nobody closed it: it waits
         Assert.True(popup.Exists());
@@ -170,13 +171,26 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_window_takes_its_short_notice_with_it_but_not_a_waiting_warning()
+    {
+        var warning = Shortage();
+        var notice = Layer.ShowMessage(PopupVariant.NeedMoreMoney, [])!;
+        StepTo(0.5);
+        Layer.DismissNotices();
+        StepTo(1.5);
+        Assert.False(notice.Exists());
+        Assert.True(warning.Exists());
+        Assert.Equal([warning], Layer.Popups);
+    }
+
+    [Fact]
     public void Messages_without_auto_close_each_get_their_own_element_and_close_all_clears_every_one()
     {
         var a = Shortage();
-        var b = Layer.ShowMessage(PopupVariant.WarehouseFull, [])!;
+        var b = Layer.ShowMessage(PopupVariant.WarehouseFull, ["Input warehouse"])!;
         var c = Layer.ShowMessage(PopupVariant.NeedMoreMoney, [])!;
         Assert.Equal([a, b, c], Layer.Popups);
-        Assert.Equal("The warehouse is full", b.Text!.Text);
+        Assert.Equal("Full: Input warehouse", b.Text!.Text);
 
         Layer.CloseAllPopups();
         Assert.Empty(Layer.Popups);

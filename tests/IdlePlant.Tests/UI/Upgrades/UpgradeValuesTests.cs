@@ -49,10 +49,10 @@ public sealed class UpgradeValuesTests
 
     [Theory]
     // Loaders: count, load each; the input fleet brings 50 a truck.
-    [InlineData(10, 10, "100 per trip", 0.5f)]
-    [InlineData(2, 10, "20 per trip", 1f)]
-    [InlineData(2, 0, "0 per trip", 1f)]
-    [InlineData(0, 10, "0 per trip", 1f)]
+    [InlineData(10, 10, "10 × 10 per trip", 0.5f)]
+    [InlineData(2, 10, "2 × 10 per trip", 1f)]
+    [InlineData(2, 0, "2 × 0 per trip", 1f)]
+    [InlineData(0, 10, "0 × 10 per trip", 1f)]
     public void A_fleet_gauge_weighs_the_trucks_load_against_the_loaders_a_division_by_zero_shows_full(long loaders,
         long load, string shown, float gauge)
     {
@@ -122,7 +122,7 @@ public sealed class UpgradeValuesTests
     }
 
     [Fact]
-    public void The_machine_window_names_the_product_and_shows_its_yield_and_input_store()
+    public void The_machine_window_names_the_machine_and_its_product_and_shows_its_yield_and_input_store()
     {
         using var s = new UpgradeScene();
         var machine = s.Plant.Build(s.Plant.MakesP);
@@ -132,7 +132,7 @@ public sealed class UpgradeValuesTests
         var window = s.Open<WindowMachine>();
         window.Init(machine);
 
-        Assert.Equal(("item.p", "item.p"), (window.Name!.Text, window.ProductionName!.Text));
+        Assert.Equal(("makesP", "item.p"), (window.Name!.Text, window.ProductionName!.Text));
         Assert.Equal(("icon/p", "icon/p"), (window.ProduceIcon!.Sprite, window.ProduceUpIcon!.Sprite));
         Assert.Equal(["1 per cycle", "+0.5 per cycle", $"{store.Config.PalletCapacity} per pallet"],
             new[] { "CurrentProduceSpeed", "NextProduceSpeed", "CurrentWarehouseCapacity" }.Select(n => Text(window, n)));

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace IdlePlant.Desktop.Scene;
+
+/// <summary>Vertices gathered on the CPU and uploaded as one raylib mesh (16-bit indices, so at most
+/// <see cref="MAX_VERTICES"/> vertices).</summary>
+internal sealed class MeshBuffer
+{
+    public const int MAX_VERTICES = 65535;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Color> _colours = new();
+    private readonly List<ushort> _indices = new();
+
+    public int VertexCount => _positions.Count;
+
+    /// <summary>The box around every vertex added since the last clear.</summary>
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colours.Clear();
+        _indices.Clear();
+    }
+
+    public void ResetBounds()
+    {
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
+    }
+
+    public bool Fits(UnitGeometry g) => _positions.Count + g.Positions.Length <= MAX_VERTICES;
+
+    /// <summary>Adds <paramref name="g"/> placed by <paramref name="m"/> (row-vector convention) in one colour.</summary>
+    public void Add(UnitGeometry g, in Matrix4x4 m, Color colour)
+    {
+        var b = _positions.Count;
+        for (var i = 0; i < g.Positions.Length; i++)
+        {
+            var p = Vector3.Transform(g.Positions[i], m);
+            _positions.Add(p);
+            Min = Vector3.Min(Min, p);
+            Max = Vector3.Max(Max, p);
+            _normals.Add(Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], m)));
+            _colours.Add(g.Alpha is { } a ? colour with { A = a[i] } : colour);
+        }
+        foreach (var index in g.Indices) _indices.Add((ushort)(b + index));
+    }
+
+    /// <summary>A flat four-cornered piece in one colour, corners in order around it.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color colour)
+    {
+        var start = (ushort)_positions.Count;
+        foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c, d])
+        {
+            _positions.Add(p);
+            _normals.Add(normal);
+            _colours.Add(colour);
+            Min = Vector3.Min(Min, p);
+            Max = Vector3.Max(Max, p);
+        }
+        _indices.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+    }
+
+    /// <summary>A mesh in GPU memory; the caller unloads it.</summary>
+    public unsafe Mesh Upload()
+    {
+        var mesh = new Mesh(_positions.Count, _indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var c = mesh.ColorsAs<Color>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            v[i] = _positions[i];
+            n[i] = _normals[i];
+            c[i] = _colours[i];
+        }
+        for (var i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static Mesh Upload(UnitGeometry g)
+    {
+        var buffer = new MeshBuffer();
+        buffer.Add(g, Matrix4x4.Identity, Color.White);
+        return buffer.Upload();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using IdlePlant.Platform;
+using Raylib_cs;
+
+namespace IdlePlant.Desktop.Scene;
+
+/// <summary>The unit solids, once on the CPU (for batches) and once on the GPU (for instances).</summary>
+internal sealed class ShapeMeshes : IDisposable
+{
+    private const int CYLINDER_SLICES = 10;
+
+    private readonly UnitGeometry _cube = UnitGeometry.Cube();
+    private readonly UnitGeometry _cylinder = UnitGeometry.Cylinder(CYLINDER_SLICES);
+    private readonly UnitGeometry _sphere = UnitGeometry.Sphere(5, 8);
+
+    public ShapeMeshes()
+    {
+        Cube = MeshBuffer.Upload(_cube);
+        Cylinder = MeshBuffer.Upload(_cylinder);
+        Sphere = MeshBuffer.Upload(_sphere);
+    }
+
+    public Mesh Cube { get; }
+    public Mesh Cylinder { get; }
+    public Mesh Sphere { get; }
+
+    public UnitGeometry Geometry(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => _cube,
+        ShapeKind.Cylinder => _cylinder,
+        _ => _sphere,
+    };
+
+    public Mesh Mesh(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => Cube,
+        ShapeKind.Cylinder => Cylinder,
+        _ => Sphere,
+    };
+
+    /// <summary>Draws one mesh at each matrix (row-vector convention) in the shader's current colour.</summary>
+    public static unsafe void DrawInstanced(Mesh mesh, LitShader shader, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        if (matrices.Length == 0) return;
+        // raylib's matrices are the transposes of System.Numerics' ones.
+        Span<Matrix4x4> raylib = matrices.Length <= 256 ? stackalloc Matrix4x4[matrices.Length] : new Matrix4x4[matrices.Length];
+        for (var i = 0; i < matrices.Length; i++) raylib[i] = Matrix4x4.Transpose(matrices[i]);
+        fixed (Matrix4x4* p = raylib) Raylib.DrawMeshInstanced(mesh, shader.Material, p, raylib.Length);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(Cube);
+        Raylib.UnloadMesh(Cylinder);
+        Raylib.UnloadMesh(Sphere);
+    }
+}
