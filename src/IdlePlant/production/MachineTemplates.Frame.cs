@@ -46,7 +46,9 @@ public static partial class MachineTemplates
 
         var body = world.CreateObject("Body", o);
         body.Transform.LocalPosition = new Vector3(0, 0, 0.6f);
-        BuildSilhouette(world, body, KindOf(look, key), Rgba.Parse(look.Body), Rgba.Parse(look.Accent));
+        var kind = KindOf(look, key);
+        BuildSilhouette(world, body, kind, Rgba.Parse(look.Body), Rgba.Parse(look.Accent));
+        o.AddComponent<MachineMotion>().Kind = kind;
 
         machine.LoadWarehouse = Store(world, o, "Input Store", -STORE_X, 3, InputStoreData, _inputPad, machine);
         machine.UnLoadWarehouse = Store(world, o, "Output Store", STORE_X, 2, OutputStoreData, _outputPad, machine);
