@@ -8,17 +8,28 @@ namespace IdlePlant.Logistics;
 public partial class WarehouseController
 {
     private readonly List<ItemData> _keptKinds = new();
+    private readonly List<ItemData> _firstKinds = new();
     private bool _noFactoryLogged;
 
     /// <summary>Kinds this warehouse keeps a pallet place for, set by whoever plans its supplies.</summary>
     public IReadOnlyList<ItemData> KeptKinds => _keptKinds;
 
-    /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet.</summary>
-    public void KeepPlaceFor(IEnumerable<ItemData> kinds)
+    /// <summary>Kinds with the first claim on a free place, ahead of <see cref="KeptKinds"/>.</summary>
+    public IReadOnlyList<ItemData> FirstKinds => _firstKinds;
+
+    /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet, and gives
+    /// <paramref name="first"/> the first claim: while one of them finds no room here, no other kind may take
+    /// the free place it needs. A room passes what its machines wait to unload as first: a machine whose
+    /// product cannot leave stops, and with it the use of every ingredient in the room, so ingredients that
+    /// took all the places would wait for ever.</summary>
+    public void KeepPlaceFor(IEnumerable<ItemData> kinds, IEnumerable<ItemData>? first = null)
     {
         _keptKinds.Clear();
+        _firstKinds.Clear();
+        foreach (var kind in first ?? [])
+            if (!_firstKinds.Contains(kind)) _firstKinds.Add(kind);
         foreach (var kind in kinds)
-            if (!_keptKinds.Contains(kind)) _keptKinds.Add(kind);
+            if (!_keptKinds.Contains(kind) && !_firstKinds.Contains(kind)) _keptKinds.Add(kind);
     }
 
     public bool HaveItem(ItemCount item, out long haveCount)
@@ -97,11 +108,13 @@ public partial class WarehouseController
     public bool Holds(ItemData kind) => HasPlaceOrBooking(kind);
 
     /// <summary>The free pallet places a kind may take: one is kept for every other kind of
-    /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, so that no kind can take the
-    /// last place another one needs. A kept kind without a place may always take one that is free.</summary>
+    /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, and for every kind of
+    /// <see cref="FirstKinds"/> that has no room left here, so that no kind can take the last place another
+    /// one needs. A first kind without room may always take one that is free; a kept kind without a place
+    /// may too, unless a first kind is waiting for it.</summary>
     private long UsablePlaces(ItemData? kind, long freePlaces)
     {
-        if (_keptKinds.Count == 0 || freePlaces == 0) return freePlaces;
+        if ((_keptKinds.Count == 0 && _firstKinds.Count == 0) || freePlaces == 0) return freePlaces;
         long waiting = 0;
         var own = false;
         foreach (var kept in _keptKinds)
@@ -110,8 +123,28 @@ public partial class WarehouseController
             if (kept == kind) own = true;
             else waiting++;
         }
-        var usable = Math.Max(0, freePlaces - waiting);
-        return own ? Math.Max(1, usable) : usable;
+        long waitingFirst = 0;
+        var ownFirst = false;
+        foreach (var first in _firstKinds)
+        {
+            if (RoomLeftFor(first) >= 1) continue;
+            if (first == kind) ownFirst = true;
+            else waitingFirst++;
+        }
+        var usable = Math.Max(0, freePlaces - waiting - waitingFirst);
+        return ownFirst || (own && waitingFirst == 0) ? Math.Max(1, usable) : usable;
+    }
+
+    /// <summary>Room on the pallets of <paramref name="kind"/> and on those its bookings start, net of the bookings.</summary>
+    private long RoomLeftFor(ItemData kind)
+    {
+        long spare = 0;
+        foreach (var pallet in _pallets)
+            if (pallet.Items.Item == kind) spare += pallet.PalletCapacity - pallet.Items.Count;
+        var left = spare - WarehouseLedger.CountOf(Reserve, kind);
+        if (left >= 0) return left;
+        var c = Math.Max(1, Config.PalletCapacity);
+        return (c - (-left % c)) % c;
     }
 
     private bool HasPlaceOrBooking(ItemData kind)

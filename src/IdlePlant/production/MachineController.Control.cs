@@ -13,8 +13,11 @@ public partial class MachineController
     public void MashineTaskControll()
     {
         if (!SceneObject.Exists() || SceneObject.IsDestroying) return;
-        if (CurrentRecipe is not null && LoadWarehouse is { } load)
+        if (CurrentRecipe is { } recipe && LoadWarehouse is { } load)
         {
+            // Each ingredient keeps a place in the input store: trips of one, landing together, could
+            // otherwise fill every place and shut the others out for good.
+            load.KeepPlaceFor(recipe.NeedItems.Where(n => n.Item is not null).Select(n => n.Item!));
             var cycleNeed = Need(1);
             var doubleNeed = Need(2);
             if (load.HaveCurrentItems(cycleNeed, out var available)) PlanProduction(cycleNeed, available);

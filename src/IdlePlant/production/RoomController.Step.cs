@@ -36,9 +36,10 @@ public partial class RoomController
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
         }
 
-        // Places are kept for what is on its way in: what the machines lack and what they wait to unload.
-        // Kinds that are not coming keep nothing, or the last place would wait for them for ever.
-        warehouse.KeepPlaceFor(NeedItems.Select(n => n.Item!).Concat(WaitingProducts()));
+        // Places are kept for what is on its way in: what the machines wait to unload first, then what they
+        // lack. Kinds that are not coming keep nothing, or the last place would wait for them for ever.
+        var waiting = WaitingProducts().ToList();
+        warehouse.KeepPlaceFor(NeedItems.Select(n => n.Item!), waiting);
 
         // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
         // pallet by pallet, stock spread over several pallets never left and filled the room.
@@ -50,7 +51,13 @@ public partial class RoomController
             var surplus = free - (Find(need, item)?.Count ?? 0);
             if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
         }
-        if (OutputDeliveryItems.Count == 0 && MakeRoom(warehouse) is { } relief) OutputDeliveryItems.Add(relief);
+        // A kind locked out gets its way out even while other surplus moves: surplus only leaves what is
+        // beyond the need, and may never empty a pallet.
+        if (MakeRoom(warehouse) is { } relief)
+        {
+            if (Find(OutputDeliveryItems, relief.Item!) is { } entry) entry.Count = Math.Max(entry.Count, relief.Count);
+            else OutputDeliveryItems.Add(relief);
+        }
 
         CreateDeliveryTask();
     }
@@ -94,13 +101,16 @@ public partial class RoomController
     private static long WarehouseLedgerCount(WarehouseController warehouse, ItemData item) =>
         warehouse.Reserve.Where(r => r.Item == item).Sum(r => r.Count);
 
-    /// <summary>What the room's machines hold ready to unload: it must find a place here, or they stop.</summary>
+    /// <summary>What the room's machines hold ready to unload and no trip has booked: it must find a place
+    /// here, or they stop.</summary>
     private IEnumerable<ItemData> WaitingProducts()
     {
         foreach (var machine in RoomMashines)
-            if (machine.Exists() && machine.CurrentRecipe?.ResultItem is { } product && machine.UnLoadWarehouse is { } unload
-                && unload.GetAllItemsCount() > 0)
-                yield return product;
+        {
+            if (!machine.Exists() || machine.CurrentRecipe?.ResultItem is not { } product || machine.UnLoadWarehouse is not { } unload) continue;
+            unload.HaveCurrentItem(new ItemCount(product, 0), out var unbooked);
+            if (unbooked >= 1) yield return product;
+        }
     }
 
     private static ItemCount? Find(List<ItemCount> list, ItemData item) => list.Find(e => e.Item == item);
