@@ -43,4 +43,51 @@ public class RoomMakesRoomTests
         Assert.Contains(f.Room.NeedItems, n => n.Item == f.B);
         Assert.Equal("a7", Show(f.Room.OutputDeliveryItems));
     }
+
+    [Fact]
+    public void Products_stuck_behind_a_room_full_of_ingredients_get_a_place_freed_and_keep_it()
+    {
+        // Two places, one pallet of A and one of B. Both machines stand with full output stores, their
+        // products have no place, and each still has what its cycle needs: no ingredient is idle for want
+        // of another, yet none is used. Surplus of B leaves only beyond its need, so no pallet empties.
+        using var f = new MachineFixture(roomCapacity: 20, roomPallets: 2);
+        var makesP = f.Build(f.MakesP, 0);
+        var makesQ = f.Build(f.MakesQ, 1);
+        f.RoomStore.AddItem(new ItemCount(f.A, 20));
+        f.RoomStore.AddItem(new ItemCount(f.B, 20));
+        makesQ.LoadWarehouse!.AddItem(new ItemCount(f.P, 4));
+        foreach (var (machine, product) in new[] { (makesP, f.P), (makesQ, f.Q) })
+        {
+            var unload = machine.UnLoadWarehouse!;
+            unload.AddItem(new ItemCount(product, unload.Config.PalletCount * unload.Config.PalletCapacity));
+            Assert.True(unload.BlocksMachine);
+        }
+
+        f.Room.UpdateItemLimits();
+
+        // A whole pallet makes way.
+        Assert.Contains(f.Room.OutputDeliveryItems, e => e.Count == 20);
+
+        // Once it has gone, the free place is the products', not the lacking ingredient's.
+        var gone = f.Room.OutputDeliveryItems.Single(e => e.Count == 20).Item!;
+        f.RoomStore.RemoveItem(new ItemCount(gone, 20));
+        f.Room.UpdateItemLimits();
+        Assert.Contains(f.Room.NeedItems, n => n.Item == gone);
+        Assert.False(f.RoomStore.HavePlace(new ItemCount(gone, 1), out _));
+        Assert.True(f.RoomStore.HavePlace(new ItemCount(f.P, 1), out _));
+        Assert.True(f.RoomStore.HavePlace(new ItemCount(f.Q, 1), out _));
+    }
+
+    [Fact]
+    public void One_ingredient_does_not_take_every_place_of_a_machine_s_input_store()
+    {
+        using var f = new MachineFixture(workerLoad: 100);
+        var makesQ = f.Build(f.MakesQ, 0);
+        var load = makesQ.LoadWarehouse!;
+        makesQ.MashineTaskControll();
+
+        load.HavePlace(new ItemCount(f.P, 1), out var roomForP);
+        Assert.Equal((load.Config.PalletCount - 1) * load.Config.PalletCapacity, roomForP);
+        Assert.True(load.HavePlace(new ItemCount(f.B, 1), out _));
+    }
 }
