@@ -17,12 +17,7 @@ public class SoakTests(ITestOutputHelper output)
     // Far above the few minutes a seed takes, so only a hung child reaches it.
     private static readonly TimeSpan _childTimeout = TimeSpan.FromMinutes(45);
 
-    public const string JAM = "The plant jams before four game hours on 7 of 10 seeds, also with the flow mends (merge 528b64e): " +
-        "room 2's warehouse gives its four places to logs, wood chips and pulp, so its sawmill, board press and cardboard press stand " +
-        "with full output stores from about minute 120, while the input warehouse keeps logs nobody takes. Remove this skip once " +
-        "the flow keeps such a plant moving.";
-
-    [Fact(Skip = JAM)]
+    [Fact]
     public void Four_game_hours_of_ten_seeds_keep_selling_jam_no_store_and_end_with_every_booking_owned_and_no_count_below_zero() =>
         Soak(4);
 
