@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace IdlePlant.Tests.Autoplay;
 
 /// <summary>The headless player from a new game, ten seeds at once, each in a process of its own: the plant
-/// never jams. The goal is four game hours a seed; the first hour runs everywhere, or the hours that
+/// never jams: four game hours a seed, and a shorter run of the first hour, or of the hours that
 /// <see cref="SoakChild.HOURS_VARIABLE"/> asks for.</summary>
 [Trait("Category", "Slow")]
 public class SoakTests(ITestOutputHelper output)
