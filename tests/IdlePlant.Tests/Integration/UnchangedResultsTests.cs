@@ -17,7 +17,7 @@ public sealed class UnchangedResultsTests : IDisposable
     //   dotnet test tests/IdlePlant.Tests -c Release --filter FullyQualifiedName~UnchangedResultsTests
     // and paste each line "private const string ... = ...;" that the failures print in place of its line here.
     private const string NEW_GAME = "money=150 exp=0 level=1 delivered=0 produced=0 sold=0 trucksIn=0 trucksOut=10 tasks=0 units=4AE01D311596FDF9 save=913BFE8FE885B8CB";
-    private const string DEVELOPED = "money=1946 exp=241 level=4 delivered=356 produced=330 sold=111 trucksIn=10 trucksOut=10 tasks=22 units=F776F4198FE8FB78 save=A5171D2D2D7F82FA";
+    private const string DEVELOPED = "money=2099 exp=261 level=4 delivered=325 produced=338 sold=115 trucksIn=10 trucksOut=10 tasks=16 units=5DEEDFAA4DA25BAD save=5E901C07B8150C81";
 
     private readonly List<string> _errors = new();
 
