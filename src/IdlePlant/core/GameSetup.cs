@@ -114,6 +114,7 @@ public static class GameSetup
         var ui = world.CreateObject("UI");
         ui.AddComponent<UiRoot>();
         ui.AddComponent<UiController>();
+        if (Application.IsDevelopmentBuild) Debug.Cheats.Build(ui);
 
         BuildCameraRig(world, layout.Camera);
         DecorBuilder.Build(world, decor);
