@@ -14,7 +14,7 @@ public class Highlight : Component
 
     /// <summary>Adds the shine and the arrow to <paramref name="node"/> once; call it while the node is hidden,
     /// so that the motions wake with the node.</summary>
-    public static Highlight Decorate(SceneObject node)
+    public static Highlight Decorate(SceneObject node, bool arrow = true)
     {
         if (node.GetComponent<Highlight>() is { } done) return done;
         var highlight = node.AddComponent<Highlight>();
@@ -29,11 +29,12 @@ public class Highlight : Component
             slide.speed = 1.2f;
             highlight.Shine = shine.SceneObject;
 
-            var arrow = PointerArrow.Build(node, "Arrow", new Vector2(0, -PointerArrow.SIZE.Y - 6), new Vector2(0.5f, 0));
-            arrow.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-            var bob = arrow.AddComponent<ArrowMove>();
-            bob.punch = new Vector3(0, -18, 0);
-            highlight.Arrow = arrow;
+            if (!arrow) return highlight;
+            // The tip reaches into the highlight's rim, clear of the widgets above it.
+            var pointer = PointerArrow.Build(node, "Arrow", new Vector2(0, -PointerArrow.SIZE.Y + 16), new Vector2(0.5f, 0));
+            pointer.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+            pointer.AddComponent<ArrowMove>().punch = new Vector3(0, -10, 0);
+            highlight.Arrow = pointer;
             return highlight;
         });
     }

@@ -231,7 +231,8 @@ public partial class TutorialSystem
     public void OnBuyMachineWindowOpen(WindowBase window)
     {
         if (!Running(7) || window is not WindowSelectBuild build || !build.Exists()) return;
-        TutorialHighlight.Show(build.TutorialHighlight);
+        // The halo goes round the whole list: an arrow at its top edge would point at nothing.
+        TutorialHighlight.Show(build.TutorialHighlight, arrow: false);
         if (build.MashinesRoot?.Parent?.GetComponent<UiScrollList>() is { } list) list.Vertical = false;
     }
 

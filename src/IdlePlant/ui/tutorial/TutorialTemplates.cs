@@ -22,6 +22,7 @@ public static class TutorialTemplates
     public static readonly Vector2 DIALOG_SIZE = new(1240, 300);
     public static readonly Vector2 GOAL_SIZE = new(300, 150);
     private const float FOREMAN_SIZE = 250f;
+    private const float FOREMAN_MARGIN = 24f;
     private const float CREW_STEP = 354f; // the HUD's crew button width and gap
     private static readonly Rgba _dialogBack = UiStyle.Panel with { A = 245 };
 
@@ -77,16 +78,15 @@ public static class TutorialTemplates
         var window = o.AddComponent<WindowTutorial>();
 
         var anchor = place == Place.Top ? new Vector2(0.5f, 0) : new Vector2(0.5f, 1);
-        var y = place == Place.Top ? 140f : -230f;
+        var y = place == Place.Top ? 140f : -262f;
         var edge = UiBuild.Panel(o, "Edge", new Vector2(0, y), DIALOG_SIZE + new Vector2(8), UiStyle.Accent, UiStyle.RADIUS + 4,
             anchor);
         edge.RaycastTarget = false;
         edge.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, place == Place.Top ? y - 4 : y + 4);
         var panel = UiBuild.Panel(o, "Panel", new Vector2(0, y), DIALOG_SIZE, _dialogBack, UiStyle.RADIUS, anchor).SceneObject;
-        window.Dude = ForemanPicture.Build(panel, "Dude", new Vector2(-FOREMAN_SIZE / 2 + 40, 0), FOREMAN_SIZE, new Vector2(0, 0.5f));
-        window.Dude.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        window.Dude = ForemanPicture.Build(panel, "Dude", new Vector2(FOREMAN_MARGIN, 0), FOREMAN_SIZE, new Vector2(0, 0.5f));
 
-        var textLeft = FOREMAN_SIZE - 40 + 36;
+        var textLeft = FOREMAN_MARGIN + FOREMAN_SIZE + 30;
         window.Text = UiBuild.Label(panel, "Text", new Vector2(textLeft, 28),
             new Vector2(DIALOG_SIZE.X - textLeft - 36, DIALOG_SIZE.Y - 150), "", 40, UiStyle.Text, UiTextAlignment.TopLeft,
             Vector2.Zero);
