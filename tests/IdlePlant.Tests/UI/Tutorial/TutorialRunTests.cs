@@ -64,6 +64,13 @@ public class TutorialRunTests(ITestOutputHelper output)
             times[step] = world.Time.Time;
             Assert.Equal(_expected[step], (Views(tutorial.gameWindow!), Gates(tutorial)));
             if (step == 3) Assert.Equal(start, money.Amount);
+            if (step is >= 5 and <= 10)
+            {
+                // Its work done, the input trucks' button opens nothing until the player is let loose.
+                var before = world.FindAll<WindowInputDelivery>().Count;
+                tutorial.gameWindow!.OnPressInputDelivery();
+                Assert.Equal(before, world.FindAll<WindowInputDelivery>().Count);
+            }
         }
         output.WriteLine(string.Join(", ", times.Select(t => $"step {t.Key} at {t.Value:F0} s")));
         Assert.True(tutorial.IsTutorialFinished, $"stuck at step {last}, last action: {player.LastAction}");
