@@ -29,7 +29,10 @@ public class ButtonClick : Component
 
     protected internal override void Start()
     {
-        if (_button is not null) _button.Transition = false;
+        if (_button is null) return;
+        _button.Transition = false;
+        // A tint left from a hover before this start would otherwise stay for good.
+        if (_button.TargetGraphic is { } graphic && graphic.Exists()) graphic.Tint = _button.NormalTint;
     }
 
     protected internal override void OnDestroy()
