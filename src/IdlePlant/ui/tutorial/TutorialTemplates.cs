@@ -88,7 +88,7 @@ public static class TutorialTemplates
 
         var textLeft = FOREMAN_MARGIN + FOREMAN_SIZE + 30;
         window.Text = UiBuild.Label(panel, "Text", new Vector2(textLeft, 28),
-            new Vector2(DIALOG_SIZE.X - textLeft - 36, DIALOG_SIZE.Y - 150), "", 40, UiStyle.Text, UiTextAlignment.TopLeft,
+            new Vector2(DIALOG_SIZE.X - textLeft - 36, DIALOG_SIZE.Y - 150), "", 38, UiStyle.Text, UiTextAlignment.TopLeft,
             Vector2.Zero);
         window.Text.SceneObject.AddComponent<LocalizedLabel>().Key = TextKey(name);
 
@@ -126,7 +126,7 @@ public static class TutorialTemplates
         back.Color = _dialogBack;
         back.CornerRadius = UiStyle.RADIUS;
         back.RaycastTarget = false;
-        var caption = UiBuild.Label(o, "Caption", new Vector2(0, 14), new Vector2(GOAL_SIZE.X - 24, 48), "", 32,
+        var caption = UiBuild.Label(o, "Caption", new Vector2(0, 14), new Vector2(GOAL_SIZE.X - 20, 48), "", 26,
             UiStyle.TextDim, UiTextAlignment.Center, new Vector2(0.5f, 0));
         caption.Wrapping = false;
         caption.SceneObject.AddComponent<LocalizedLabel>().Key = TextKey(name);
