@@ -81,7 +81,7 @@ public partial class TutorialSystem
         yield return Wait.Seconds(1);
         ShowPoint(InputDeliveryPoint);
         yield return Wait.Seconds(1.2);
-        OpenDialog(Step3A, PostStep3);
+        if (Running(3)) OpenDialog(Step3A, PostStep3);
     }
 
     private void PostStep3()
@@ -225,7 +225,8 @@ public partial class TutorialSystem
             BuildPlaceList[0].Button!.SetActive(true);
         TutorialStepProcess(7);
         yield return Wait.Seconds(1.5);
-        step7Popup = OpenDialog(Step7);
+        // A quick player may have built already; the dialog would then stay for good.
+        if (Running(7)) step7Popup = OpenDialog(Step7);
     }
 
     public void OnBuyMachineWindowOpen(WindowBase window)

@@ -105,6 +105,7 @@ public partial class TutorialSystem
         ShowPoint(STEP7_POINT);
         TutorialStepProcess(9);
         yield return Wait.Seconds(3);
+        if (!Running(9)) yield break;
         step9Popup = OpenDialog(Step9A);
         canUpdradeMachine = true;
     }
@@ -144,7 +145,7 @@ public partial class TutorialSystem
         ShowPoint(STEP10_POINT);
         TutorialStepProcess(10);
         yield return Wait.Seconds(1);
-        if (!step10Goal.Exists()) step10APopup = OpenDialog(Step10A);
+        if (Running(10) && !step10Goal.Exists() && !_step10Done) step10APopup = OpenDialog(Step10A);
     }
 
     public void OnWarehouseWindowOpen(WarehouseConfig config, WindowBase window)

@@ -127,6 +127,17 @@ public sealed class TutorialStepTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_built_before_the_step_7_dialog_appears_leaves_no_dialog_behind()
+    {
+        var (f, scene, _) = StartAt(7);
+        using var _ = f;
+        scene.World.Step(0.5, 30);
+        scene.Map.Rooms[0].Places[0].OnSelectMachine(DataController.Instance.GetDatas<MachineData>().First(), null);
+        scene.World.Step(2, 30);
+        Assert.Equal(["Step8A"], Open(scene.World));
+    }
+
+    [Fact]
     public void At_step_9_the_machine_opens_only_after_the_wait_and_at_step_10_not_at_all()
     {
         var (f, scene, t) = StartAt(9);
