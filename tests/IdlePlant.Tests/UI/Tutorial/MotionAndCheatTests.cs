@@ -117,6 +117,19 @@ public sealed class MotionAndCheatTests : IDisposable
         Assert.Equal(times * (double)Cheats.MONEY_AMOUNT, CurrencyController.Instance.MainAccount.Amount, 6);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void The_game_has_the_panel_only_in_a_development_build(bool dev, int buttons)
+    {
+        Application.IsDevelopmentBuild = dev;
+        using var f = new Persistence.SavedGameFixture();
+        var scene = f.Start();
+        scene.World.Step(0.1, 30);
+        Assert.Equal(dev, scene.World.FindAll<Cheats>().Count == 1);
+        Assert.Equal(buttons, scene.World.FindAll<BaseCheatButton>().Count);
+    }
+
     [Fact]
     public void Outside_a_development_build_the_panel_removes_itself()
     {
