@@ -122,7 +122,12 @@ public sealed class TutorialStepTests : IDisposable
             using var _ = f;
             scene.World.Step(0.2, 30);
             scene.Map.Rooms[0].Places[place].OnTap();
-            Assert.True(opens == scene.World.FindAll<WindowSelectBuild>().Any(), $"step {step}, place {place}");
+            var window = scene.World.FindAll<WindowSelectBuild>().SingleOrDefault();
+            Assert.True(opens == window is not null, $"step {step}, place {place}");
+            if (window is null) continue;
+            // At step 7 the choice is pointed at and held still; later it is the player's own.
+            Assert.Equal(step == 7, window.TutorialHighlight!.ActiveSelf);
+            Assert.Equal(step != 7, window.MashinesRoot!.Parent!.GetComponent<UiScrollList>()!.Vertical);
         }
     }
 
