@@ -92,24 +92,40 @@ public sealed class TutorialStepTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_game_stored_at_step_1_with_a_machine_in_the_first_room_is_finished_at_once()
+    /// <summary>A stored game with a machine on the first place, stopped at <paramref name="step"/>.</summary>
+    private static GameScene RestartWithFirstMachine(SavedGameFixture f, int step)
     {
-        using var f = new SavedGameFixture(TutorialStores.Finished());
         var scene = f.Start();
         var place = scene.Map.Rooms[0].Places[0];
         place.OnSelectMachine(DataController.Instance.GetDatas<MachineData>().First(), null);
         SaveLoadController.Save();
         f.Store.DeleteKey(PreferenceKeys.TUTORIAL_FINISHED);
-        f.Store.SetInt(PreferenceKeys.TUTORIAL, 1);
+        f.Store.SetInt(PreferenceKeys.TUTORIAL, step);
+        return f.Start();
+    }
 
-        scene = f.Start();
+    [Fact]
+    public void A_game_stored_at_step_1_with_a_machine_in_the_first_room_is_finished_at_once()
+    {
+        using var f = new SavedGameFixture(TutorialStores.Finished());
+        var scene = RestartWithFirstMachine(f, 1);
         scene.World.Step(3, 30);
         var tutorial = TutorialSystem.Instance!;
         Assert.True(tutorial.IsTutorialFinished);
         Assert.Equal(1, f.Store.GetInt(PreferenceKeys.TUTORIAL));
         Assert.Empty(Open(scene.World));
         Assert.True(UiController.Instance!.GameWindow!.LevelView!.ActiveSelf);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_game_stored_at_step_7_whose_machine_was_bought_goes_on_to_step_8()
+    {
+        using var f = new SavedGameFixture(TutorialStores.Finished());
+        var scene = RestartWithFirstMachine(f, 7);
+        scene.World.Step(2, 30);
+        Assert.Equal(8, f.Store.GetInt(PreferenceKeys.TUTORIAL));
+        Assert.Equal(["Step8A"], Open(scene.World));
         Assert.Empty(f.Errors);
     }
 
