@@ -20,6 +20,9 @@ public sealed class TutorialPlayer(World world)
     /// <summary>What the player did last, for a log.</summary>
     public string LastAction { get; private set; } = "";
 
+    /// <summary>Whether the tutorial still leads: a headless player follows it before it plays freely.</summary>
+    public static bool Leads => TutorialSystem.Instance is { IsTutorialFinished: false };
+
     public bool Act()
     {
         var tutorial = TutorialSystem.Instance;
