@@ -23,6 +23,9 @@ public sealed class TutorialPlayer(World world)
     /// <summary>Whether the tutorial still leads: a headless player follows it before it plays freely.</summary>
     public static bool Leads => TutorialSystem.Instance is { IsTutorialFinished: false };
 
+    /// <summary>Whether the tutorial asks for something now: every step up to the free play, and any dialog.</summary>
+    public bool Asks => TutorialSystem.Instance is { IsTutorialFinished: false } t && (t.CurrentTutorialStep <= 10 || Dialog() is not null);
+
     public bool Act()
     {
         var tutorial = TutorialSystem.Instance;
@@ -56,7 +59,7 @@ public sealed class TutorialPlayer(World world)
                     : Press(HudButton(hud.LoaderView), "opens the loaders");
             case 7:
                 if (Open<WindowSelectBuild>() is { } build)
-                    return build.Rows.Count > 0 && Press(build.Rows[0].BuyButton, "buys " + build.Rows[0].Data?.Id);
+                    return build.Rows.Count > 0 && Press(build.Rows[0].BuyButton, "buys " + build.Rows[0].Data?.Name.Key);
                 return tutorial.BuildPlaceList.Count > 0 && Tap(tutorial.BuildPlaceList[0].Transform.Position, "taps the first place");
             case 8:
                 return hud.windowWorkers.Exists() && !hud.windowWorkers.IsClosing
