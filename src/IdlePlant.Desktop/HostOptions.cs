@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false)
+    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false, bool Dev = false)
 {
     public const string USAGE = $"""
         Usage: IdlePlant.Desktop [options]
@@ -41,6 +41,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                               {WindowOpener.NAMES}
           --debug-log         also print developer detail (each tap on the map) to the terminal
           --msaa              smooth edges with 4x multisampling (costly without a graphics card)
+          --dev               show the development tools (the cheat panel)
           --help              show this text and exit
         """;
 
@@ -65,6 +66,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         var msaa = false;
         string? open = null;
         var debugLog = false;
+        var dev = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -100,6 +102,9 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                         return null;
                     }
                     maxFps = fps;
+                    break;
+                case "--dev":
+                    dev = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
@@ -171,7 +176,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog, dev);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)

@@ -58,6 +58,7 @@ public static class Program
 #if DEBUG
         Application.IsDevelopmentBuild = true;
 #endif
+        if (options.Dev) Application.IsDevelopmentBuild = true;
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         if (options.ExportSounds is { } soundFolder)
         {

@@ -19,7 +19,7 @@ public sealed class AutoPlayer : Component
     private readonly Dictionary<string, double> _taste = new();
     private IDisposable? _timer;
 
-    public List<IPlayerMove> Moves { get; } = [new CloseWindowsMove(), new PopupMove(), new InvestMove()];
+    public List<IPlayerMove> Moves { get; } = [new TutorialMove(), new CloseWindowsMove(), new PopupMove(), new InvestMove()];
 
     /// <summary>What the player did, one line per purchase, in order.</summary>
     public List<string> Journal { get; } = new();

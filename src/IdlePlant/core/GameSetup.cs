@@ -81,7 +81,7 @@ public static class GameSetup
         var map = System<MapController>(world, bootstrap, "MapController");
         MapBuilder.BuildMap(layout, map, Warehouse);
         System<SaveLoadController>(world, bootstrap, "SaveLoadController");
-        System<TutorialSystem>(world, bootstrap, "TutorialSystem");
+        var tutorial = System<TutorialSystem>(world, bootstrap, "TutorialSystem");
         var input = System<InputDeliveryController>(world, bootstrap, "InputDeliveryController");
         input.Warehouse = MapBuilder.BuildDock(world, layout.InputDock, input.SceneObject, Warehouse(layout.InputDock.Warehouse.Data));
         var output = System<OutputDeliveryController>(world, bootstrap, "OutputDeliveryController");
@@ -89,7 +89,7 @@ public static class GameSetup
         System<AudioController>(world, bootstrap, "AudioController").SoundData = sounds.Table();
         System<FxController>(world, bootstrap, "FxController").VfxDatas = effects;
         System<GameHelper>(world, bootstrap, "GameHelper");
-        System<InputController>(world, bootstrap, "InputController");
+        var inputControl = System<InputController>(world, bootstrap, "InputController");
         var tasks = System<TaskManager>(world, bootstrap, "TaskManager");
         var upgrades = System<UpgradeController>(world, bootstrap, "UpgradeController");
         upgrades.PlayerData = Record<PlayerData>(layout.Progression.Player);
@@ -108,10 +108,13 @@ public static class GameSetup
         world.CreateObject("CloudSync", bootstrap).AddComponent<CloudSync>();
         world.CreateObject("StatsRecorder", bootstrap).AddComponent<StatsRecorder>();
         CloudSync.OnAsk += WindowCloudChoice.Ask;
+        SetUpTutorial(tutorial, map, inputControl, catalog);
+        world.Service<UiButtonFeedback>().Attach = b => b.SceneObject.AddComponent<ButtonClick>();
 
         var ui = world.CreateObject("UI");
         ui.AddComponent<UiRoot>();
         ui.AddComponent<UiController>();
+        if (Application.IsDevelopmentBuild) Debug.Cheats.Build(ui);
 
         BuildCameraRig(world, layout.Camera);
         DecorBuilder.Build(world, decor);
@@ -141,6 +144,18 @@ public static class GameSetup
         controller.ZoomEase = layout.ZoomEase;
         controller.KeepPlace = true;
         rig.AddComponent<TapRouter>();
+    }
+
+    /// <summary>The tutorial's authored references: every build place in map order (the first room's first
+    /// place, ID 0, leads), the first room, the paper waste of the step-6 truck and its dialogs and goals.</summary>
+    private static void SetUpTutorial(TutorialSystem tutorial, MapController map, InputController input, List<GameData> catalog)
+    {
+        // The registry gathers its rooms only when it wakes; the scene holds them already.
+        tutorial.BuildPlaceList.AddRange(map.SceneObject.GetComponentsInChildren<RoomBuildPlace>(includeInactive: true));
+        tutorial.room1Controller = map.SceneObject.GetComponentInChildren<RoomController>(includeInactive: true);
+        tutorial.inputController = input;
+        tutorial.paperWaste = catalog.OfType<ItemData>().FirstOrDefault(i => i.Name.Key == "paperWaste");
+        TutorialTemplates.Assign(tutorial);
     }
 
     private static T System<T>(World world, SceneObject parent, string name) where T : Component, new() =>

@@ -18,6 +18,8 @@ public sealed class UiButton : UiSelectable, IUiPressHandler
     /// <summary>Scale while held, as a share of the rest scale; 1 leaves the scale alone.</summary>
     public float PressScale { get; set; } = 1f;
 
+    protected internal override void Awake() => World.Service<UiButtonFeedback>().Attach?.Invoke(this);
+
     /// <summary>Clicks the button from code, as a player would (nothing happens when not interactable).</summary>
     public void Click()
     {

@@ -21,6 +21,9 @@ public sealed class UiScrollList : Component, IUiDragHandler, IUiScrollHandler
     /// <summary>Reference pixels per wheel notch.</summary>
     public float WheelStep { get; set; } = 90f;
 
+    /// <summary>When false, neither the wheel nor a drag moves the content.</summary>
+    public bool Vertical { get; set; } = true;
+
     /// <summary>How far the content is scrolled, in reference pixels from the top; always within range.</summary>
     public float ScrollPosition
     {
@@ -93,12 +96,16 @@ public sealed class UiScrollList : Component, IUiDragHandler, IUiScrollHandler
         return bottom;
     }
 
-    public void OnScroll(float notches) => ScrollPosition -= notches * WheelStep;
+    public void OnScroll(float notches)
+    {
+        if (Vertical) ScrollPosition -= notches * WheelStep;
+    }
 
     public void OnBeginDrag(UiPointerEvent e) => _dragStartScroll = _scroll;
 
     public void OnDrag(UiPointerEvent e)
     {
+        if (!Vertical) return;
         var scale = UiRoot.ScaleFor(UiRoot.ScreenSize);
         ScrollPosition = _dragStartScroll - (e.Position.Y - e.PressPosition.Y) / scale;
     }

@@ -1,4 +1,5 @@
 using IdlePlant.Analytics;
+using IdlePlant.Core;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 
@@ -15,6 +16,8 @@ public sealed class AnalyticsForwarderTests : IDisposable
 
     public AnalyticsForwarderTests()
     {
+        // A game an earlier test left running would save on these focus changes.
+        GameStatics.Reset();
         Prefs.Store = _store;
         Application.Reset();
         SaveLoadController.WallClock = () => _now;

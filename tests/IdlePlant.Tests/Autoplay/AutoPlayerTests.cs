@@ -11,21 +11,27 @@ namespace IdlePlant.Tests.Autoplay;
 public class AutoPlayerTests
 {
     [Fact]
-    public void From_a_new_game_it_builds_a_chain_sells_and_spends_only_what_it_has_the_same_way_for_one_seed()
+    public void From_a_new_game_it_follows_the_tutorial_builds_a_chain_sells_and_spends_only_what_it_has_the_same_way_for_one_seed()
     {
         string[] Journal(int seed, out List<ProgressionRow> rows)
         {
-            using var f = new PlayerScene(seed);
+            using var f = new PlayerScene(seed, playTutorial: true);
             f.Play(12 * 60);
             f.Run.Finish();
             Assert.Empty(f.Errors);
+            Assert.True(IdlePlant.UI.Tutorial.TutorialSystem.Instance!.IsTutorialFinished, "the tutorial is played to its end");
             rows = f.Run.Recorder.Rows;
             return [.. f.Run.Player.Journal];
         }
 
         var first = Journal(1, out var rows);
-        // Nothing unlocks but the pulper, fed by trucks alone: it is the first thing bought, on the first place.
-        Assert.StartsWith("3s pulper on Build Place 1 for 30", first[0]);
+        // The tutorial goes first: its welcome, and later the pulper on the first place, the only machine it offers.
+        Assert.EndsWith("tutorial: confirms Step2", first[0]);
+        Assert.Contains(first, line => line.EndsWith("tutorial: buys pulper", StringComparison.Ordinal));
+        // Nothing of its own until the tutorial lets it play, after the warehouse of step 10.
+        var free = Array.FindIndex(first, line => !line.Contains("tutorial: ", StringComparison.Ordinal));
+        var letGo = Array.FindIndex(first, line => line.EndsWith("tutorial: confirms Step10B", StringComparison.Ordinal));
+        Assert.True(letGo > 0 && free > letGo, $"first own move at line {free}, the tutorial lets go at line {letGo}");
         Assert.Equal(12, rows.Count);
         Assert.All(rows, r => Assert.True(r.Money >= 0, $"minute {r.Minute}: money {r.Money}"));
         Assert.True(rows.Sum(r => r.SoldTotal) > 0, "it sells within twelve minutes");

@@ -5,16 +5,18 @@ using IdlePlant.Platform;
 
 namespace IdlePlant.Tests.Autoplay;
 
-/// <summary>A new game of the shipped content with the headless player put in; errors logged are kept.</summary>
+/// <summary>A new game of the shipped content with the headless player put in; errors logged are kept. Unless
+/// told to play the tutorial, the game starts with it done, so a test meets the moves it is about at once.</summary>
 public sealed class PlayerScene : IDisposable
 {
     public const int FPS = 30;
 
-    public PlayerScene(int seed = 1)
+    public PlayerScene(int seed = 1, bool playTutorial = false)
     {
         Log.Logged += Capture;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        Scene = GameSetup.Build(new World(seed), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        var store = playTutorial ? new MemoryPreferences() : UI.Tutorial.TutorialStores.Finished();
+        Scene = GameSetup.Build(new World(seed), new GameStartOptions(content, Path.GetTempPath(), store));
         Run = AutoplayRun.Attach(Scene);
     }
 

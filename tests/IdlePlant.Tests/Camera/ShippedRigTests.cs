@@ -5,6 +5,8 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform;
 
+using IdlePlant.Tests.UI.Tutorial;
+
 namespace IdlePlant.Tests.Cameras;
 
 /// <summary>The rig as the shipped map authors it.</summary>
@@ -28,7 +30,7 @@ public sealed class ShippedRigTests : IDisposable
     public void The_game_starts_with_the_authored_view_and_keeps_drags_within_the_map()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), TutorialStores.Finished()));
         scene.World.Frame(1f / 60);
         var layout = MapLayout.Load(_mapPath).Camera;
         var rig = CameraController.Instace!;

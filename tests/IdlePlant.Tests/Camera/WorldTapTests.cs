@@ -3,6 +3,8 @@ using IdlePlant.Core;
 using IdlePlant.Platform;
 using ViewCamera = IdlePlant.Platform.Camera;
 
+using IdlePlant.Tests.UI.Tutorial;
+
 namespace IdlePlant.Tests.Cameras;
 
 public sealed class WorldTapTests : IDisposable
@@ -77,7 +79,7 @@ public sealed class WorldTapTests : IDisposable
     private static GameScene StartGame()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), TutorialStores.Finished()));
         // The loading screen takes the pointer until it has faded out, 1.5 s after start-up.
         scene.World.Step(1.6, 60);
         return scene;
@@ -108,7 +110,7 @@ public sealed class WorldTapTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Build Place 1", 0f, false, "Tap on Build Place 1 (place 1)")]
+    [InlineData("Build Place 0", 0f, false, "Tap on Build Place 0 (place 0)")]
     [InlineData("Build Place 3", 9f, true, "Tap on Build Place 3 (place 3)")]
     [InlineData("Roof", 6f, false, "Tap on Room 2 (locked: True)")]
     [InlineData("Input Dock", 0f, true, "Tap on Input Dock")]
@@ -130,7 +132,7 @@ public sealed class WorldTapTests : IDisposable
     {
         var scene = StartGame();
         Input.TouchSupported = touch;
-        var at = ScreenOf(scene, "Build Place 1");
+        var at = ScreenOf(scene, "Build Place 0");
         Click(scene.World, at, at + new Vector2(11, 0), touch);
         Assert.Empty(_log);
 

@@ -13,7 +13,8 @@ public class PlantLoopTests
     public void One_machine_turns_delivered_raw_material_into_paid_sales_and_an_idle_plant_ends_with_empty_ledgers()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        // The plant at its own pace: the tutorial's slower truck cadence is tested with the tutorial.
+        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), UI.Tutorial.TutorialStores.Finished()));
         var world = scene.World;
         world.Step(1.6, 30); // start-up and the loading screen
         var room = scene.Map.Rooms[0];

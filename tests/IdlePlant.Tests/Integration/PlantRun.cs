@@ -37,7 +37,7 @@ internal sealed class PlantRun
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var options = dataDir is null
-            ? new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences())
+            ? new GameStartOptions(content, Path.GetTempPath(), UI.Tutorial.TutorialStores.Finished())
             : new GameStartOptions(content, dataDir);
         Scene = GameSetup.Build(new World(seed), options);
         World.Step(1.6, 30); // start-up and the loading screen

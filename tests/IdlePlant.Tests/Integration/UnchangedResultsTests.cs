@@ -50,7 +50,8 @@ public sealed class UnchangedResultsTests : IDisposable
     private static string Run(int crew)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var store = new MemoryPreferences();
+        // The plant at its own pace, its tutorial done: the tutorial's own pace is tested with the tutorial.
+        var store = UI.Tutorial.TutorialStores.Finished();
         // Headless, as the designers' runs are: the outcome must not depend on the work skipped for the eye.
         var scene = GameSetup.Build(new World(1) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store));
         PlantBuilder.StartUp(scene);

@@ -1,20 +1,87 @@
+using System.Numerics;
+using IdlePlant.Analytics;
+using IdlePlant.Cameras;
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Persistence;
+using IdlePlant.Platform;
 using IdlePlant.Production;
 
 namespace IdlePlant.UI.Tutorial;
 
-/// <summary>The scripted tutorial. Until its steps exist a game behaves as one whose tutorial is finished:
-/// every gate is open and the notifications are only taken note of.</summary>
-public class TutorialSystem : BaseSystem
+/// <summary>
+/// The scripted tutorial of fifteen steps. The current step lives in the preference store, so a restarted
+/// game resumes where it stopped. While it runs it hides parts of the HUD, holds the camera, opens its
+/// dialogs and goal bars and answers the gates other parts ask before they let the player act; once
+/// finished it does nothing and every gate is open.
+/// </summary>
+public partial class TutorialSystem : BaseSystem
 {
-    public static TutorialSystem? Instance { get; private set; }
+    public const string STEP_EVENT = "[tutorial] Proceed step {0}";
+    public const string FINISHED_EVENT = "[tutorial] Finished tutorial";
+    public const string SKIPPED_EVENT = "[tutorial] Skipped tutorial using cheat panel";
+    public const int LAST_STEP = 15;
+    public const double FINAL_EXP_BONUS = 250;
 
-    public int CurrentTutorialStep => 15;
+    private static TutorialSystem? _instance;
 
-    public bool IsTutorialFinished => true;
+    /// <summary>Only the current world's tutorial answers.</summary>
+    public static TutorialSystem? Instance
+    {
+        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
+        private set => _instance = value;
+    }
+
+    /// <summary>The build places whose buttons the tutorial hides and shows; the first is offered in step 7.</summary>
+    public List<RoomBuildPlace> BuildPlaceList { get; } = new();
+
+#pragma warning disable IDE1006 // authored names
+    public ItemData? paperWaste { get; set; }
+    public RoomController? room1Controller { get; set; }
+    public InputController? inputController { get; set; }
+#pragma warning restore IDE1006
+
+    public Template? Step2 { get; set; }
+    public Template? Step3A { get; set; }
+    public Template? Step3B { get; set; }
+    public Template? Step4 { get; set; }
+    public Template? Step5 { get; set; }
+    public Template? Step6 { get; set; }
+    public Template? Step7 { get; set; }
+    public Template? Step8A { get; set; }
+    public Template? Step8B { get; set; }
+    public Template? Step9A { get; set; }
+    public Template? Step9B { get; set; }
+    public Template? Step10A { get; set; }
+    public Template? Step10B { get; set; }
+    public Template? Step12A { get; set; }
+    public Template? Step12B { get; set; }
+    public Template? Step13 { get; set; }
+    public Template? Step15 { get; set; }
+    public Template? Goal4 { get; set; }
+    public Template? Goal5 { get; set; }
+    public Template? Goal8 { get; set; }
+    public Template? Goal9 { get; set; }
+    public Template? Goal10 { get; set; }
+    public Template? Goal11 { get; set; }
+    public Template? Goal12 { get; set; }
+    public Template? Goal14 { get; set; }
+
+    private static IPreferences Store => Prefs.Store;
 
     public override void ManualAwake() => Instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+        if (_money is not null) _money.OnChange -= OnEarnMoney;
+    }
+
+    internal static void ResetStatics() => _instance = null;
+
+    public int CurrentTutorialStep => Store.GetInt(PreferenceKeys.TUTORIAL, 1);
+
+    public bool IsTutorialFinished => Store.HasKey(PreferenceKeys.TUTORIAL_FINISHED);
 
     public bool CanBuild(int id) => IsTutorialFinished || (id == 0 && CurrentTutorialStep == 7) || CurrentTutorialStep > 10;
 
@@ -22,28 +89,95 @@ public class TutorialSystem : BaseSystem
 
     public bool CanOpenWarehouseWindow() => IsTutorialFinished || CurrentTutorialStep > 9;
 
-    public bool CanUpgradeMachine() => IsTutorialFinished || CurrentTutorialStep > 10;
+    public bool CanUpgradeMachine() => IsTutorialFinished || CurrentTutorialStep > 10 || canUpdradeMachine;
 
-    /// <summary>Starts or resumes the tutorial at the end of a game load.</summary>
-    public void InitTutorial() { }
+    /// <summary>Records that a step has started: the stored step, then the analytics event.</summary>
+    public void TutorialStepProcess(int step)
+    {
+        Store.SetInt(PreferenceKeys.TUTORIAL, step);
+        AnalyticsHandler.Instance?.SendEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, STEP_EVENT, step));
+    }
 
-    public void OnBuyMachineWindowOpen(WindowBase window) => _ = window;
+    /// <summary>Opens a dialog or goal bar under the UI root, after closing the HUD's own windows.</summary>
+    public T? OpenWindow<T>(Template? template) where T : WindowBase
+    {
+        if (gameWindow.Exists())
+        {
+            CloseIfOpen(gameWindow.windowSettings);
+            CloseIfOpen(gameWindow.windowInputDelivery);
+            CloseIfOpen(gameWindow.windowOutputDelivery);
+            CloseIfOpen(gameWindow.windowWorkers);
+            CloseIfOpen(gameWindow.windowLoader);
+        }
+        if (template is null || UiController.Instance is not { } ui)
+        {
+            Log.Error($"The tutorial cannot open {template?.Name ?? "a missing template"}: " +
+                (template is null ? "the template is not set." : "there is no UI controller."));
+            return null;
+        }
+        var o = World.Instantiate(template, ui.SceneObject);
+        var window = o.GetComponent<T>() ?? o.GetComponentInChildren<T>(includeInactive: true);
+        if (window is null)
+        {
+            Log.Error($"The tutorial template '{template.Name}' has no {typeof(T).Name}.");
+            o.Destroy();
+            return null;
+        }
+        window.OnOpen();
+        return window;
+    }
 
-    public void MachineBought(int id) => _ = id;
+    private WindowTutorial? OpenDialog(Template? template, WindowTutorialDelegate? onConfirm = null)
+    {
+        var dialog = OpenWindow<WindowTutorial>(template);
+        if (dialog is not null && onConfirm is not null) dialog.OnConfirm += onConfirm;
+        return dialog;
+    }
 
-    public void OnUpgradeMachineOpen(MachineConfig config, WindowBase window) => _ = (config, window);
+    private TutorialGoal? OpenGoal(Template? template, float value)
+    {
+        var goal = OpenWindow<TutorialGoal>(template);
+        goal?.OnUpdate(value);
+        return goal;
+    }
 
-    public void OnWarehouseWindowOpen(WarehouseConfig config, WindowBase window) => _ = (config, window);
+    private static void CloseIfOpen(WindowBase? window)
+    {
+        if (window.Exists() && !window.IsClosing) window.Close();
+    }
 
-    public void OnCreateItem(long amount) => _ = amount;
+    /// <summary>Closing what is not open does nothing.</summary>
+    private static void CloseWindow(WindowBase? window)
+    {
+        if (window.Exists()) window.Close();
+    }
 
-    public void OnSellItem(long amount) => _ = amount;
+    public void HideBuyButtons(bool show)
+    {
+        foreach (var place in BuildPlaceList)
+        {
+            if (!place.Exists() || !place.Button.Exists()) continue;
+            place.Button.SetActive(show && place.CurrentMachine is null && place.Room is { Unlocked: true });
+        }
+    }
 
-    /// <summary>Every tutorial is skippable from the cheat panel; with no steps yet there is nothing to skip.</summary>
-    public void SkipTutorial() { }
+    private void SetInput(bool on)
+    {
+        if (inputController.Exists()) inputController.Enabled = on;
+    }
 
-    internal static void ResetStatics() => Instance = null;
+    private static void ShowPoint(Vector3 point) => CameraController.Instace?.ShowPoint(point);
 
-    /// <summary>Build places the tutorial hides and shows the build buttons of.</summary>
-    public List<RoomBuildPlace> BuildPlaceList { get; } = new();
+    /// <summary>The input dock's area, on the ground.</summary>
+    private static Vector3 InputDeliveryPoint
+    {
+        get
+        {
+            var input = Deliveries.InputDeliveryController.Instance;
+            if (!input.Exists() || input.SceneObject.GetComponentInChildren<Deliveries.DockArea>() is not { } area)
+                return STEP5_POINT;
+            var p = area.Transform.Position;
+            return new Vector3(p.X, 0, p.Z);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Persistence;
 using IdlePlant.Tests.Persistence;
+using IdlePlant.Tests.UI.Tutorial;
 
 namespace IdlePlant.Tests.UI.Build;
 
@@ -10,7 +11,7 @@ public class StartMoneyTests
     [Fact]
     public void A_new_game_gets_the_start_money_once_and_a_loaded_game_never()
     {
-        using var f = new SavedGameFixture();
+        using var f = new SavedGameFixture(TutorialStores.Finished());
         var scene = f.Start();
         var start = scene.Map.UpgradeController!.PlayerData.StartMoney;
         Assert.True(start > 0, "the shipped player data gives start money");

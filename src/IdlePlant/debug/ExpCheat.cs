@@ -1,0 +1,8 @@
+using CurrencySystem;
+
+namespace IdlePlant.Debug;
+
+public class ExpCheat : BaseCheatButton
+{
+    public override void Action() => CurrencyController.Instance.SecondaryAccount.Add(amount);
+}
