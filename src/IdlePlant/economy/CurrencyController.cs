@@ -24,6 +24,9 @@ public sealed class CurrencyController
 
     public static CurrencyController Instance => LazyLoader.Value;
 
+    /// <summary>The wallet's owner if it has been made, without making it (and so without reading the store).</summary>
+    public static CurrencyController? Loaded => LazyLoader.IsValueCreated ? LazyLoader.Value : null;
+
     public Wallet Wallet => _wallet;
 
     public CurrencyAccount MainAccount => Account(MAIN_CURRENCY);

@@ -35,7 +35,8 @@ public partial class UpgradeController : BaseSystem
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        CurrencyController.Instance.SecondaryAccount.OnNewAmount -= OnChangeExp;
+        // A controller that never loaded has nothing to unhook, and must not open the wallet to find that out.
+        if (CurrencyController.Loaded is { } wallet) wallet.SecondaryAccount.OnNewAmount -= OnChangeExp;
     }
 
     /// <summary>A new game: every record from its authored data at level 1.</summary>

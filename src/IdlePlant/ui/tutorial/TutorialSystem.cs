@@ -154,11 +154,22 @@ public partial class TutorialSystem : BaseSystem
 
     public void HideBuyButtons(bool show)
     {
+        _buyButtonsShown = show;
         foreach (var place in BuildPlaceList)
         {
             if (!place.Exists() || !place.Button.Exists()) continue;
             place.Button.SetActive(show && place.CurrentMachine is null && place.Room is { Unlocked: true });
+            // A room bought later shows its build buttons once it opens, if they are shown by then.
+            if (place.Room is { } room && _roomsHeard.Add(room)) room.OnUnlock += OnRoomUnlocked;
         }
+    }
+
+    private bool _buyButtonsShown;
+    private readonly HashSet<RoomController> _roomsHeard = new();
+
+    private void OnRoomUnlocked()
+    {
+        if (_buyButtonsShown) HideBuyButtons(true);
     }
 
     private void SetInput(bool on)

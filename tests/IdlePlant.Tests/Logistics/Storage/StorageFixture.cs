@@ -17,6 +17,8 @@ public sealed class StorageFixture : IDisposable
     public StorageFixture()
     {
         GameStatics.Reset();
+        // A store of its own: what an earlier test left may be closed by now.
+        Prefs.Store = new MemoryPreferences();
         Log.Logged += Capture;
         World = new World();
         var bootstrap = World.CreateObject("Bootstrap");

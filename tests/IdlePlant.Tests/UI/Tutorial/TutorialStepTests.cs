@@ -3,6 +3,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
+using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Tests.Persistence;
@@ -278,5 +279,21 @@ public sealed class TutorialStepTests : IDisposable
         Assert.True(dialog.IsClosing);
         Assert.Equal(3, f.Store.GetInt(PreferenceKeys.TUTORIAL));
         Assert.Equal(scene.Map.UpgradeController!.PlayerData.StartMoney, CurrencyController.Instance.MainAccount.Amount);
+    }
+
+    [Fact]
+    public void A_room_bought_after_the_tutorial_shows_the_build_buttons_of_its_empty_places()
+    {
+        var (f, scene, t) = StartAt(4);
+        using var _ = f;
+        scene.World.Step(0.2, 30);
+        t.SkipTutorial();
+        scene.World.Frame(1f / 30);
+        var room = scene.Map.Rooms[1];
+        Assert.All(room.Places, p => Assert.False(p.Button!.ActiveSelf, "a locked room shows no build button"));
+
+        CurrencyController.Instance.MainAccount.Amount = room.Price;
+        Assert.Equal(PurchaseResult.Bought, room.TryBuy());
+        Assert.All(room.Places, p => Assert.True(p.Button!.ActiveSelf, $"{p.Name} of the bought room shows its build button"));
     }
 }
