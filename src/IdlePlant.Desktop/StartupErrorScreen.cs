@@ -39,7 +39,7 @@ internal static class StartupErrorScreen
         var font = windowFont ?? own!.Font;
         var frames = 0;
         var pressedInside = false;
-        using var raw = RawClicks.TryOpen();
+        using var raw = X11RawButtons.TryOpen();
         while (!Raylib.WindowShouldClose())
         {
             var width = Raylib.GetScreenWidth();
@@ -56,7 +56,8 @@ internal static class StartupErrorScreen
             }
             if (QuitKeyPressed()) break;
             // A click quicker than a frame shows only in the raw events.
-            var quick = raw?.TakeReleases() ?? 0;
+            var quick = 0;
+            raw?.Drain((button, down) => quick += button == 1 && !down ? 1 : 0);
             if (quick > 0 && over && Raylib.IsWindowFocused()) break;
 
             Raylib.BeginDrawing();
