@@ -11,14 +11,7 @@ public static class EffectTable
 {
     public const string FILE = "audio/effects.json";
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options(new JsonStringEnumConverter());
 
     private sealed class Document
     {

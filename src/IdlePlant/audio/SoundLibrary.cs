@@ -15,14 +15,7 @@ public sealed class SoundLibrary
     /// <summary>Music tracks must last this long, in seconds, so that the rotation is heard as calm.</summary>
     public const float MIN_TRACK = 60f, MAX_TRACK = 120f;
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options(new JsonStringEnumConverter());
 
     private static readonly Dictionary<string, SoundLibrary> _loaded = new(StringComparer.Ordinal);
 

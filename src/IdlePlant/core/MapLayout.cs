@@ -22,14 +22,7 @@ public sealed class MapLayout
     public PointLayout? TruckExitPoint { get; init; }
     public required CameraLayout Camera { get; init; }
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter() },
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options(new Vector3ArrayConverter(), new Vector2ArrayConverter());
 
     /// <summary>Reads a map file; any fault becomes a <see cref="ContentException"/> naming the file and position.</summary>
     public static MapLayout Load(string path)

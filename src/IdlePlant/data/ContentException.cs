@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace IdlePlant.Data;
 
@@ -12,6 +13,21 @@ public sealed class ContentException(string message, Exception? inner = null) : 
         var cut = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut > 0) what = what[..cut];
         return new ContentException($"{file}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {what}", e);
+    }
+
+    /// <summary>How every authored file is read: camel-case names, comments and trailing commas allowed, and an
+    /// unknown member an error, so a misspelt field is caught rather than silently ignored.</summary>
+    public static JsonSerializerOptions Options(params JsonConverter[] converters)
+    {
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        };
+        foreach (var converter in converters) options.Converters.Add(converter);
+        return options;
     }
 
     /// <summary>Reads an authored JSON document; a syntax fault or an empty document becomes a content error

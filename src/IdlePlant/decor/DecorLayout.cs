@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using IdlePlant.Core;
 using IdlePlant.Data;
 
@@ -11,14 +10,7 @@ public sealed class DecorLayout
 {
     public const string FILE = "decor/decorations.json";
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new Vector3ArrayConverter() },
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options(new Vector3ArrayConverter());
 
     public List<FlyerLayout> Movers { get; set; } = new();
     public List<LineLayout> Lines { get; set; } = new();

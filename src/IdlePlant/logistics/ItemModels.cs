@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform;
@@ -13,14 +12,7 @@ public static class ItemModels
 {
     public const string FILE = "models/items.json";
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new Vector3ArrayConverter() },
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options(new Vector3ArrayConverter());
 
     /// <summary>Reads the models, registers one template per key and the pallet; every item of
     /// <paramref name="catalog"/> must name a model the file has.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using IdlePlant.Data;
 using IdlePlant.Platform;
 
@@ -23,13 +22,7 @@ public static partial class MachineTemplates
 
     private static readonly HashSet<string> _fallbackLogged = new(StringComparer.Ordinal);
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    private static readonly JsonSerializerOptions _options = ContentException.Options();
 
     /// <summary>The silhouettes a look may name.</summary>
     public enum Kind
