@@ -30,6 +30,11 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     private SqliteTransaction? _transaction;
     private bool _saveAfterCommit;
 
+    // Single writes that found the file locked or the disk failing: kept here, read from here, and written
+    // with the next write that gets through, so a busy moment loses nothing and stops no caller.
+    private readonly Dictionary<string, Pending> _pending = new(StringComparer.Ordinal);
+    private bool _pendingReported;
+
     public string FilePath { get; }
 
     /// <summary>Where a corrupt file found at start was moved; null when there was none.</summary>
@@ -47,6 +52,8 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public StoredText ReadString(string key)
     {
+        if (_pending.TryGetValue(key, out var p))
+            return p is { Delete: false, Kind: KIND_STRING, Value: byte[] b } && TryDecode(b, out var t) ? StoredText.Found(t) : StoredText.Missing;
         var row = Read(key);
         if (row is not { } r) return StoredText.Missing;
         string? problem;
@@ -60,6 +67,8 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        if (_pending.TryGetValue(key, out var p))
+            return p is { Delete: false, Kind: KIND_INT, Value: long v } ? (int)v : defaultValue;
         var row = Read(key);
         if (row is not { } r) return defaultValue;
         if (r.Kind == KIND_INT && r.Integer is >= int.MinValue and <= int.MaxValue) return (int)r.Integer.Value;
@@ -73,14 +82,19 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public bool HasKey(string key)
     {
+        if (_pending.TryGetValue(key, out var p)) return !p.Delete;
         _exists.Transaction = _transaction;
         _exists.Parameters["$key"].Value = key;
         return _exists.ExecuteScalar() is not null;
     }
 
-    public void DeleteKey(string key) => InTransaction(() => Run(_delete, key));
+    public void DeleteKey(string key) => Single(key, new Pending(true, 0, null), () => Run(_delete, key));
 
-    public void DeleteAll() => InTransaction(() => Run(_deleteAll));
+    public void DeleteAll()
+    {
+        _pending.Clear();
+        InTransaction(() => Run(_deleteAll));
+    }
 
     public void Batch(Action writes) => InTransaction(writes);
 
@@ -113,6 +127,17 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             _saveAfterCommit = true;
             return;
         }
+        if (_pending.Count > 0)
+        {
+            try
+            {
+                InTransaction(() => { });
+            }
+            catch (SqliteException e) when (IsTransient(e))
+            {
+                return; // still kept, and already reported
+            }
+        }
         using var checkpoint = _connection.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
         checkpoint.ExecuteNonQuery();
@@ -120,6 +145,18 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public void Dispose()
     {
+        if (_pending.Count > 0)
+        {
+            try
+            {
+                InTransaction(() => { });
+            }
+            catch (SqliteException e) when (IsTransient(e))
+            {
+                Log.Error($"The preference store {FilePath} could not be written before closing ({e.Message}); " +
+                    $"{_pending.Count} setting(s) changed since then are lost: {string.Join(", ", _pending.Keys.Take(8))}.");
+            }
+        }
         foreach (var c in new[] { _select, _upsert, _delete, _deleteAll, _exists, _sameValue, _copy }) c.Dispose();
         _transaction?.Dispose();
         _connection.Dispose();
@@ -156,6 +193,8 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
+    private readonly record struct Pending(bool Delete, long Kind, object? Value);
+
     private readonly record struct Row(long Kind, string Type, long Length, long? Integer, byte[]? Bytes);
 
     private Row? Read(string key)
@@ -181,7 +220,45 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         return _sameValue.ExecuteScalar() is not null;
     }
 
-    private void Write(string key, long kind, object value) => InTransaction(() => Run(_upsert, key, kind, value));
+    private void Write(string key, long kind, object value) =>
+        Single(key, new Pending(false, kind, value), () => Run(_upsert, key, kind, value));
+
+    /// <summary>A write of one key. Inside a batch a fault goes to the batch's owner (a save reports its own
+    /// failure); on its own, a locked or failing file keeps the value for the next write that gets through.</summary>
+    private void Single(string key, Pending change, Action write)
+    {
+        if (_transaction is not null)
+        {
+            write();
+            return;
+        }
+        try
+        {
+            InTransaction(write);
+        }
+        catch (SqliteException e) when (IsTransient(e))
+        {
+            _pending[key] = change;
+            if (!_pendingReported)
+            {
+                _pendingReported = true;
+                Log.Error($"The preference store {FilePath} cannot be written right now ({e.Message}); " +
+                    $"\"{StoreLimits.Short(key, 80)}\" and later changes are kept and written as soon as it can be.");
+            }
+        }
+    }
+
+    private static bool IsTransient(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SQLITE_BUSY or SQLITE_LOCKED or SQLITE_IOERR or SQLITE_FULL;
+
+    private void WritePending()
+    {
+        foreach (var (key, p) in _pending)
+        {
+            if (p.Delete) Run(_delete, key);
+            else Run(_upsert, key, p.Kind, p.Value!);
+        }
+    }
 
     private void InTransaction(Action writes)
     {
@@ -191,10 +268,18 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             return;
         }
         _transaction = _connection.BeginTransaction();
+        var flushed = _pending.Count > 0;
         try
         {
+            if (flushed) WritePending();
             writes();
             _transaction.Commit();
+            if (flushed)
+            {
+                _pending.Clear();
+                _pendingReported = false;
+                Log.Info($"The preference store {FilePath} can be written again; the kept settings are stored.");
+            }
         }
         catch
         {

@@ -6,7 +6,7 @@ namespace IdlePlant.Tests.Platform.Store;
 
 /// <summary>Faults of the store file and of single stored values: what is moved aside, what is refused
 /// untouched, and what comes back exactly.</summary>
-[LogsErrors("cannot be read", "is damaged and cannot be used")]
+[LogsErrors("cannot be read", "is damaged and cannot be used", "cannot be written right now")]
 public class StoreFaultTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -64,6 +64,39 @@ public class StoreFaultTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Root, "*.broken-*"));
         using var prefs = new SqlitePreferences(DbPath);
         Assert.Equal("{\"the\": \"game\"}", prefs.GetString("Save"));
+    }
+
+    [Fact]
+    public void Single_writes_while_another_program_holds_the_lock_are_kept_and_land_once_it_is_free()
+    {
+        Seed(1);
+        using (var prefs = new SqlitePreferences(DbPath, busySeconds: 1))
+        {
+            prefs.SetString("gone", "soon");
+            using (var holder = Raw())
+            {
+                using var lockIt = holder.CreateCommand();
+                lockIt.CommandText = "BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'Save';";
+                lockIt.ExecuteNonQuery();
+
+                prefs.SetInt("tutorial-step", 7);
+                prefs.SetString("camera", "1;2;3");
+                prefs.DeleteKey("gone");
+                prefs.Save();
+                Assert.Equal(7, prefs.GetInt("tutorial-step"));
+                Assert.Equal("1;2;3", prefs.GetString("camera"));
+                Assert.False(prefs.HasKey("gone"));
+                // A batch is a save: its failure goes to the one who saves, who reports it.
+                Assert.ThrowsAny<SqliteException>(() => prefs.Batch(() => prefs.SetString("Save", "{}")));
+            }
+            prefs.SetInt("after", 1);
+        }
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal(7, reopened.GetInt("tutorial-step"));
+        Assert.Equal("1;2;3", reopened.GetString("camera"));
+        Assert.Equal(1, reopened.GetInt("after"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("{\"the\": \"game\"}", reopened.GetString("Save"));
     }
 
     [Fact]
