@@ -55,7 +55,7 @@ public class EffectTests
         f.AddLoader(f.Output);
         f.Output.DeliveryBaseItems();
         var truck = f.Output.activeTrucks[^1];
-        Assert.True(f.StepUntil(() => f.World.FindByName("Money Burst") is not null, 120), "a sale bursts coins");
+        f.StepUntil(() => f.World.FindByName("Money Burst") is not null, 120, "a sale bursts coins");
         var burst = f.World.FindByName("Money Burst")!;
         Assert.True(Vector3.Distance(burst.Transform.Position, truck.Transform.Position) < 0.5f, "at the truck");
         // One loader load of 10 items at 5 coins each.

@@ -3,6 +3,7 @@ using IdlePlant.Data;
 using IdlePlant.Deliveries;
 using IdlePlant.Platform;
 using static IdlePlant.Audio.AudioController;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Audio;
 
@@ -16,16 +17,6 @@ public sealed class LoopingSourcesTests : IDisposable
         _audio.Dispose();
         GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
-    }
-
-    private static bool StepUntil(World world, Func<bool> done, double seconds)
-    {
-        for (var t = 0.0; t < seconds; t += 0.5)
-        {
-            world.Step(0.5, 30);
-            if (done()) return true;
-        }
-        return false;
     }
 
     [Fact]
@@ -47,7 +38,7 @@ public sealed class LoopingSourcesTests : IDisposable
         var loops = new[] { ClipsOf(AudioClipType.WorkerMove), ClipsOf(AudioClipType.LoaderMove), ClipsOf(AudioClipType.MashineWork),
             ClipsOf(AudioClipType.TruckInput) }.Select(l => l.Select(c => c.Name).ToHashSet()).ToList();
         bool Heard(HashSet<string> kind) => _audio.Sounding.Any(kind.Contains);
-        Assert.True(StepUntil(world, () => loops.All(Heard), 300), $"all four loops heard; sounding: {string.Join(", ", _audio.Sounding)}");
+        StepUntil(world, () => loops.All(Heard), 300, () => $"all four loops heard; sounding: {string.Join(", ", _audio.Sounding)}");
 
         var allLoops = loops.SelectMany(l => l).ToHashSet();
         MuteSound(false);
@@ -57,7 +48,7 @@ public sealed class LoopingSourcesTests : IDisposable
         Assert.DoesNotContain(world.FindAll<AudioSource>(), s => s.Clip is { } c && allLoops.Contains(c.Name) && s.IsPlaying);
 
         MuteSound(true);
-        Assert.True(StepUntil(world, () => loops.Take(3).All(Heard), 120), "walking and working are heard again");
+        StepUntil(world, () => loops.Take(3).All(Heard), 120, "walking and working are heard again");
         Assert.Contains(world.FindAll<TruckMoveController>(), t => t.MoveSound.Count > 0);
     }
 }

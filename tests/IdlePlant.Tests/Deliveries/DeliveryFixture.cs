@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
@@ -6,8 +7,7 @@ using IdlePlant.Deliveries;
 using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
-using IdlePlant.Production;
-using IdlePlant.UI;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Deliveries;
 
@@ -23,33 +23,15 @@ public sealed class DeliveryFixture : IDisposable
 
     public DeliveryFixture(long inputCapacity = 100, long outputCapacity = 100, long warehousePallets = 12, long palletCapacity = 10)
     {
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        UnitTemplates.Register();
-        TruckTemplates.Register();
-        PalletTemplate.Register();
-        foreach (var item in new[] { A, B, C, Product }) RegisterModel(item.Model);
-        Log.Logged += Capture;
-        World = new World();
-        var bootstrap = World.CreateObject("Bootstrap");
-        bootstrap.Tag = DataController.BOOTSTRAP_TAG;
-        ContentLoader.RegisterCatalogTemplate([A, B, C, Product]);
-        bootstrap.AddComponent<GameHelper>();
-        Map = World.CreateObject("MapController", bootstrap).AddComponent<MapController>();
-        Tasks = World.CreateObject("TaskManager", bootstrap).AddComponent<TaskManager>();
-        World.CreateObject("UI", bootstrap).AddComponent<SilentUi>();
-        Upgrades = World.CreateObject("UpgradeController", bootstrap).AddComponent<UpgradeController>();
-        Upgrades.LoaderData = new UnitData { Id = "loader", Type = UnitData.UnitType.Loader, Model = ["Units/Loader"], Count = new("0"), InventorySize = new($"{LOADER_LOAD}"), MoveSpeed = new("4") };
-        Upgrades.WorderData = new UnitData { Id = "worker", Type = UnitData.UnitType.Worker, Model = ["Units/Worker"], Count = new("0") };
-        Upgrades.InputTruck = Truck("in", TruckTemplates.INPUT_TRUCK, inputCapacity, 60);
-        Upgrades.OutputTruck = Truck("out", TruckTemplates.OUTPUT_TRUCK, outputCapacity, 90);
-        Upgrades.PlayerData = new PlayerData { Id = "player", AddExpSellItems = 10 };
-        Map.ManualAwake();
-        Map.TaskManager = Tasks;
-        Map.UpgradeController = Upgrades;
-        Map.LoaderEnterPoint = World.CreateObject("Loader Enter").Transform;
-        Map.WorkerEnterPoint = World.CreateObject("Worker Enter").Transform;
-        Upgrades.Load();
+        Plant = new TestPlant()
+            .WithModels(shaped: true, A.Model, B.Model, C.Model, Product.Model)
+            .WithCatalog(A, B, C, Product)
+            .WithUnits(
+                new UnitData { Id = "worker", Type = UnitData.UnitType.Worker, Model = ["Units/Worker"], Count = new("0") },
+                new UnitData { Id = "loader", Type = UnitData.UnitType.Loader, Model = ["Units/Loader"], Count = new("0"), InventorySize = new($"{LOADER_LOAD}"), MoveSpeed = new("4") })
+            .WithTrucks(Truck("in", TruckTemplates.INPUT_TRUCK, inputCapacity, 60), Truck("out", TruckTemplates.OUTPUT_TRUCK, outputCapacity, 90))
+            .WithPlayer(new PlayerData { Id = "player", AddExpSellItems = 10 })
+            .Build();
 
         Input = Delivery<InputDeliveryController>("Input", InputDock, Upgrades.InputTruck, warehousePallets, palletCapacity);
         Output = Delivery<OutputDeliveryController>("Output", OutputDock, Upgrades.OutputTruck, warehousePallets, palletCapacity);
@@ -59,10 +41,11 @@ public sealed class DeliveryFixture : IDisposable
         Output.ManualAwake();
     }
 
-    public World World { get; }
-    public MapController Map { get; }
-    public TaskManager Tasks { get; }
-    public UpgradeController Upgrades { get; }
+    public TestPlant Plant { get; }
+    public World World => Plant.World;
+    public MapController Map => Plant.Map;
+    public TaskManager Tasks => Plant.Tasks;
+    public UpgradeController Upgrades => Plant.Upgrades;
     public InputDeliveryController Input { get; }
     public OutputDeliveryController Output { get; }
 
@@ -71,46 +54,27 @@ public sealed class DeliveryFixture : IDisposable
     public ItemData C { get; } = new() { Id = "c", Model = "test/c", DeliveryItem = true, Price = 5 };
     public ItemData Product { get; } = new() { Id = "product", Model = "test/product", Price = 7 };
 
-    public List<LogEntry> Logged { get; } = new();
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public List<LogEntry> Logged => Plant.Logged;
+    public IEnumerable<string> Errors => Plant.Errors;
 
     public static double Coins => CurrencyController.Instance.MainAccount.Amount;
     public static double Exp => CurrencyController.Instance.SecondaryAccount.Amount;
 
     /// <summary>A loader standing at the warehouse's loader spot of <paramref name="delivery"/>.</summary>
-    public BaseAi AddLoader(DeliveryController delivery)
-    {
-        Map.LoaderEnterPoint!.Position = delivery.Warehouse!.GetInteractivePoint(UnitData.UnitType.Loader)!.Position;
-        GameHelper.CreateLoader(Upgrades.LoaderData, Upgrades.LoaderConfig!, 1);
-        return MapController.Loader[^1];
-    }
+    public BaseAi AddLoader(DeliveryController delivery) =>
+        Plant.AddLoader(delivery.Warehouse!.GetInteractivePoint(UnitData.UnitType.Loader)!.Position);
 
     /// <summary>A room holding machines whose minute needs are <paramref name="needs"/>.</summary>
     public void AddMachine(params ItemCount[] needs)
     {
-        if (Map.Rooms.Count == 0)
-        {
-            var o = World.CreateObject("Room", Map.SceneObject);
-            Map.Rooms.Add(o.AddComponent<RoomController>());
-        }
-        var room = Map.Rooms[0];
-        var machine = World.CreateObject("Machine", room.SceneObject).AddComponent<NeedingMachine>();
-        machine.Needs.AddRange(needs);
-        room.RoomMashines.Add(machine);
+        if (Map.Rooms.Count == 0) Map.Rooms.Add(Plant.Room("Room", parent: Map.SceneObject, unlocked: false));
+        Plant.Machine<NeedMachine>(Map.Rooms[0]).Need.AddRange(needs);
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/>; false when it never did.</summary>
-    public bool StepUntil(Func<bool> done, double seconds, int fps = 30) => StepUntil(World, done, seconds, fps);
-
-    public static bool StepUntil(World world, Func<bool> done, double seconds, int fps = 30)
-    {
-        for (var i = 0; i < seconds * fps; i++)
-        {
-            if (done()) return true;
-            world.Frame(1f / fps);
-        }
-        return done();
-    }
+    /// <summary>Steps until <paramref name="condition"/> holds, failing the test after <paramref name="maxSeconds"/>.</summary>
+    public double StepUntil(Func<bool> condition, double maxSeconds, string? what = null,
+        [CallerArgumentExpression(nameof(condition))] string expression = "") =>
+        Plant.StepUntil(condition, maxSeconds, what, expression: expression);
 
     public static string Describe(IEnumerable<ItemCount> items) => string.Join(" ", items.Select(i => $"{i.Item!.Id}{i.Count}"));
 
@@ -123,18 +87,9 @@ public sealed class DeliveryFixture : IDisposable
             new() { Name = $"{name}Depart", Points = [dock, dock + new Vector3(ROAD_LENGTH, 0, 10)] },
         };
         DeliveryRoads.SetUp(delivery, paths, $"{name}Arrive", $"{name}Depart", data);
-        delivery.Warehouse = World.Build(() =>
-        {
-            var o = World.CreateObject($"{name} Warehouse");
-            o.Transform.Position = dock + new Vector3(8, 0, -6);
-            var wh = o.AddComponent<WarehouseController>();
-            wh.Data = new WarehouseData { Id = $"{name}-wh", PalletCapacity = new($"{palletCapacity}"), PalletCount = new($"{pallets}"), Price = new("10") };
-            for (var i = 0; i < pallets; i++)
-                wh.PalletPoints.Add(World.CreateObject($"Place {i + 1}", new Vector3(i * 1.5f, 0, 2), o).Transform);
-            var point = World.CreateObject("Loader Point", new Vector3(-3, 0, 0), o);
-            wh.Points.Add(new InteractivePoint { Type = UnitData.UnitType.Loader, Point = point.Transform });
-            return wh;
-        });
+        delivery.Warehouse = Plant.Warehouse($"{name} Warehouse", dock + new Vector3(8, 0, -6),
+            TestPlant.Levels(palletCapacity, pallets, price: "10", id: $"{name}-wh"),
+            new WarehouseShape((int)pallets, new Vector3(0, 0, 2), new Vector3(1.5f, 0, 0), LoaderPoint: new Vector3(-3, 0, 0)));
         return delivery;
     }
 
@@ -148,35 +103,5 @@ public sealed class DeliveryFixture : IDisposable
         Price = new("100"),
     };
 
-    private static void RegisterModel(string key) => Resources.Register(key, world =>
-    {
-        var o = world.CreateObject(key);
-        o.AddComponent<Shape>();
-        return o;
-    });
-
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
-    public void Dispose()
-    {
-        Log.Logged -= Capture;
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
-    }
-
-    /// <summary>A machine that only has minute needs.</summary>
-    public sealed class NeedingMachine : MachineController
-    {
-        public List<ItemCount> Needs { get; } = new();
-
-        public override List<ItemCount> NeedItems() => Needs.Select(n => new ItemCount(n)).ToList();
-    }
-
-    private sealed class SilentUi : UiController
-    {
-        public override void OpenBaseWindows()
-        {
-        }
-    }
+    public void Dispose() => Plant.Dispose();
 }

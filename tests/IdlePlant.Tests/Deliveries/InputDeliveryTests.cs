@@ -139,9 +139,9 @@ public class InputDeliveryTests
         f.Input.DeliveryBaseItems();
         var truck = f.Input.activeTrucks[0].GetComponent<TruckMoveController>()!;
         var hold = truck.Hold!;
-        Assert.True(f.StepUntil(() => Docked(truck, f.Input), 15));
+        f.StepUntil(() => Docked(truck, f.Input), 15);
         Assert.Equal(4, f.Input.CurrentUnloadTasks.Count);
-        Assert.True(f.StepUntil(() => !truck.Exists(), 90), "the truck is unloaded and leaves");
+        f.StepUntil(() => !truck.Exists(), 90, "the truck is unloaded and leaves");
         f.Input.Warehouse!.HaveItem(new ItemCount(f.A, 1), out var stored);
         Assert.Equal(40, stored);
         Assert.Equal(4, events);
@@ -161,7 +161,7 @@ public class InputDeliveryTests
         Assert.Empty(f.Input.activeTrucks); // no room: nothing is brought
         // A truck whose room was taken on its way in.
         var truck = f.Input.SpawnTracks(new ItemCount(f.A, 10))!;
-        Assert.True(f.StepUntil(() => Docked(truck, f.Input), 15));
+        f.StepUntil(() => Docked(truck, f.Input), 15);
         Assert.Empty(f.Tasks.Tasks);
         f.World.Step(0.9, 30);
         Assert.Single(f.Input.activeTrucks);
@@ -179,14 +179,14 @@ public class InputDeliveryTests
         Machines(f, "a10");
         f.Input.DeliveryBaseItems();
         var truck = f.Input.activeTrucks[0].GetComponent<TruckMoveController>()!;
-        Assert.True(f.StepUntil(() => Docked(truck, f.Input), 15));
+        f.StepUntil(() => Docked(truck, f.Input), 15);
         var task = Assert.Single(f.Input.CurrentUnloadTasks);
         f.Tasks.RemoveTask(task, true);
         Assert.Empty(f.Input.activeTrucks);
         Assert.Null(f.Input.CurrentTruck);
         Assert.Equal("a10", DeliveryFixture.Describe(truck.Hold!.Items));
         Assert.Empty(truck.Hold.ReserveItems);
-        Assert.True(f.StepUntil(() => !truck.Exists(), 20), "it drives off down the departure road");
+        f.StepUntil(() => !truck.Exists(), 20, "it drives off down the departure road");
         Assert.Equal(0, events);
     }
 }

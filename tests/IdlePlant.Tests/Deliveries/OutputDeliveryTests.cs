@@ -15,7 +15,7 @@ public class OutputDeliveryTests
     {
         f.Output.DeliveryBaseItems();
         var truck = f.Output.activeTrucks[^1].GetComponent<TruckMoveController>()!;
-        Assert.True(f.StepUntil(() => truck.Path == f.Output.InputPath && truck.OnPathEnded is null, 20), "the truck docks");
+        f.StepUntil(() => truck.Path == f.Output.InputPath && truck.OnPathEnded is null, 20, "the truck docks");
         return truck;
     }
 
@@ -49,7 +49,7 @@ public class OutputDeliveryTests
         var truck = SendAndDock(f);
 
         Assert.Equal(taken, Planned(f));
-        Assert.True(f.StepUntil(() => !truck.Exists(), 120), "the truck is loaded and leaves");
+        f.StepUntil(() => !truck.Exists(), 120, "the truck is loaded and leaves");
         var sold = taken.Length == 0 ? 0 : long.Parse(taken[1..]);
         Assert.Equal(coins + sold * 5, DeliveryFixture.Coins);
         Assert.Empty(f.Input.Warehouse!.ReserveItems);
@@ -70,14 +70,14 @@ public class OutputDeliveryTests
         Assert.Equal("a30 b50 c20", Planned(f));
         Assert.Equal(100, truck.OccupiedSpace);
 
-        Assert.True(f.StepUntil(() => truck.LoadedTimes == 1, 120), "pass 1 is loaded");
+        f.StepUntil(() => truck.LoadedTimes == 1, 120, "pass 1 is loaded");
         // Pass 2 finds no free capacity: the truck leaves 1.5 s later and raises nothing at the road's end.
         Assert.Empty(f.Output.CurrentTasks);
         f.World.Step(1.4, 30);
         Assert.Single(f.Output.activeTrucks);
         f.World.Step(0.2, 30);
         Assert.Empty(f.Output.activeTrucks);
-        Assert.True(f.StepUntil(() => !truck.Exists(), 20));
+        f.StepUntil(() => !truck.Exists(), 20);
         Assert.Equal(0, events);
         Assert.Equal("a30 b50 c20", DeliveryFixture.Describe(hold.Items));
         Assert.Equal(coins + 100 * 5, DeliveryFixture.Coins);
@@ -98,9 +98,9 @@ public class OutputDeliveryTests
         var hold = truck.Hold!;
         Assert.Equal("a30", Planned(f));
         Stock(f, (f.B, 80));
-        Assert.True(f.StepUntil(() => truck.LoadedTimes == 1, 60), "pass 1 is loaded");
+        f.StepUntil(() => truck.LoadedTimes == 1, 60, "pass 1 is loaded");
         Assert.Equal("b70", Planned(f));
-        Assert.True(f.StepUntil(() => !truck.Exists(), 120), "pass 2 is loaded and the truck leaves");
+        f.StepUntil(() => !truck.Exists(), 120, "pass 2 is loaded and the truck leaves");
         Assert.Equal(1, events);
         Assert.Equal(1, f.Output.TrucksLoaded);
         Assert.Equal("a30 b70", DeliveryFixture.Describe(hold.Items));
@@ -119,7 +119,7 @@ public class OutputDeliveryTests
         Assert.Single(f.Output.activeTrucks);
         f.World.Step(0.2, 30);
         Assert.Empty(f.Output.activeTrucks);
-        Assert.True(f.StepUntil(() => !truck.Exists(), 20));
+        f.StepUntil(() => !truck.Exists(), 20);
         Assert.Equal(0, events);
         Assert.Empty(hold.Items);
     }
@@ -155,7 +155,7 @@ public class OutputDeliveryTests
         f.Tasks.RemoveTasks(f.Output.CurrentTasks, true);
         Assert.Equal(2, truck.LoadedTimes);
         Assert.Null(f.Output.CurrentTruck);
-        Assert.True(f.StepUntil(() => !truck.Exists(), 20));
+        f.StepUntil(() => !truck.Exists(), 20);
         Assert.Equal(1, events);
     }
 

@@ -3,7 +3,9 @@ using IdlePlant.Data;
 using IdlePlant.Deliveries;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 using static IdlePlant.Data.UnitData;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Deliveries;
 
@@ -50,8 +52,8 @@ public class ShippedDeliveryTests
         var world = scene.World;
         var paper = Item("paperWaste");
         var room = scene.Map.Rooms[0];
-        var machine = world.CreateObject("Test Machine", room.SceneObject).AddComponent<DeliveryFixture.NeedingMachine>();
-        machine.Needs.Add(new ItemCount(paper, 12));
+        var machine = world.CreateObject("Test Machine", room.SceneObject).AddComponent<NeedMachine>();
+        machine.Need.Add(new ItemCount(paper, 12));
         room.RoomMashines.Add(machine);
         var input = scene.Map.InputDelivery!;
         var output = scene.Map.OutputDelivery!;
@@ -67,10 +69,10 @@ public class ShippedDeliveryTests
         long arrived = 0;
         input.Warehouse!.OnAddItem += added => arrived += added.Count;
         // The room draws on the input warehouse as soon as paper arrives, so count what arrives, not what stays.
-        Assert.True(DeliveryFixture.StepUntil(world, () => arrived >= capacity && input.CurrentTruck is null, 240),
-            $"a raw-material truck is unloaded ({arrived} of {capacity} arrived)");
+        StepUntil(world, () => arrived >= capacity && input.CurrentTruck is null, 240,
+            () => $"a raw-material truck is unloaded ({arrived} of {capacity} arrived)");
         Assert.True(deliveries > 0);
-        Assert.True(DeliveryFixture.StepUntil(world, () => output.ItemsSold == 8, 240), "the sales truck is loaded");
+        StepUntil(world, () => output.ItemsSold == 8, 240, "the sales truck is loaded");
         Assert.Equal(coins + 8 * cardboard.Price, DeliveryFixture.Coins);
     }
 }

@@ -5,6 +5,7 @@ using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Economy;

@@ -1,12 +1,10 @@
 using System.Numerics;
-using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
-using IdlePlant.Production;
-using IdlePlant.UI;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Work;
 
@@ -20,75 +18,22 @@ public sealed class WorkFixture : IDisposable
     public static readonly ItemData Pulp = new() { Id = "pulp", Model = ITEM_MODEL };
     public static readonly ItemData Glue = new() { Id = "glue", Model = ITEM_MODEL };
 
-    public WorkFixture(long workerLoad = 1, long loaderLoad = 10)
-    {
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        UnitTemplates.Register();
-        Resources.Register(ITEM_MODEL, world => world.CreateObject(ITEM_MODEL));
-        Log.Logged += Capture;
-        World = new World();
-        var systems = World.CreateObject("Systems");
-        Map = World.CreateObject("MapController", systems).AddComponent<MapController>();
-        Tasks = World.CreateObject("TaskManager", systems).AddComponent<TaskManager>();
-        World.CreateObject("GameHelper", systems).AddComponent<GameHelper>();
-        World.CreateObject("UI", systems).AddComponent<SilentUi>();
-        Upgrades = World.CreateObject("UpgradeController", systems).AddComponent<UpgradeController>();
-        Upgrades.WorderData = Unit(UnitData.UnitType.Worker, "Units/Worker", workerLoad);
-        Upgrades.LoaderData = Unit(UnitData.UnitType.Loader, "Units/Loader", loaderLoad);
-        Map.ManualAwake();
-        Map.TaskManager = Tasks;
-        Map.UpgradeController = Upgrades;
-        Map.WorkerEnterPoint = World.CreateObject("Worker Enter").Transform;
-        Map.LoaderEnterPoint = World.CreateObject("Loader Enter").Transform;
-        Upgrades.Load();
-    }
+    public WorkFixture(long workerLoad = 1, long loaderLoad = 10) =>
+        Plant = new TestPlant().WithModels(shaped: false, ITEM_MODEL).WithUnits(workerLoad, loaderLoad).Build();
 
-    public World World { get; }
-    public MapController Map { get; }
-    public TaskManager Tasks { get; }
-    public UpgradeController Upgrades { get; }
-    public List<LogEntry> Logged { get; } = new();
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public TestPlant Plant { get; }
+    public World World => Plant.World;
+    public MapController Map => Plant.Map;
+    public TaskManager Tasks => Plant.Tasks;
+    public UpgradeController Upgrades => Plant.Upgrades;
+    public List<LogEntry> Logged => Plant.Logged;
+    public IEnumerable<string> Errors => Plant.Errors;
 
-    private static UnitData Unit(UnitData.UnitType type, string model, long load) => new()
-    {
-        Id = type.ToString(),
-        Type = type,
-        Model = [model],
-        Count = new("0"),
-        InventorySize = new(load.ToString()),
-    };
+    public BaseAi AddWorker(Vector3 at) => Plant.AddWorker(at);
 
-    public BaseAi AddWorker(Vector3 at) => AddUnit(Map.WorkerEnterPoint!, at, MapController.Workers,
-        () => GameHelper.CreateWorker(Upgrades.WorderData, Upgrades.WorkerConfig!, 1));
-
-    public BaseAi AddLoader(Vector3 at) => AddUnit(Map.LoaderEnterPoint!, at, MapController.Loader,
-        () => GameHelper.CreateLoader(Upgrades.LoaderData, Upgrades.LoaderConfig!, 1));
-
-    private static BaseAi AddUnit(Transform enter, Vector3 at, List<BaseAi> list, Action create)
-    {
-        enter.Position = at;
-        create();
-        return list[^1];
-    }
+    public BaseAi AddLoader(Vector3 at) => Plant.AddLoader(at);
 
     public FakeStore Store(string name, Vector3 at, long capacity = 100) => FakeStore.Create(World, name, at, capacity);
 
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
-    public void Dispose()
-    {
-        Log.Logged -= Capture;
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
-    }
-
-    private sealed class SilentUi : UiController
-    {
-        public override void OpenBaseWindows()
-        {
-        }
-    }
+    public void Dispose() => Plant.Dispose();
 }

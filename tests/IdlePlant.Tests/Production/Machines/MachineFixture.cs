@@ -6,6 +6,7 @@ using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Production.Machines;
@@ -20,39 +21,21 @@ public sealed class MachineFixture : IDisposable
 
     public MachineFixture(long workerLoad = 5, long roomCapacity = 20, long roomPallets = 4, string speed = "4", string result = "1")
     {
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        Log.Logged += Capture;
-        UnitTemplates.Register();
-        PalletTemplate.Register();
-        foreach (var item in new[] { A, B, P, Q }) RegisterModel(item.Model);
         MakesP = Machine("makesP", new RecipeData { NeedItems = [new(A, 2)], ResultItem = P }, speed, result);
         MakesQ = Machine("makesQ", new RecipeData { NeedItems = [new(P, 2), new(B, 1)], ResultItem = Q }, speed, result);
-        ContentLoader.RegisterCatalogTemplate([A, B, P, Q, MakesP, MakesQ]);
+        Plant = new TestPlant()
+            .WithModels(shaped: true, A.Model, B.Model, P.Model, Q.Model)
+            .WithCatalog(A, B, P, Q, MakesP, MakesQ)
+            .WithUnits(workerLoad, loaderLoad: 10)
+            .WithPlayer(new PlayerData { AddExpCreateItem = 2, AddExpUpgrade = 5 })
+            .WithHud();
         MachineTemplates.LoadAndRegister(Content, [MakesP, MakesQ]);
-
-        World = new World();
-        var bootstrap = World.CreateObject("Bootstrap");
-        bootstrap.Tag = DataController.BOOTSTRAP_TAG;
-        Map = World.CreateObject("MapController", bootstrap).AddComponent<MapController>();
-        Tasks = World.CreateObject("TaskManager", bootstrap).AddComponent<TaskManager>();
-        Factory = World.CreateObject("GameHelper", bootstrap).AddComponent<GameHelper>();
-        var ui = World.CreateObject("UI");
-        ui.AddComponent<UiRoot>();
-        Ui = ui.AddComponent<UiController>();
-        Upgrades = World.CreateObject("UpgradeController", bootstrap).AddComponent<UpgradeController>();
-        Upgrades.PlayerData = new PlayerData { AddExpCreateItem = 2, AddExpUpgrade = 5 };
-        Upgrades.WorderData = Unit(UnitData.UnitType.Worker, "Units/Worker", workerLoad);
-        Upgrades.LoaderData = Unit(UnitData.UnitType.Loader, "Units/Loader", 10);
-        Map.ManualAwake();
-        Map.TaskManager = Tasks;
-        Map.UpgradeController = Upgrades;
-        Map.WorkerEnterPoint = World.CreateObject("Worker Enter").Transform;
-        Map.LoaderEnterPoint = World.CreateObject("Loader Enter").Transform;
-        Upgrades.Load();
+        Plant.Build();
         Room = BuildRoom(roomCapacity, roomPallets);
         Map.Rooms.Add(Room);
     }
+
+    public TestPlant Plant { get; }
 
     public ItemData A { get; } = new() { Id = "a", Icon = "icon/a", Model = "test/a", DeliveryItem = true, Name = new("item.a") };
     public ItemData B { get; } = new() { Id = "b", Icon = "icon/b", Model = "test/b", DeliveryItem = true, Name = new("item.b") };
@@ -61,16 +44,16 @@ public sealed class MachineFixture : IDisposable
     public MachineData MakesP { get; }
     public MachineData MakesQ { get; }
 
-    public World World { get; }
-    public MapController Map { get; }
-    public TaskManager Tasks { get; }
-    public GameHelper Factory { get; }
-    public UiController Ui { get; }
-    public UpgradeController Upgrades { get; }
+    public World World => Plant.World;
+    public MapController Map => Plant.Map;
+    public TaskManager Tasks => Plant.Tasks;
+    public GameHelper Factory => Plant.Factory;
+    public UiController Ui => Plant.Ui;
+    public UpgradeController Upgrades => Plant.Upgrades;
     public RoomController Room { get; }
     public WarehouseController RoomStore => Room.RoomWarehouse!;
-    public List<LogEntry> Logged { get; } = new();
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public List<LogEntry> Logged => Plant.Logged;
+    public IEnumerable<string> Errors => Plant.Errors;
     public static double Exp => CurrencyController.Instance.SecondaryAccount.Amount;
 
     /// <summary>Builds <paramref name="data"/> on the room's place <paramref name="place"/> as a new machine.</summary>
@@ -80,12 +63,7 @@ public sealed class MachineFixture : IDisposable
         return Room.Places[place].CurrentMachine!;
     }
 
-    public BaseAi AddWorker(Vector3 at)
-    {
-        Map.WorkerEnterPoint!.Position = at;
-        GameHelper.CreateWorker(Upgrades.WorderData, Upgrades.WorkerConfig!, 1);
-        return MapController.Workers[^1];
-    }
+    public BaseAi AddWorker(Vector3 at) => Plant.AddWorker(at);
 
     /// <summary>Hands <paramref name="task"/> to <paramref name="unit"/> as the assignment pass would.</summary>
     public static void Assign(TaskBase task, BaseAi unit)
@@ -113,50 +91,13 @@ public sealed class MachineFixture : IDisposable
 
     private RoomController BuildRoom(long capacity, long pallets) => World.Build(() =>
     {
-        var o = World.CreateObject("Room");
-        var room = o.AddComponent<RoomController>();
-        room.Unlocked = true;
-        var wh = World.CreateObject("Room Warehouse", new Vector3(0, 0, 8), o).AddComponent<WarehouseController>();
-        wh.Data = new WarehouseData { PalletCapacity = new($"{capacity}"), PalletCount = new($"{pallets}") };
-        for (var i = 0; i < pallets; i++)
-            wh.PalletPoints.Add(World.CreateObject($"Place {i + 1}", new Vector3(i * 2, 0, 0), wh.SceneObject).Transform);
-        wh.Points.Add(new InteractivePoint { Type = UnitData.UnitType.Worker, Point = World.CreateObject("Worker Point", new Vector3(0, 0, -2), wh.SceneObject).Transform });
-        wh.Points.Add(new InteractivePoint { Type = UnitData.UnitType.Loader, Point = World.CreateObject("Loader Point", new Vector3(4, 0, 0), wh.SceneObject).Transform });
-        room.RoomWarehouse = wh;
-        for (var i = 0; i < 3; i++)
-        {
-            var place = World.CreateObject($"Place {i}", new Vector3(i * 6, 0, 0), o).AddComponent<RoomBuildPlace>();
-            place.ID = i + 1;
-            place.PlaceGeo = World.CreateObject("PlaceGeo", place.SceneObject);
-            place.Room = room;
-            room.Places.Add(place);
-        }
+        var room = Plant.Room("Room");
+        room.RoomWarehouse = Plant.Warehouse("Room Warehouse", new Vector3(0, 0, 8), TestPlant.Levels(capacity, pallets),
+            new WarehouseShape((int)pallets, Vector3.Zero, new Vector3(2, 0, 0), LoaderPoint: new Vector3(4, 0, 0), WorkerPoint: new Vector3(0, 0, -2)),
+            room.SceneObject);
+        Plant.Places<RoomBuildPlace>(room, 3, i => new Vector3(i * 6, 0, 0));
         return room;
     });
 
-    private static UnitData Unit(UnitData.UnitType type, string model, long load) => new()
-    {
-        Id = type.ToString(),
-        Type = type,
-        Model = [model],
-        Count = new("0"),
-        InventorySize = new(load.ToString()),
-    };
-
-    private static void RegisterModel(string key) => Resources.Register(key, world =>
-    {
-        var o = world.CreateObject(key);
-        o.AddComponent<Shape>();
-        return o;
-    });
-
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
-    public void Dispose()
-    {
-        Log.Logged -= Capture;
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
-    }
+    public void Dispose() => Plant.Dispose();
 }

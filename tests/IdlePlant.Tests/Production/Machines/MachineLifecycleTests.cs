@@ -4,7 +4,7 @@ using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
-using IdlePlant.Tests.Economy;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Production.Machines;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
@@ -8,7 +7,7 @@ using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Production;
-using IdlePlant.Tests.Economy;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Production.Rooms;
@@ -33,76 +32,50 @@ public sealed class RoomFixture : IDisposable
     /// <param name="dockPallets">pallet count of the input and output warehouses; 0 leaves no room there</param>
     public RoomFixture(int rooms = 3, long capacity = 50, long pallets = 4, long dockPallets = 10)
     {
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
+        Plant = new TestPlant()
+            .WithModels(shaped: false, MODEL)
+            .WithCatalog(Paper, Wood, Pulp, Board, Pulper)
+            .WithUnits(workerLoad: 1, LOADER_LOAD)
+            .WithUiRoot()
+            .WithAnalytics(Analytics);
         Screen.Reset();
-        UnitTemplates.Register();
-        PalletTemplate.Register();
-        Resources.Register(MODEL, world => world.CreateObject(MODEL));
-        ContentLoader.RegisterCatalogTemplate([Paper, Wood, Pulp, Board, Pulper]);
-        Log.Logged += Capture;
-        AnalyticsHandler.Instance = Analytics;
-        World = new World();
-        World.Build(() =>
+        Plant.Build(p =>
         {
-            var systems = World.CreateObject("Systems");
-            systems.Tag = DataController.BOOTSTRAP_TAG;
-            Map = World.CreateObject("MapController", systems).AddComponent<MapController>();
-            Tasks = World.CreateObject("TaskManager", systems).AddComponent<TaskManager>();
-            World.CreateObject("GameHelper", systems).AddComponent<GameHelper>();
-            var ui = World.CreateObject("UI");
-            ui.AddComponent<UiRoot>();
-            Ui = ui.AddComponent<SilentUi>();
-            Upgrades = World.CreateObject("UpgradeController", systems).AddComponent<UpgradeController>();
-            Upgrades.WorderData = Unit(UnitData.UnitType.Worker, "Units/Worker", 1);
-            Upgrades.LoaderData = Unit(UnitData.UnitType.Loader, "Units/Loader", LOADER_LOAD);
-            Input = World.CreateObject("Input Delivery", systems).AddComponent<InputDeliveryController>();
-            Input.Warehouse = Warehouse("Input Warehouse", systems, new Vector3(0, 0, -40), 100, dockPallets);
-            Output = World.CreateObject("Output Delivery", systems).AddComponent<OutputDeliveryController>();
-            Output.Warehouse = Warehouse("Output Warehouse", systems, new Vector3(0, 0, 40), 100, dockPallets);
+            Input = World.CreateObject("Input Delivery", p.Systems).AddComponent<InputDeliveryController>();
+            Input.Warehouse = Warehouse("Input Warehouse", p.Systems, new Vector3(0, 0, -40), 100, dockPallets);
+            Output = World.CreateObject("Output Delivery", p.Systems).AddComponent<OutputDeliveryController>();
+            Output.Warehouse = Warehouse("Output Warehouse", p.Systems, new Vector3(0, 0, 40), 100, dockPallets);
             for (var i = 0; i < rooms; i++) BuildRoom(i + 1, capacity, pallets);
-            return 0;
         });
-        Map.ManualAwake();
-        Map.TaskManager = Tasks;
-        Map.UpgradeController = Upgrades;
         Map.InputDelivery = Input;
         Map.OutputDelivery = Output;
-        Map.WorkerEnterPoint = World.CreateObject("Worker Enter").Transform;
-        Map.LoaderEnterPoint = World.CreateObject("Loader Enter").Transform;
-        Upgrades.Load();
     }
 
-    public World World { get; }
-    public MapController Map { get; private set; } = null!;
-    public TaskManager Tasks { get; private set; } = null!;
-    public UpgradeController Upgrades { get; private set; } = null!;
-    public UiController Ui { get; private set; } = null!;
+    public TestPlant Plant { get; }
+    public World World => Plant.World;
+    public MapController Map => Plant.Map;
+    public TaskManager Tasks => Plant.Tasks;
+    public UpgradeController Upgrades => Plant.Upgrades;
+    public UiController Ui => Plant.Ui;
     public InputDeliveryController Input { get; private set; } = null!;
     public OutputDeliveryController Output { get; private set; } = null!;
     public WarehouseController InputWarehouse => Input.Warehouse!;
     public WarehouseController OutputWarehouse => Output.Warehouse!;
     public RecordingAnalytics Analytics { get; } = new();
-    public List<LogEntry> Logged { get; } = new();
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public List<LogEntry> Logged => Plant.Logged;
+    public IEnumerable<string> Errors => Plant.Errors;
 
     public RoomController Room(int number) => Map.Rooms[number - 1];
 
     /// <summary>A machine in the room that needs the given counts of items per minute.</summary>
     public NeedMachine Machine(RoomController room, params (ItemData Item, long Count)[] need)
     {
-        var machine = World.CreateObject("Machine", room.SceneObject).AddComponent<NeedMachine>();
+        var machine = Plant.Machine<NeedMachine>(room);
         foreach (var (item, count) in need) machine.Need.Add(new ItemCount(item, count));
-        room.RoomMashines.Add(machine);
         return machine;
     }
 
-    public BaseAi AddLoader(Vector3 at)
-    {
-        Map.LoaderEnterPoint!.Position = at;
-        GameHelper.CreateLoader(Upgrades.LoaderData, Upgrades.LoaderConfig!, 1);
-        return MapController.Loader[^1];
-    }
+    public BaseAi AddLoader(Vector3 at) => Plant.AddLoader(at);
 
     /// <summary>Each open task as "source > destination item count", in task order.</summary>
     public List<string> Trips() => Tasks.Tasks.Select(Describe).ToList();
@@ -118,57 +91,24 @@ public sealed class RoomFixture : IDisposable
 
     private void BuildRoom(int number, long capacity, long pallets)
     {
-        var o = World.CreateObject($"Room {number}", Map.SceneObject);
-        o.Transform.Position = new Vector3(number * 30, 0, 0);
-        var room = o.AddComponent<RoomController>();
+        var room = Plant.Room($"Room {number}", new Vector3(number * 30, 0, 0), Map.SceneObject);
+        var o = room.SceneObject;
         room.RoomIdNumer = number;
         room.Price = number * 100;
         room.Unlocked = number == 1;
         room.Roof = World.CreateObject("Roof", o);
         room.RoomWarehouse = Warehouse($"Room {number} Warehouse", o, o.Transform.Position + new Vector3(0, 0, 5), capacity, pallets);
+        // The map finds these places when it wakes.
         for (var i = 0; i < 2; i++)
             World.CreateObject($"Place {i + 1}", o).AddComponent<RecordingPlace>().ID = i + 1;
     }
 
-    private WarehouseController Warehouse(string name, SceneObject parent, Vector3 at, long capacity, long pallets)
-    {
-        var o = World.CreateObject(name, parent);
-        o.Transform.Position = at;
-        var wh = o.AddComponent<WarehouseController>();
-        wh.Data = new WarehouseData { PalletCapacity = new($"{capacity}"), PalletCount = new($"{pallets}"), Price = new("10 * lvl") };
-        for (var i = 0; i < 12; i++)
-            wh.PalletPoints.Add(World.CreateObject($"Place {i + 1}", at + new Vector3(i * 2, 0, 0), o).Transform);
-        var point = World.CreateObject("Loader Point", at + new Vector3(0, 0, -3), o);
-        wh.Points.Add(new InteractivePoint { Type = UnitData.UnitType.Loader, Point = point.Transform });
-        return wh;
-    }
+    // The places and the spot stand off the warehouse by its own position again, as the rooms' tests were laid out.
+    private WarehouseController Warehouse(string name, SceneObject parent, Vector3 at, long capacity, long pallets) =>
+        Plant.Warehouse(name, at, TestPlant.Levels(capacity, pallets, price: "10 * lvl"),
+            new WarehouseShape(12, at, new Vector3(2, 0, 0), LoaderPoint: at + new Vector3(0, 0, -3)), parent);
 
-    private static UnitData Unit(UnitData.UnitType type, string model, long load) => new()
-    {
-        Id = type.ToString(),
-        Type = type,
-        Model = [model],
-        Count = new("0"),
-        InventorySize = new(load.ToString()),
-    };
-
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
-    public void Dispose()
-    {
-        Log.Logged -= Capture;
-        AnalyticsHandler.Instance = null;
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-    }
-
-    /// <summary>A machine that only has a minute need.</summary>
-    public sealed class NeedMachine : MachineController
-    {
-        public List<ItemCount> Need { get; } = new();
-
-        public override List<ItemCount> NeedItems() => Need.Select(n => new ItemCount(n)).ToList();
-    }
+    public void Dispose() => Plant.Dispose();
 
     /// <summary>A build place that keeps what it was asked to build.</summary>
     public sealed class RecordingPlace : RoomBuildPlace
@@ -176,12 +116,5 @@ public sealed class RoomFixture : IDisposable
         public List<(MachineData Data, MachineSaveData? Save)> Built { get; } = new();
 
         public override void OnSelectMachine(MachineData data, MachineSaveData? save) => Built.Add((data, save));
-    }
-
-    private sealed class SilentUi : UiController
-    {
-        public override void OpenBaseWindows()
-        {
-        }
     }
 }

@@ -3,7 +3,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Data;
 using IdlePlant.Platform;
 using IdlePlant.Production;
-using IdlePlant.Tests.Economy;
+using IdlePlant.Tests.Support;
 using IdlePlant.Tests.Production.Machines;
 using IdlePlant.UI;
 

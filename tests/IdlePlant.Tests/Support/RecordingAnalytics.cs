@@ -1,11 +1,16 @@
 using IdlePlant.Analytics;
 
-namespace IdlePlant.Tests.Economy;
+namespace IdlePlant.Tests.Support;
 
-/// <summary>An analytics handler that keeps every call as a line of text.</summary>
+/// <summary>An analytics handler that keeps every call: the bare event names in <see cref="Events"/>, the
+/// calls with values as lines of text in <see cref="Calls"/>.</summary>
 public sealed class RecordingAnalytics : AnalyticsHandler
 {
+    public List<string> Events { get; } = new();
+
     public List<string> Calls { get; } = new();
+
+    public override void SendEvent(string eventName) => Events.Add(eventName);
 
     public override void SendEvent(string eventName, Dictionary<string, object> parametrs) =>
         Calls.Add($"event {eventName} {string.Join(",", parametrs.Select(p => $"{p.Key}={p.Value}:{p.Value.GetType().Name}"))}");
