@@ -6,6 +6,7 @@ using IdlePlant.Platform;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
 using static IdlePlant.Tests.Logistics.Work.WorkFixture;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Logistics.Work;
 
@@ -33,11 +34,8 @@ public class UnitRunTests : IDisposable
 
         // Assigned at 0.5 s; about 5 m to the source at ~3.5 m/s, a take hold of 0.35 s, 8 m on, a drop.
         var carriedSeen = false;
-        for (var frame = 0; frame < 600 && destination.StoredCount(Pulp) == 0; frame++)
-        {
-            _f.World.Frame(1f / 60);
-            carriedSeen |= hands.ActiveSelf && hands.Children.Count == 1;
-        }
+        StepUntil(_f.World, () => destination.StoredCount(Pulp) > 0, 10, "the load is dropped", fps: 60,
+            eachFrame: () => carriedSeen |= hands.ActiveSelf && hands.Children.Count == 1);
 
         Assert.Equal(load, destination.StoredCount(Pulp));
         Assert.Null(unit.TaskBase);

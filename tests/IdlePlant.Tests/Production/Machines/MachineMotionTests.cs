@@ -2,6 +2,7 @@ using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Production.Machines;
 
@@ -32,7 +33,7 @@ public class MachineMotionTests
         Assert.Equal(!headless, moved);
         if (headless) return;
 
-        for (var t = 0; t < 60 * 30 && machine.Progress is not null; t++) world.Frame(1f / 30);
+        StepUntil(world, () => machine.Progress is null, 60, "the cycle ends");
         // The frame that ended the cycle put every part back.
         Assert.Null(machine.Progress);
         Assert.Equal(rest, parts.Select(Pose));

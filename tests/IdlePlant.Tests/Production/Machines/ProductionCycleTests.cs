@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Production.Machines;
 
@@ -73,7 +74,7 @@ public class ProductionCycleTests
 
         machine.UnLoadWarehouse.RemoveItem(new ItemCount(f.Q, 15));
         var again = new SubTaskInteractive { Target = machine };
-        for (var i = 0; i < 80 && !again.Execute(worker); i++) f.World.Frame(1 / 60f);
+        StepUntil(f.World, () => again.Execute(worker), 80 / 60.0, "the finished cycle ends the step", fps: 60);
         Assert.Equal(2, MachineFixture.Count(machine.UnLoadWarehouse, f.P));
     }
 

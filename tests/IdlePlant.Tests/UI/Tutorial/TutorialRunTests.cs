@@ -4,6 +4,7 @@ using IdlePlant.Tests.Persistence;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 using Xunit.Abstractions;
+using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.UI.Tutorial;
 
@@ -53,12 +54,11 @@ public class TutorialRunTests(ITestOutputHelper output)
         var seen = new List<int>();
         var times = new Dictionary<int, double>();
         var last = 0;
-        for (var frame = 0; frame < 30 * 900 && !tutorial.IsTutorialFinished; frame++)
+        void Watch()
         {
-            world.Frame(1f / 30);
             player.Act();
             var step = f.Store.GetInt(PreferenceKeys.TUTORIAL, 0);
-            if (step == last) continue;
+            if (step == last) return;
             last = step;
             seen.Add(step);
             times[step] = world.Time.Time;
@@ -72,8 +72,14 @@ public class TutorialRunTests(ITestOutputHelper output)
                 Assert.Equal(before, world.FindAll<WindowInputDelivery>().Count);
             }
         }
-        output.WriteLine(string.Join(", ", times.Select(t => $"step {t.Key} at {t.Value:F0} s")));
-        Assert.True(tutorial.IsTutorialFinished, $"stuck at step {last}, last action: {player.LastAction}");
+        try
+        {
+            StepUntil(world, () => tutorial.IsTutorialFinished, 900, () => $"stuck at step {last}, last action: {player.LastAction}", eachFrame: Watch);
+        }
+        finally
+        {
+            output.WriteLine(string.Join(", ", times.Select(t => $"step {t.Key} at {t.Value:F0} s")));
+        }
         Assert.Equal(Enumerable.Range(1, 15), seen);
         Assert.DoesNotContain(world.FindAll<WindowTutorial>(), d => !d.IsClosing);
         Assert.Equal("LMWOIS", Views(tutorial.gameWindow!));
