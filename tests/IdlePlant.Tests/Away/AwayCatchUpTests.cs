@@ -5,6 +5,7 @@ using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Tests.Persistence;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Away;
 
@@ -116,20 +117,14 @@ public class AwayCatchUpTests
         string _, long? savedSecondsFromNow, int limit, double expected, string? warning)
     {
         var now = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
-        var logged = new List<LogEntry>();
-        void Capture(LogEntry e) => logged.Add(e);
-        Log.Logged += Capture;
-        try
+        var log = new LogCapture();
+        using (log)
         {
             var seen = savedSecondsFromNow is { } s ? now.AddSeconds(s) : (DateTimeOffset?)null;
             Assert.Equal(expected, LastSeen.Away(seen, now, limit), 6);
         }
-        finally
-        {
-            Log.Logged -= Capture;
-        }
-        if (warning is null) Assert.Empty(logged);
-        else Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.Contains(warning, StringComparison.Ordinal));
+        if (warning is null) Assert.Empty(log.Logged);
+        else Assert.Contains(log.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains(warning, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -138,20 +133,14 @@ public class AwayCatchUpTests
     {
         var store = new MemoryPreferences();
         store.SetString(LastSeen.KEY, "yesterday-ish");
-        var logged = new List<LogEntry>();
-        void Capture(LogEntry e) => logged.Add(e);
-        Log.Logged += Capture;
-        try
+        var log = new LogCapture();
+        using (log)
         {
             Assert.Null(LastSeen.Read(store));
         }
-        finally
-        {
-            Log.Logged -= Capture;
-        }
         Assert.Equal("yesterday-ish", store.GetString(LastSeen.KEY + ".unreadable"));
         Assert.False(store.HasKey(LastSeen.KEY));
-        Assert.Contains(logged, e => e.Level == LogLevel.Error && e.Message.Contains("LastSeen", StringComparison.Ordinal));
+        Assert.Contains(log.Logged, e => e.Level == LogLevel.Error && e.Message.Contains("LastSeen", StringComparison.Ordinal));
         store.SetInt(LastSeen.LIMIT_KEY, -5);
         Assert.Equal(0, LastSeen.Limit(store));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdlePlant.Cameras;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Cameras;
@@ -67,24 +68,15 @@ public class CameraComfortTests
             }
 
             store.SetString(CameraController.PREF_KEY, "seven;x");
-            var errors = new List<LogEntry>();
-            void Capture(LogEntry e)
-            {
-                if (e.Level == LogLevel.Error) errors.Add(e);
-            }
-            Log.Logged += Capture;
-            try
+            var log = new LogCapture();
+            using (log)
             {
                 using var broken = new CameraRigFixture();
                 Assert.Equal(Vector3.Zero, broken.Rig.Transform.Position);
             }
-            finally
-            {
-                Log.Logged -= Capture;
-            }
             Assert.Equal("seven;x", store.GetString(CameraController.PREF_KEY + ".unreadable"));
             Assert.False(store.HasKey(CameraController.PREF_KEY));
-            Assert.Single(errors);
+            Assert.Single(log.At(LogLevel.Error));
         }
         finally
         {

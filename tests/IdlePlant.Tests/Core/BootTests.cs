@@ -1,5 +1,6 @@
 using IdlePlant.Core;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Core;
 
@@ -116,10 +117,7 @@ public class BootTests
     [LogsErrors("cannot wake")]
     public void An_error_in_the_first_stage_stops_start_up_and_keeps_the_loading_screen()
     {
-        var logged = new List<LogEntry>();
-        void Sink(LogEntry e) => logged.Add(e);
-        Log.Logged += Sink;
-        try
+        using (var log = new LogCapture())
         {
             var scene = MakeScene(s =>
             {
@@ -132,11 +130,7 @@ public class BootTests
             Assert.Equal(BootState.Failed, scene.Boot.State);
             Assert.True(scene.LoadingScreen.Exists());
             Assert.Equal(1f, scene.LogoGroup.Alpha);
-            Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("bad cannot wake"));
-        }
-        finally
-        {
-            Log.Logged -= Sink;
+            Assert.Contains(log.Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("bad cannot wake"));
         }
     }
 
@@ -144,9 +138,7 @@ public class BootTests
     public async Task Cloud_sign_in_initialises_signs_in_and_reports_or_fails_with_the_error()
     {
         var previous = CloudService.Current;
-        var logged = new List<string>();
-        void Sink(LogEntry e) => logged.Add(e.Message);
-        Log.Logged += Sink;
+        using var log = new LogCapture();
         try
         {
             var scene = MakeScene();
@@ -154,16 +146,15 @@ public class BootTests
             CloudService.Current = cloud;
             await scene.Boot.InitCloudSave();
             Assert.True(cloud.Initialized && cloud.SignedIn);
-            Assert.Contains("Connected to the cloud", logged);
+            Assert.Contains("Connected to the cloud", log.Messages);
 
-            logged.Clear();
+            log.Logged.Clear();
             CloudService.Current = new FailingCloud();
             await Assert.ThrowsAsync<InvalidOperationException>(scene.Boot.InitCloudSave);
-            Assert.DoesNotContain("Connected to the cloud", logged);
+            Assert.DoesNotContain("Connected to the cloud", log.Messages);
         }
         finally
         {
-            Log.Logged -= Sink;
             CloudService.Current = previous;
         }
     }

@@ -1,19 +1,21 @@
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Data;
 
 /// <summary>A fresh folder removed afterwards, with the log entries written meanwhile.</summary>
 public sealed class TempFolder : IDisposable
 {
+    private readonly LogCapture _log = new();
+
     public TempFolder()
     {
         Root = Path.Combine(Path.GetTempPath(), "idleplant-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Log.Logged += OnLogged;
     }
 
     public string Root { get; }
-    public List<LogEntry> Logged { get; } = new();
+    public List<LogEntry> Logged => _log.Logged;
 
     public string Write(string relative, string text)
     {
@@ -23,11 +25,9 @@ public sealed class TempFolder : IDisposable
         return path;
     }
 
-    private void OnLogged(LogEntry e) => Logged.Add(e);
-
     public void Dispose()
     {
-        Log.Logged -= OnLogged;
+        _log.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -14,6 +14,8 @@ namespace IdlePlant.Tests.Economy;
 /// preference store, a recording analytics handler and a captured log.</summary>
 public sealed class EconomyFixture : IDisposable
 {
+    private readonly LogCapture _log = new();
+
     public EconomyFixture()
     {
         MapController.ResetStatics();
@@ -23,7 +25,6 @@ public sealed class EconomyFixture : IDisposable
         Prefs.Store = Store;
         CurrencyController.ResetStatics();
         AnalyticsHandler.Instance = Analytics;
-        Log.Logged += Capture;
         // The level-up window names the machine a level unlocks; this plant has none to name.
         ContentLoader.RegisterCatalogTemplate([]);
         World = new World();
@@ -41,7 +42,7 @@ public sealed class EconomyFixture : IDisposable
 
     public MemoryPreferences Store { get; } = new();
     public RecordingAnalytics Analytics { get; } = new();
-    public List<LogEntry> Logged { get; } = new();
+    public List<LogEntry> Logged => _log.Logged;
     public World World { get; }
     public RecordingUi Ui { get; }
     public UpgradeController Upgrades { get; }
@@ -54,13 +55,11 @@ public sealed class EconomyFixture : IDisposable
 
     public CurrencyAccount Exp => CurrencyController.Instance.SecondaryAccount;
 
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
-
-    private void Capture(LogEntry entry) => Logged.Add(entry);
+    public IEnumerable<string> Errors => _log.Errors;
 
     public void Dispose()
     {
-        Log.Logged -= Capture;
+        _log.Dispose();
         AnalyticsHandler.Instance = null;
         CurrencyController.ResetStatics();
         Prefs.Store = new MemoryPreferences();

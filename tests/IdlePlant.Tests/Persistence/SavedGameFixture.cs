@@ -5,6 +5,7 @@ using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Persistence;
 
@@ -12,17 +13,18 @@ namespace IdlePlant.Tests.Persistence;
 /// again and look at what came back; with a captured log.</summary>
 public sealed class SavedGameFixture : IDisposable
 {
+    private readonly LogCapture _log = new();
+
     public SavedGameFixture(IPreferences? store = null)
     {
         Store = store ?? new MemoryPreferences();
         Application.Reset();
-        Log.Logged += Capture;
     }
 
     public IPreferences Store { get; }
-    public List<LogEntry> Logged { get; } = new();
+    public List<LogEntry> Logged => _log.Logged;
 
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Errors => _log.Errors;
 
     public string? StoredText => Store.HasKey(SaveLoadController.SAVE_KEY) ? Store.GetString(SaveLoadController.SAVE_KEY) : null;
 
@@ -73,11 +75,9 @@ public sealed class SavedGameFixture : IDisposable
         return store;
     }
 
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
     public void Dispose()
     {
-        Log.Logged -= Capture;
+        _log.Dispose();
         SaveLoadController.WallClock = null;
         GameStatics.Reset();
         Application.Reset();

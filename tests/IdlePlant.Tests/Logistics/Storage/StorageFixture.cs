@@ -4,6 +4,7 @@ using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Storage;
 
@@ -11,6 +12,8 @@ namespace IdlePlant.Tests.Logistics.Storage;
 /// the pallet template and a captured log. Warehouses are built by hand with chosen levels.</summary>
 public sealed class StorageFixture : IDisposable
 {
+    private readonly LogCapture _log = new();
+
     public const string MODEL_X = "test/itemX";
     public const string MODEL_Y = "test/itemY";
 
@@ -19,7 +22,6 @@ public sealed class StorageFixture : IDisposable
         GameStatics.Reset();
         // A store of its own: what an earlier test left may be closed by now.
         Prefs.Store = new MemoryPreferences();
-        Log.Logged += Capture;
         World = new World();
         var bootstrap = World.CreateObject("Bootstrap");
         bootstrap.Tag = DataController.BOOTSTRAP_TAG;
@@ -34,9 +36,9 @@ public sealed class StorageFixture : IDisposable
     public GameHelper Factory { get; }
     public ItemData X { get; } = new() { Id = "x", Icon = "icon/x", Model = MODEL_X };
     public ItemData Y { get; } = new() { Id = "y", Icon = "icon/y", Model = MODEL_Y };
-    public List<LogEntry> Logged { get; } = new();
+    public List<LogEntry> Logged => _log.Logged;
 
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Errors => _log.Errors;
 
     public ItemData Item(char kind) => kind == 'X' ? X : Y;
 
@@ -80,11 +82,9 @@ public sealed class StorageFixture : IDisposable
         return o;
     });
 
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
     public void Dispose()
     {
-        Log.Logged -= Capture;
+        _log.Dispose();
         foreach (var o in _windows) World.DestroyImmediate(o);
         GameStatics.Reset();
     }

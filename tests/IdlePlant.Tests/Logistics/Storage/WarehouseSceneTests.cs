@@ -2,6 +2,7 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Storage;
 
@@ -11,12 +12,7 @@ public class WarehouseSceneTests
     [Fact]
     public void The_shipped_warehouses_wake_at_level_one_are_tappable_and_stack_item_models_on_pallets()
     {
-        var errors = new List<string>();
-        void Capture(LogEntry e)
-        {
-            if (e.Level >= LogLevel.Error) errors.Add(e.Message);
-        }
-        Log.Logged += Capture;
+        using var log = new LogCapture();
         try
         {
             var world = new World();
@@ -40,11 +36,10 @@ public class WarehouseSceneTests
             Assert.Same(input.PalletPoints[1], input.Pallets[1].Transform.Parent);
             Assert.Equal(3, input.Pallets[1].ModelCount);
             Assert.Equal(input.Pallets[0].ItemPoints.Count, input.Pallets[0].ModelCount);
-            Assert.Empty(errors);
+            Assert.Empty(log.Errors);
         }
         finally
         {
-            Log.Logged -= Capture;
             GameStatics.Reset();
         }
     }

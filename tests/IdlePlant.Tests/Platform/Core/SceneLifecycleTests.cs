@@ -1,4 +1,5 @@
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Core;
 
@@ -167,20 +168,13 @@ public class SceneLifecycleTests
     public void An_exception_in_one_update_is_logged_and_the_frame_goes_on()
     {
         var world = new World();
-        var logged = new List<LogEntry>();
-        void Sink(LogEntry e) => logged.Add(e);
-        Log.Logged += Sink;
-        try
+        using (var log = new LogCapture())
         {
             world.CreateObject("bad").AddComponent<Throwing>();
             var ok = world.CreateObject("ok").AddComponent<Probe>();
             world.Frame(0.1f);
             Assert.Equal(1, ok.Updates);
-            Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
-        }
-        finally
-        {
-            Log.Logged -= Sink;
+            Assert.Contains(log.Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Core;
 
@@ -94,21 +95,14 @@ public class TimingTests
             log.Add("outer");
             throw new InvalidOperationException("broken");
         }
-        var errors = new List<LogEntry>();
-        void Sink(LogEntry e) => errors.Add(e);
-        Log.Logged += Sink;
-        try
+        using (var logged = new LogCapture())
         {
             var r = world.StartRoutine(Outer());
             world.Step(0.3, 10);
             Assert.Equal(new[] { "inner", "inner done", "outer" }, log);
             Assert.True(r.IsDone);
             Assert.IsType<InvalidOperationException>(r.Error);
-            Assert.Contains(errors, e => e.Message.Contains("broken"));
-        }
-        finally
-        {
-            Log.Logged -= Sink;
+            Assert.Contains(logged.Messages, m => m.Contains("broken"));
         }
     }
 

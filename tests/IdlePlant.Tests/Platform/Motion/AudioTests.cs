@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Motion;
 
@@ -130,10 +131,7 @@ public sealed class AudioTests : IDisposable
     [LogsErrors("no device")]
     public void PlayingWithoutAClipOrThroughAFailingDeviceDoesNotThrow()
     {
-        var errors = 0;
-        void Sink(LogEntry _) => errors++;
-        Log.Logged += Sink;
-        try
+        using (var log = new LogCapture())
         {
             var s = Source();
             s.Play();
@@ -141,13 +139,9 @@ public sealed class AudioTests : IDisposable
             _backend.Fail = true;
             s.Clip = Tone("chime", 1);
             s.Play();
-            Assert.Equal(1, errors);
+            Assert.Single(log.Logged);
             _world.Step(1.1);
             Assert.False(s.IsPlaying);
-        }
-        finally
-        {
-            Log.Logged -= Sink;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Motion;
 
@@ -257,21 +258,14 @@ public class TweenTests
     public void AFailingCallbackIsLoggedAndOtherTweensGoOn()
     {
         var w = new World();
-        var errors = new List<LogEntry>();
-        void Sink(LogEntry e) => errors.Add(e);
-        Log.Logged += Sink;
-        try
+        using (var log = new LogCapture())
         {
             var v = 0f;
             Tweens.Value(w, 0, 1, 0.1f, _ => { }).OnComplete(() => throw new InvalidOperationException("boom"));
             Tweens.Value(w, 0, 1, 0.2f, x => v = x);
             w.Step(0.5);
             Assert.Equal(1f, v);
-            Assert.Single(errors);
-        }
-        finally
-        {
-            Log.Logged -= Sink;
+            Assert.Single(log.Logged);
         }
     }
 

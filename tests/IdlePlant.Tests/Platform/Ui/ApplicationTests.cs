@@ -1,4 +1,5 @@
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Ui;
 
@@ -40,25 +41,22 @@ public sealed class ApplicationTests : IDisposable
     public void Quitting_fires_once_and_a_failing_listener_does_not_silence_the_next()
     {
         var calls = 0;
-        var logged = new List<LogEntry>();
+        using var log = new LogCapture();
         Action bad = () => throw new InvalidOperationException("boom");
         Action good = () => calls++;
-        Action<LogEntry> sink = logged.Add;
         Application.Quitting += bad;
         Application.Quitting += good;
-        Log.Logged += sink;
         try
         {
             Application.RaiseQuitting();
             Application.RaiseQuitting();
             Assert.Equal(1, calls);
-            Assert.Contains(logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
+            Assert.Contains(log.Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
         }
         finally
         {
             Application.Quitting -= bad;
             Application.Quitting -= good;
-            Log.Logged -= sink;
         }
     }
 }

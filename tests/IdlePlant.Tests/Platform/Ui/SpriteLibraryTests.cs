@@ -1,5 +1,6 @@
 using IdlePlant.Data;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Ui;
 
@@ -29,13 +30,7 @@ public sealed class SpriteLibraryTests : IDisposable
     [Fact]
     public void An_unknown_id_gets_a_distinct_made_up_look_and_one_warning()
     {
-        var warnings = new List<string>();
-        void Listen(LogEntry e)
-        {
-            if (e.Level == LogLevel.Warning) warnings.Add(e.Message);
-        }
-        Log.Logged += Listen;
-        try
+        using (var log = new LogCapture())
         {
             var a = SpriteLibrary.Get("machine/steamDryer");
             var again = SpriteLibrary.Get("machine/steamDryer");
@@ -46,11 +41,7 @@ public sealed class SpriteLibraryTests : IDisposable
             Assert.Equal(("SD", SpriteShape.RoundedSquare), (a.Glyph, a.Shape));
             Assert.Equal(("IB", SpriteShape.Circle), (b.Glyph, b.Shape));
             Assert.NotEqual(a.Background, b.Background);
-            Assert.Equal(2, warnings.Count(w => w.Contains("machine/steamDryer") || w.Contains("item/inkBottle")));
-        }
-        finally
-        {
-            Log.Logged -= Listen;
+            Assert.Equal(2, log.At(LogLevel.Warning).Count(w => w.Contains("machine/steamDryer") || w.Contains("item/inkBottle")));
         }
     }
 

@@ -3,8 +3,8 @@ using IdlePlant.Analytics;
 using IdlePlant.Data;
 using IdlePlant.Platform;
 using IdlePlant.Production;
-using IdlePlant.Tests.Support;
 using IdlePlant.Tests.Production.Machines;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.UI.Build;

@@ -5,6 +5,7 @@ using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform;
 using IdlePlant.Production;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.UI.Hud;
@@ -13,6 +14,8 @@ namespace IdlePlant.Tests.UI.Hud;
 /// loaded as a new game: the HUD and the popup layer are open on a 1920 × 1080 screen, texts in English.</summary>
 public sealed class HudFixture : IDisposable
 {
+    private readonly LogCapture _log = new();
+
     public HudFixture(double money = 0, float screenWidth = 1920, float screenHeight = 1080)
     {
         Prefs.Store = new MemoryPreferences();
@@ -22,7 +25,6 @@ public sealed class HudFixture : IDisposable
         UiRoot.ScreenSize = new Vector2(screenWidth, screenHeight);
         // A camera left by an earlier scene would otherwise stay the game camera.
         if (Camera.Main is { } stale) stale.World.DestroyImmediate(stale.SceneObject);
-        Log.Logged += Capture;
 
         // The level-up window names the machine a level unlocks; this HUD's game has none to name.
         ContentLoader.RegisterCatalogTemplate([]);
@@ -47,11 +49,11 @@ public sealed class HudFixture : IDisposable
     public UpgradeController Upgrades { get; }
     public WindowGame Hud { get; }
     public WindowPopup Popups { get; }
-    public List<LogEntry> Logged { get; } = new();
+    public List<LogEntry> Logged => _log.Logged;
 
     public CurrencyAccount Money => CurrencyController.Instance.MainAccount;
     public CurrencyAccount Exp => CurrencyController.Instance.SecondaryAccount;
-    public IEnumerable<string> Errors => Logged.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Errors => _log.Errors;
 
     /// <summary>A camera at the origin looking along +Z.</summary>
     public Camera AddCamera()
@@ -63,11 +65,9 @@ public sealed class HudFixture : IDisposable
         return camera;
     }
 
-    private void Capture(LogEntry entry) => Logged.Add(entry);
-
     public void Dispose()
     {
-        Log.Logged -= Capture;
+        _log.Dispose();
         if (Camera.Main is { } camera && camera.World == World) World.DestroyImmediate(camera.SceneObject);
         PopupElement.CameraShowPoint = null;
         Localization.SetLocale(Localization.DEFAULT_LOCALE);
