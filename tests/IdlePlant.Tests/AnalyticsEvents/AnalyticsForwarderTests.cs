@@ -2,6 +2,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.AnalyticsEvents;
 
@@ -9,10 +10,10 @@ namespace IdlePlant.Tests.AnalyticsEvents;
 public sealed class AnalyticsForwarderTests : IDisposable
 {
     private static readonly DateTimeOffset _now = new(2026, 3, 7, 9, 5, 2, TimeSpan.Zero);
-    private readonly Func<DateTimeOffset>? _previousClock = SaveLoadController.WallClock;
     private readonly MemoryPreferences _store = new();
     private readonly World _world = new();
     private readonly List<LogEntry> _logged = new();
+    private readonly FixedWallClock _clock = new(_now);
 
     public AnalyticsForwarderTests()
     {
@@ -20,7 +21,6 @@ public sealed class AnalyticsForwarderTests : IDisposable
         GameStatics.Reset();
         Prefs.Store = _store;
         Application.Reset();
-        SaveLoadController.WallClock = () => _now;
         Log.Logged += _logged.Add;
     }
 
@@ -29,7 +29,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
         Log.Logged -= _logged.Add;
         foreach (var root in _world.Roots.ToArray()) _world.DestroyImmediate(root);
         AnalyticsHandler.Instance = null;
-        SaveLoadController.WallClock = _previousClock;
+        _clock.Dispose();
         Application.Reset();
         Prefs.Store = new MemoryPreferences();
     }

@@ -1,6 +1,7 @@
 using IdlePlant.Audio;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Persistence;
 
@@ -77,15 +78,10 @@ public class AudioStateTests : IDisposable
     public void An_unreadable_text_is_kept_aside_logged_and_replaced_by_both_switches_on(string text)
     {
         _store.SetString("Audio", text);
-        SaveLoadController.WallClock = () => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.FromHours(2));
-        try
+        using (new FixedWallClock(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.FromHours(2))))
         {
             var values = Init().GetAudioValues();
             Assert.Equal((true, true), (values.Music, values.Sound));
-        }
-        finally
-        {
-            SaveLoadController.WallClock = null;
         }
         Assert.Equal("{\"Music\":true,\"Sound\":true}", _store.GetString("Audio"));
         Assert.Equal(text, _store.GetString("Audio.unreadable.20250102-030405+02"));

@@ -2,6 +2,7 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
+using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Persistence;
 
@@ -10,10 +11,13 @@ public class BadSavedGameTests : IDisposable
 {
     private static readonly DateTimeOffset _at = new(2025, 3, 4, 5, 6, 7, TimeSpan.Zero);
     private readonly SavedGameFixture _f = new();
+    private readonly FixedWallClock _clock = new(_at);
 
-    public BadSavedGameTests() => SaveLoadController.WallClock = () => _at;
-
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        _clock.Dispose();
+        _f.Dispose();
+    }
 
     /// <summary>A stored game at player level 7, saved by a running game and then changed by hand.</summary>
     private SaveData StoredLevel7(Action<SaveData> change)
@@ -46,7 +50,7 @@ public class BadSavedGameTests : IDisposable
 
         // The next start finds no document and makes no second copy; the next save writes the new game.
         _f.Logged.Clear();
-        SaveLoadController.WallClock = () => _at.AddHours(1);
+        _clock.Now = _at.AddHours(1);
         _f.Start();
         Assert.Empty(_f.Errors);
         Assert.False(_f.Store.HasKey("Save.unreadable.20250304-060607+00"));

@@ -2,6 +2,7 @@ using System.Numerics;
 using IdlePlant.Analytics;
 using IdlePlant.Platform;
 using IdlePlant.Tests.Platform.Ui;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 using static IdlePlant.Tests.Platform.Ui.PointerDriver;
 
@@ -23,22 +24,16 @@ public sealed class WindowFromTemplate : WindowBase
 
 public sealed class WindowFrameworkTests : IDisposable
 {
-    private sealed class Events : AnalyticsHandler
-    {
-        public readonly List<string> Sent = new();
-        public override void SendEvent(string eventName) => Sent.Add(eventName);
-    }
-
     private readonly UiFixture _f = new();
     private readonly UiController _ui;
-    private readonly Events _events;
+    private readonly RecordingAnalytics _events;
 
     public WindowFrameworkTests()
     {
         Input.Reset();
         UiController.ResetStatics();
         _ui = _f.RootObject.AddComponent<UiController>();
-        _events = _f.World.CreateObject("Analytics").AddComponent<Events>();
+        _events = _f.World.CreateObject("Analytics").AddComponent<RecordingAnalytics>();
     }
 
     public void Dispose()
@@ -116,7 +111,7 @@ public sealed class WindowFrameworkTests : IDisposable
     {
         _ui.OpenWindow<WindowSettingsStub>();
         _ui.OpenWindow<WindowNamed>();
-        Assert.Equal(["[window] Opened window \"Named\""], _events.Sent);
+        Assert.Equal(["[window] Opened window \"Named\""], _events.Events);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
 using IdlePlant.Tests.Persistence;
+using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 
@@ -15,13 +16,7 @@ namespace IdlePlant.Tests.UI.Tutorial;
 /// <summary>The tutorial's steps one by one, on the shipped game: resuming, gates, counters and the skip.</summary>
 public sealed class TutorialStepTests : IDisposable
 {
-    private readonly EventNames _analytics = new();
-
-    private sealed class EventNames : AnalyticsHandler
-    {
-        public List<string> Calls { get; } = new();
-        public override void SendEvent(string eventName) => Calls.Add(eventName);
-    }
+    private readonly RecordingAnalytics _analytics = new();
 
     public void Dispose() => AnalyticsHandler.Instance = null;
 
@@ -61,7 +56,7 @@ public sealed class TutorialStepTests : IDisposable
         Assert.Equal(step, f.Store.GetInt(PreferenceKeys.TUTORIAL));
         Assert.Equal(opens, string.Join(",", Open(scene.World)));
         if (step >= 3) Assert.Equal(0, CurrencyController.Instance.MainAccount.Amount);
-        Assert.Contains($"[tutorial] Proceed step {step}", _analytics.Calls);
+        Assert.Contains($"[tutorial] Proceed step {step}", _analytics.Events);
         Assert.Empty(f.Errors);
     }
 
@@ -235,7 +230,7 @@ public sealed class TutorialStepTests : IDisposable
         Assert.Empty(scene.World.FindAll<TutorialGoal>());
         Assert.True(held.CanBeClosed);
         Assert.True(t.inputController!.Enabled);
-        Assert.Equal(2, _analytics.Calls.Count(c => c == TutorialSystem.SKIPPED_EVENT));
+        Assert.Equal(2, _analytics.Events.Count(c => c == TutorialSystem.SKIPPED_EVENT));
     }
 
     [Fact]
