@@ -1,5 +1,4 @@
 using System.Numerics;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
@@ -12,50 +11,34 @@ namespace IdlePlant.Tests.Logistics.Storage;
 /// the pallet template and a captured log. Warehouses are built by hand with chosen levels.</summary>
 public sealed class StorageFixture : IDisposable
 {
-    private readonly LogCapture _log = new();
-
     public const string MODEL_X = "test/itemX";
     public const string MODEL_Y = "test/itemY";
 
     public StorageFixture()
     {
-        GameStatics.Reset();
-        // A store of its own: what an earlier test left may be closed by now.
-        Prefs.Store = new MemoryPreferences();
-        World = new World();
+        Plant = new TestPlant().WithCatalog(X, Y);
         var bootstrap = World.CreateObject("Bootstrap");
         bootstrap.Tag = DataController.BOOTSTRAP_TAG;
-        ContentLoader.RegisterCatalogTemplate([X, Y]);
-        PalletTemplate.Register();
         RegisterModel(MODEL_X);
         RegisterModel(MODEL_Y);
         Factory = bootstrap.AddComponent<GameHelper>();
     }
 
-    public World World { get; }
+    public TestPlant Plant { get; }
+    public World World => Plant.World;
     public GameHelper Factory { get; }
     public ItemData X { get; } = new() { Id = "x", Icon = "icon/x", Model = MODEL_X };
     public ItemData Y { get; } = new() { Id = "y", Icon = "icon/y", Model = MODEL_Y };
-    public List<LogEntry> Logged => _log.Logged;
+    public List<LogEntry> Logged => Plant.Logged;
 
-    public IEnumerable<string> Errors => _log.Errors;
+    public IEnumerable<string> Errors => Plant.Errors;
 
     public ItemData Item(char kind) => kind == 'X' ? X : Y;
 
     /// <summary>A warehouse of <paramref name="places"/> pallet places at the given level values.</summary>
     public T Warehouse<T>(long capacity, long count, int places, string name = "Warehouse") where T : WarehouseController, new() =>
-        World.Build(() =>
-        {
-            var o = World.CreateObject(name);
-            o.Transform.Position = new Vector3(5, 0, 5);
-            var wh = o.AddComponent<T>();
-            wh.Data = new WarehouseData { PalletCapacity = new($"{capacity}"), PalletCount = new($"{count}"), Price = new("10 * lvl") };
-            for (var i = 0; i < places; i++)
-                wh.PalletPoints.Add(World.CreateObject($"Place {i + 1}", new Vector3(i * 2, 0, 0), o).Transform);
-            var point = World.CreateObject("Loader Point", new Vector3(0, 0, -3), o);
-            wh.Points.Add(new InteractivePoint { Type = UnitData.UnitType.Loader, Point = point.Transform });
-            return wh;
-        });
+        Plant.Warehouse<T>(name, new Vector3(5, 0, 5), TestPlant.Levels(capacity, count, price: "10 * lvl"),
+            new WarehouseShape(places, Vector3.Zero, new Vector3(2, 0, 0), LoaderPoint: new Vector3(0, 0, -3)));
 
     public WarehouseController Warehouse(long capacity, long count, int places = 12) =>
         Warehouse<WarehouseController>(capacity, count, places);
@@ -84,8 +67,7 @@ public sealed class StorageFixture : IDisposable
 
     public void Dispose()
     {
-        _log.Dispose();
         foreach (var o in _windows) World.DestroyImmediate(o);
-        GameStatics.Reset();
+        Plant.Dispose();
     }
 }
