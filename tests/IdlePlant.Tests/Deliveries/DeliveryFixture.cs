@@ -4,7 +4,6 @@ using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Tests.Support;
@@ -14,7 +13,7 @@ namespace IdlePlant.Tests.Deliveries;
 /// <summary>A small plant with the two docks side by side: each delivery has a straight arrival road along +z
 /// ending at its dock and a departure road off to the side, the game's truck templates, and a warehouse a few
 /// metres from the dock. Loaders carry <see cref="LOADER_LOAD"/>; none exist until a test adds them.</summary>
-public sealed class DeliveryFixture : IDisposable
+public sealed class DeliveryFixture : PlantFixture
 {
     public const long LOADER_LOAD = 10;
     public const float ROAD_LENGTH = 50f;
@@ -41,11 +40,6 @@ public sealed class DeliveryFixture : IDisposable
         Output.ManualAwake();
     }
 
-    public TestPlant Plant { get; }
-    public World World => Plant.World;
-    public MapController Map => Plant.Map;
-    public TaskManager Tasks => Plant.Tasks;
-    public UpgradeController Upgrades => Plant.Upgrades;
     public InputDeliveryController Input { get; }
     public OutputDeliveryController Output { get; }
 
@@ -53,9 +47,6 @@ public sealed class DeliveryFixture : IDisposable
     public ItemData B { get; } = new() { Id = "b", Model = "test/b", DeliveryItem = true, Price = 5 };
     public ItemData C { get; } = new() { Id = "c", Model = "test/c", DeliveryItem = true, Price = 5 };
     public ItemData Product { get; } = new() { Id = "product", Model = "test/product", Price = 7 };
-
-    public List<LogEntry> Logged => Plant.Logged;
-    public IEnumerable<string> Errors => Plant.Errors;
 
     public static double Coins => CurrencyController.Instance.MainAccount.Amount;
     public static double Exp => CurrencyController.Instance.SecondaryAccount.Amount;
@@ -75,6 +66,16 @@ public sealed class DeliveryFixture : IDisposable
     public double StepUntil(Func<bool> condition, double maxSeconds, string? what = null,
         [CallerArgumentExpression(nameof(condition))] string expression = "") =>
         Plant.StepUntil(condition, maxSeconds, what, expression: expression);
+
+    /// <summary>The docked truck of <paramref name="delivery"/> is still there a tenth of a second before
+    /// <paramref name="seconds"/> have passed and gone a tenth after.</summary>
+    public void AssertLeavesAfter(DeliveryController delivery, double seconds)
+    {
+        World.Step(seconds - 0.1, 30);
+        Assert.Single(delivery.activeTrucks);
+        World.Step(0.2, 30);
+        Assert.Empty(delivery.activeTrucks);
+    }
 
     public static string Describe(IEnumerable<ItemCount> items) => string.Join(" ", items.Select(i => $"{i.Item!.Id}{i.Count}"));
 
@@ -102,6 +103,4 @@ public sealed class DeliveryFixture : IDisposable
         TruckCount = new("1"),
         Price = new("100"),
     };
-
-    public void Dispose() => Plant.Dispose();
 }

@@ -163,10 +163,7 @@ public class InputDeliveryTests
         var truck = f.Input.SpawnTracks(new ItemCount(f.A, 10))!;
         f.StepUntil(() => Docked(truck, f.Input), 15);
         Assert.Empty(f.Tasks.Tasks);
-        f.World.Step(0.9, 30);
-        Assert.Single(f.Input.activeTrucks);
-        f.World.Step(0.2, 30);
-        Assert.Empty(f.Input.activeTrucks);
+        f.AssertLeavesAfter(f.Input, 1);
         Assert.Same(f.Input.OutputPath, truck.Path);
     }
 

@@ -73,10 +73,7 @@ public class OutputDeliveryTests
         f.StepUntil(() => truck.LoadedTimes == 1, 120, "pass 1 is loaded");
         // Pass 2 finds no free capacity: the truck leaves 1.5 s later and raises nothing at the road's end.
         Assert.Empty(f.Output.CurrentTasks);
-        f.World.Step(1.4, 30);
-        Assert.Single(f.Output.activeTrucks);
-        f.World.Step(0.2, 30);
-        Assert.Empty(f.Output.activeTrucks);
+        f.AssertLeavesAfter(f.Output, 1.5);
         f.StepUntil(() => !truck.Exists(), 20);
         Assert.Equal(0, events);
         Assert.Equal("a30 b50 c20", DeliveryFixture.Describe(hold.Items));
@@ -115,10 +112,7 @@ public class OutputDeliveryTests
         var truck = SendAndDock(f);
         var hold = truck.Hold!;
         Assert.Empty(f.Output.CurrentTasks);
-        f.World.Step(1.4, 30);
-        Assert.Single(f.Output.activeTrucks);
-        f.World.Step(0.2, 30);
-        Assert.Empty(f.Output.activeTrucks);
+        f.AssertLeavesAfter(f.Output, 1.5);
         f.StepUntil(() => !truck.Exists(), 20);
         Assert.Equal(0, events);
         Assert.Empty(hold.Items);

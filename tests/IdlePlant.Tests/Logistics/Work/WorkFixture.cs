@@ -1,9 +1,6 @@
 using System.Numerics;
-using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Logistics;
-using IdlePlant.Platform;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Work;
@@ -11,7 +8,7 @@ namespace IdlePlant.Tests.Logistics.Work;
 /// <summary>A small plant: the registry with a task manager, the factory, the upgrade controller with load
 /// sizes given per kind, and no units until a test adds them.
 /// Stores come from <see cref="FakeStore"/>; the unit templates are the game's own.</summary>
-public sealed class WorkFixture : IDisposable
+public sealed class WorkFixture : PlantFixture
 {
     // A bare look: the trips carry the item's model, and what it looks like does not matter here.
     public const string ITEM_MODEL = "test/item";
@@ -21,19 +18,9 @@ public sealed class WorkFixture : IDisposable
     public WorkFixture(long workerLoad = 1, long loaderLoad = 10) =>
         Plant = new TestPlant().WithModels(shaped: false, ITEM_MODEL).WithUnits(workerLoad, loaderLoad).Build();
 
-    public TestPlant Plant { get; }
-    public World World => Plant.World;
-    public MapController Map => Plant.Map;
-    public TaskManager Tasks => Plant.Tasks;
-    public UpgradeController Upgrades => Plant.Upgrades;
-    public List<LogEntry> Logged => Plant.Logged;
-    public IEnumerable<string> Errors => Plant.Errors;
-
     public BaseAi AddWorker(Vector3 at) => Plant.AddWorker(at);
 
     public BaseAi AddLoader(Vector3 at) => Plant.AddLoader(at);
 
     public FakeStore Store(string name, Vector3 at, long capacity = 100) => FakeStore.Create(World, name, at, capacity);
-
-    public void Dispose() => Plant.Dispose();
 }

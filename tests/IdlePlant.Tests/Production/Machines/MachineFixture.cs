@@ -1,8 +1,6 @@
 using System.Numerics;
 using CurrencySystem;
-using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Platform;
 using IdlePlant.Production;
@@ -15,7 +13,7 @@ namespace IdlePlant.Tests.Production.Machines;
 /// factory, the upgrade controller (workers load <c>workerLoad</c> each, none created until a test adds
 /// them), the UI with its HUD and popup layer, the shipped machine models, and a room with a warehouse
 /// and three build places. Items: raw A and B (delivered), product P (made from 2 A) and Q (2 P + 1 B).</summary>
-public sealed class MachineFixture : IDisposable
+public sealed class MachineFixture : PlantFixture
 {
     public static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -35,8 +33,6 @@ public sealed class MachineFixture : IDisposable
         Map.Rooms.Add(Room);
     }
 
-    public TestPlant Plant { get; }
-
     public ItemData A { get; } = new() { Id = "a", Icon = "icon/a", Model = "test/a", DeliveryItem = true, Name = new("item.a") };
     public ItemData B { get; } = new() { Id = "b", Icon = "icon/b", Model = "test/b", DeliveryItem = true, Name = new("item.b") };
     public ItemData P { get; } = new() { Id = "p", Icon = "icon/p", Model = "test/p", Name = new("item.p") };
@@ -44,16 +40,10 @@ public sealed class MachineFixture : IDisposable
     public MachineData MakesP { get; }
     public MachineData MakesQ { get; }
 
-    public World World => Plant.World;
-    public MapController Map => Plant.Map;
-    public TaskManager Tasks => Plant.Tasks;
     public GameHelper Factory => Plant.Factory;
     public UiController Ui => Plant.Ui;
-    public UpgradeController Upgrades => Plant.Upgrades;
     public RoomController Room { get; }
     public WarehouseController RoomStore => Room.RoomWarehouse!;
-    public List<LogEntry> Logged => Plant.Logged;
-    public IEnumerable<string> Errors => Plant.Errors;
     public static double Exp => CurrencyController.Instance.SecondaryAccount.Amount;
 
     /// <summary>Builds <paramref name="data"/> on the room's place <paramref name="place"/> as a new machine.</summary>
@@ -98,6 +88,4 @@ public sealed class MachineFixture : IDisposable
         Plant.Places<RoomBuildPlace>(room, 3, i => new Vector3(i * 6, 0, 0));
         return room;
     });
-
-    public void Dispose() => Plant.Dispose();
 }

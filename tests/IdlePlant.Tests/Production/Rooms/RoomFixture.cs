@@ -1,8 +1,6 @@
 using System.Numerics;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Economy;
 using IdlePlant.Logistics;
 using IdlePlant.Persistence;
 using IdlePlant.Platform;
@@ -16,7 +14,7 @@ namespace IdlePlant.Tests.Production.Rooms;
 /// carry 10, an input and an output warehouse, and rooms built under the registry, each with its own
 /// warehouse and two build places that record what they are asked to build. No units until a test adds them.
 /// Machines are doubles whose minute need a test sets.</summary>
-public sealed class RoomFixture : IDisposable
+public sealed class RoomFixture : PlantFixture
 {
     public const string MODEL = "test/roomItem";
     public const long LOADER_LOAD = 10;
@@ -51,19 +49,12 @@ public sealed class RoomFixture : IDisposable
         Map.OutputDelivery = Output;
     }
 
-    public TestPlant Plant { get; }
-    public World World => Plant.World;
-    public MapController Map => Plant.Map;
-    public TaskManager Tasks => Plant.Tasks;
-    public UpgradeController Upgrades => Plant.Upgrades;
     public UiController Ui => Plant.Ui;
     public InputDeliveryController Input { get; private set; } = null!;
     public OutputDeliveryController Output { get; private set; } = null!;
     public WarehouseController InputWarehouse => Input.Warehouse!;
     public WarehouseController OutputWarehouse => Output.Warehouse!;
     public RecordingAnalytics Analytics { get; } = new();
-    public List<LogEntry> Logged => Plant.Logged;
-    public IEnumerable<string> Errors => Plant.Errors;
 
     public RoomController Room(int number) => Map.Rooms[number - 1];
 
@@ -107,8 +98,6 @@ public sealed class RoomFixture : IDisposable
     private WarehouseController Warehouse(string name, SceneObject parent, Vector3 at, long capacity, long pallets) =>
         Plant.Warehouse(name, at, TestPlant.Levels(capacity, pallets, price: "10 * lvl"),
             new WarehouseShape(12, at, new Vector3(2, 0, 0), LoaderPoint: at + new Vector3(0, 0, -3)), parent);
-
-    public void Dispose() => Plant.Dispose();
 
     /// <summary>A build place that keeps what it was asked to build.</summary>
     public sealed class RecordingPlace : RoomBuildPlace
