@@ -15,6 +15,20 @@ public sealed class ContentException(string message, Exception? inner = null) : 
         return new ContentException($"{file}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {what}", e);
     }
 
+    /// <summary>"file: line L, byte B": 1-based, counted from <paramref name="offset"/> in the file.</summary>
+    public static string Where(string file, byte[] json, long offset)
+    {
+        var line = 1;
+        long lineStart = 0;
+        for (long i = 0; i < offset && i < json.Length; i++)
+        {
+            if (json[i] != (byte)'\n') continue;
+            line++;
+            lineStart = i + 1;
+        }
+        return $"{file}: line {line}, byte {offset - lineStart + 1}";
+    }
+
     /// <summary>How every authored file is read: camel-case names, comments and trailing commas allowed, and an
     /// unknown member an error, so a misspelt field is caught rather than silently ignored.</summary>
     public static JsonSerializerOptions Options(params JsonConverter[] converters)

@@ -24,7 +24,7 @@ public static class ContentLoader
             var json = ReadBytes(file);
             foreach (var (record, offset) in ContentFileReader.Read(file, json, references))
             {
-                var where = ContentFileReader.Where(file, json, offset);
+                var where = ContentException.Where(file, json, offset);
                 if (byId.TryGetValue(record.Id, out var first))
                     throw new ContentException($"{where}: duplicate id {record.Id}, already used at {first.Where}");
                 byId.Add(record.Id, (record, where));

@@ -10,13 +10,13 @@ public sealed class Animator : Component
     private readonly Dictionary<int, Parameter> _parameters = new();
     private readonly List<AnimatorMoment> _moments = new();
     private readonly List<(AnimatorMoment Moment, double Due)> _pending = new();
-    private AnimatorController? _controller;
+    private AnimatorGraph? _controller;
 
     /// <summary>Raised with the event name of every moment that comes due.</summary>
     public event Action<string>? OnAnimationEvent;
 
     /// <summary>Declares the controller's parameters at their starting values and adds its moments.</summary>
-    public AnimatorController? Controller
+    public AnimatorGraph? Controller
     {
         get => _controller;
         set

@@ -53,5 +53,5 @@ internal static class LocalizationTableReader
     }
 
     private static ContentException Error(string file, byte[] json, long offset, string message) =>
-        new($"{ContentFileReader.Where(file, json, offset)}: {message}");
+        new($"{ContentException.Where(file, json, offset)}: {message}");
 }

@@ -44,7 +44,7 @@ public static partial class UnitTemplates
         return unit;
     }
 
-    private static Platform.AnimatorController Moments(string name, string carryParameter, string speedParameter) => new()
+    private static AnimatorGraph Moments(string name, string carryParameter, string speedParameter) => new()
     {
         Name = name,
         Parameters = [(speedParameter, AnimatorParameterType.Float, 0f), (carryParameter, AnimatorParameterType.Bool, 0f)],

@@ -38,7 +38,7 @@ public class AnimatorTests
     public void ParametersReadBackByNameOrHashAndStartFromTheControllersDefaults()
     {
         var (_, a, _) = Fixture();
-        a.Controller = new AnimatorController
+        a.Controller = new AnimatorGraph
         {
             Parameters = [("f_speed", AnimatorParameterType.Float, 0.25f), ("Level", AnimatorParameterType.Int, 3f), ("Show", AnimatorParameterType.Bool, 1f)],
         };

@@ -2,7 +2,7 @@ namespace IdlePlant.Platform;
 
 /// <summary>An authored animator description that several animators can share: parameters with their
 /// starting values, and call-back moments.</summary>
-public sealed class AnimatorController
+public sealed class AnimatorGraph
 {
     public string Name { get; init; } = "";
 
