@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Data;
 

@@ -1,8 +1,9 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Tests.Deliveries;

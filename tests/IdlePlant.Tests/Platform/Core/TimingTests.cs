@@ -1,5 +1,7 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Tests.Platform.Core;
 

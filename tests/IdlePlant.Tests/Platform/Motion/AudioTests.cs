@@ -1,5 +1,7 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Tests.Platform.Motion;
 

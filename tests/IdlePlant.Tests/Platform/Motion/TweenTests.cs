@@ -1,5 +1,8 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.Tests.Platform.Motion;
 
