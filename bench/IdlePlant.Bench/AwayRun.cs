@@ -3,7 +3,8 @@ using System.Globalization;
 using IdlePlant.Away;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 

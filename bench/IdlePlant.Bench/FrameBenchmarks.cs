@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Bench;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 

@@ -1,6 +1,8 @@
 using IdlePlant.Core;
 using IdlePlant.Debug;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 

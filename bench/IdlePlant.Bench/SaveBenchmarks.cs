@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 

@@ -4,7 +4,8 @@ using System.Text.Json;
 using IdlePlant.Autoplay;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Desktop;
 

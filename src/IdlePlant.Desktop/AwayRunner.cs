@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using IdlePlant.Away;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using IdlePlant.UI;
 
 namespace IdlePlant.Desktop;

@@ -3,7 +3,9 @@ using System.Runtime.InteropServices;
 using IdlePlant.Away;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;

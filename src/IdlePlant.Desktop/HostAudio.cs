@@ -1,5 +1,6 @@
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Desktop;
 

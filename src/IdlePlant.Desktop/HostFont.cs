@@ -1,5 +1,5 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;

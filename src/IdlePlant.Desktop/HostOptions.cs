@@ -1,5 +1,5 @@
 using System.Globalization;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Desktop;
 

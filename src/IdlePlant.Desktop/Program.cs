@@ -1,8 +1,11 @@
 using IdlePlant.Away;
 using IdlePlant.Core;
-using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Desktop;
 

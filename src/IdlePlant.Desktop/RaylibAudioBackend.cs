@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Services;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;

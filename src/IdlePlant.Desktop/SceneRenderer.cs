@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Desktop.Scene;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;

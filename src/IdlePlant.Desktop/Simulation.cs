@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using CurrencySystem;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Desktop;
 

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Widgets;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop;

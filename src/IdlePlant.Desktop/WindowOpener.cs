@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 using IdlePlant.UI;
 
@@ -26,7 +26,7 @@ internal static class WindowOpener
                 if (name == "delete") world.FindAll<WindowMachine>().LastOrDefault()?.DeletePress();
                 break;
             case "warehouse":
-                if (world.FindAll<IdlePlant.Logistics.WarehouseController>().FirstOrDefault(w => w.SceneObject.GetComponentInParent<RoomController>() is { Unlocked: true }) is not { } store) return false;
+                if (world.FindAll<IdlePlant.Logistics.Storage.WarehouseController>().FirstOrDefault(w => w.SceneObject.GetComponentInParent<RoomController>() is { Unlocked: true }) is not { } store) return false;
                 ((ITapHandler)store).OnTap();
                 break;
             case "build":

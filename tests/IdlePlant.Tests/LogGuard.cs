@@ -1,5 +1,5 @@
 using System.Reflection;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using Xunit.Sdk;
 
 namespace IdlePlant.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Deliveries;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
 namespace IdlePlant.Desktop.Scene;

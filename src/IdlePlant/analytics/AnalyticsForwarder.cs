@@ -1,5 +1,7 @@
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Analytics;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Audio;
 

@@ -1,6 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Audio;
 

@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Audio;
 

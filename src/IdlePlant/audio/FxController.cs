@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Audio;
 

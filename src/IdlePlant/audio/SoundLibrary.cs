@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Audio;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
 
 namespace IdlePlant.Audio;
 

@@ -1,7 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Autoplay;
 

@@ -1,5 +1,5 @@
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Autoplay;
 

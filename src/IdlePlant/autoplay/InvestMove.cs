@@ -1,7 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
 

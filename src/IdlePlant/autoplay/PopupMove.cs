@@ -1,7 +1,7 @@
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 using IdlePlant.UI;
 

@@ -1,8 +1,9 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 using IdlePlant.Production;
 
 namespace IdlePlant.Autoplay;

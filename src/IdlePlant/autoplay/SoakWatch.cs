@@ -1,8 +1,10 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
 namespace IdlePlant.Autoplay;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.UI;
 
 namespace IdlePlant.Cameras;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
 
 namespace IdlePlant.Cameras;

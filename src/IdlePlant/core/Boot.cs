@@ -1,5 +1,8 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Core;
 

@@ -1,5 +1,5 @@
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Core;
 

@@ -1,4 +1,6 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.Core;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
 namespace IdlePlant.Core;

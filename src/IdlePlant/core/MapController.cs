@@ -1,8 +1,9 @@
 using IdlePlant.Deliveries;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
 namespace IdlePlant.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using IdlePlant.Data;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Core;
 

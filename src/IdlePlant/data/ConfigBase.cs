@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using CurrencySystem;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Data;
 

@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Data;
 

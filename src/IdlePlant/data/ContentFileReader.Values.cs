@@ -1,5 +1,5 @@
-using IdlePlant.Platform;
 using System.Text.Json;
+using IdlePlant.Platform.Store;
 using NCalc;
 
 namespace IdlePlant.Data;

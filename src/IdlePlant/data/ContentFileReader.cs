@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Data;
 
@@ -33,21 +34,7 @@ internal sealed partial class ContentFileReader
     public static List<(GameData Record, long Offset)> Read(string file, byte[] json, List<ContentReference> references) =>
         new ContentFileReader(file, json, references).ReadFile();
 
-    /// <summary>"file: line L, byte B": 1-based, counted from <paramref name="offset"/> in the file.</summary>
-    public static string Where(string file, byte[] json, long offset)
-    {
-        var line = 1;
-        long lineStart = 0;
-        for (long i = 0; i < offset && i < json.Length; i++)
-        {
-            if (json[i] != (byte)'\n') continue;
-            line++;
-            lineStart = i + 1;
-        }
-        return $"{file}: line {line}, byte {offset - lineStart + 1}";
-    }
-
-    private ContentException Error(long offset, string message) => new($"{Where(_file, _json, offset)}: {message}");
+    private ContentException Error(long offset, string message) => new($"{ContentException.Where(_file, _json, offset)}: {message}");
 
     private List<(GameData, long)> ReadFile()
     {
@@ -63,7 +50,7 @@ internal sealed partial class ContentFileReader
         }
         catch (InvalidOperationException e)
         {
-            throw new ContentException($"{Where(_file, _json, start + r.TokenStartIndex)}: {e.Message}", e);
+            throw new ContentException($"{ContentException.Where(_file, _json, start + r.TokenStartIndex)}: {e.Message}", e);
         }
     }
 

@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Data;
 
@@ -24,7 +25,7 @@ public static class ContentLoader
             var json = ReadBytes(file);
             foreach (var (record, offset) in ContentFileReader.Read(file, json, references))
             {
-                var where = ContentFileReader.Where(file, json, offset);
+                var where = ContentException.Where(file, json, offset);
                 if (byId.TryGetValue(record.Id, out var first))
                     throw new ContentException($"{where}: duplicate id {record.Id}, already used at {first.Where}");
                 byId.Add(record.Id, (record, where));

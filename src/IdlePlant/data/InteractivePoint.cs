@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Data;

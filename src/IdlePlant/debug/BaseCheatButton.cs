@@ -1,4 +1,6 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.UI;
 
 namespace IdlePlant.Debug;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.UI;
 
 namespace IdlePlant.Debug;

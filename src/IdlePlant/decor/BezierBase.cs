@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Decor;
 

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Decor;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Timing;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Deliveries;

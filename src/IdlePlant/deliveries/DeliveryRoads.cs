@@ -1,6 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Deliveries;
 

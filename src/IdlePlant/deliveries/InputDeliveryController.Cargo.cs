@@ -1,8 +1,8 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
 namespace IdlePlant.Deliveries;

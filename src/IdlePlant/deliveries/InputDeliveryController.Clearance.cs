@@ -1,6 +1,6 @@
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Deliveries;
 

@@ -1,8 +1,10 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Deliveries;

@@ -4,7 +4,7 @@ using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.UI.Tutorial;
 using static IdlePlant.Audio.AudioController;
 

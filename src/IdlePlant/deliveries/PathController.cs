@@ -1,5 +1,6 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Deliveries;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using IdlePlant.Audio;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Deliveries;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Deliveries;

@@ -1,5 +1,5 @@
 using IdlePlant.Analytics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 
 namespace CurrencySystem;
 

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 
 namespace CurrencySystem;
 

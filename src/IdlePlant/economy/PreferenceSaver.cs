@@ -1,4 +1,6 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace CurrencySystem;
 

@@ -2,7 +2,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using IdlePlant.UI;
 

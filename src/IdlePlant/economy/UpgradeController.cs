@@ -3,7 +3,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using IdlePlant.UI;
 using static IdlePlant.Data.UnitData;

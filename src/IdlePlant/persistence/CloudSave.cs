@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Persistence;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Persistence;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using CurrencySystem;
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Persistence;
 

@@ -1,5 +1,5 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Persistence;

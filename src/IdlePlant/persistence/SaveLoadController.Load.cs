@@ -2,9 +2,12 @@ using System.Text.Json;
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 using IdlePlant.Production;
-using IdlePlant.Platform;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Persistence;

@@ -1,5 +1,9 @@
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.Production;
 

@@ -1,6 +1,8 @@
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.UI;
 
 namespace IdlePlant.Production;

@@ -1,6 +1,7 @@
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
 using static IdlePlant.Data.UnitData;
 

@@ -2,7 +2,9 @@ using CurrencySystem;
 using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Production;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Production;
 

@@ -1,7 +1,8 @@
 using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 

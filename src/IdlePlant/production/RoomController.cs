@@ -1,8 +1,12 @@
 using IdlePlant.Analytics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Production;
 
@@ -14,8 +15,8 @@ public static partial class UnitTemplates
     private static SceneObject BuildWorkerLook(World world)
     {
         var look = world.CreateObject("Worker Model");
-        look.AddComponent<Animator>().Controller = Moments("Worker", "b_pickUp", Logistics.AnimatorController.SPEED_PARAMETER);
-        var animation = look.AddComponent<Logistics.AnimatorController>();
+        look.AddComponent<Animator>().Controller = Moments("Worker", "b_pickUp", Logistics.Units.AnimatorController.SPEED_PARAMETER);
+        var animation = look.AddComponent<Logistics.Units.AnimatorController>();
         Part(world, look, "Legs", ShapeKind.Box, new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.28f), "#2E3A59");
         Part(world, look, "Vest", ShapeKind.Box, new Vector3(0, 1.12f, 0), new Vector3(0.58f, 0.66f, 0.36f), WORKER_VEST);
         Part(world, look, "Stripe", ShapeKind.Box, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 0.08f, 0.38f), "#E6E6E6");

@@ -1,6 +1,9 @@
 using System.Numerics;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Production;
 
@@ -44,7 +47,7 @@ public static partial class UnitTemplates
         return unit;
     }
 
-    private static Platform.AnimatorController Moments(string name, string carryParameter, string speedParameter) => new()
+    private static AnimatorGraph Moments(string name, string carryParameter, string speedParameter) => new()
     {
         Name = name,
         Parameters = [(speedParameter, AnimatorParameterType.Float, 0f), (carryParameter, AnimatorParameterType.Bool, 0f)],

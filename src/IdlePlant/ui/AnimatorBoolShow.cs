@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.UI;
 

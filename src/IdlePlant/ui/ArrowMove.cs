@@ -1,5 +1,6 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.UI;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

@@ -1,4 +1,6 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

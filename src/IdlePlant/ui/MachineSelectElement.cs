@@ -1,7 +1,9 @@
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

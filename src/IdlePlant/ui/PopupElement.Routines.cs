@@ -1,5 +1,5 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Timing;
 using static IdlePlant.UI.WindowPopup;
 
 namespace IdlePlant.UI;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using static IdlePlant.UI.WindowPopup;
 
 namespace IdlePlant.UI;

@@ -1,5 +1,7 @@
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

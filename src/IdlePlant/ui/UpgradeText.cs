@@ -1,6 +1,6 @@
 using IdlePlant.Data;
 using CurrencySystem;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Away;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using IdlePlant.Analytics;
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

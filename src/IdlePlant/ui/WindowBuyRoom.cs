@@ -1,7 +1,9 @@
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 
 namespace IdlePlant.UI;

@@ -1,5 +1,9 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

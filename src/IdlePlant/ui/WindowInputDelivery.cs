@@ -1,5 +1,5 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.UI;
 

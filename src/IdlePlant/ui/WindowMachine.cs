@@ -1,7 +1,10 @@
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 using IdlePlant.UI.Tutorial;
 

@@ -1,6 +1,7 @@
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.UI;

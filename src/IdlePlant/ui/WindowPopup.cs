@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.UI;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using IdlePlant.Away;
-using IdlePlant.Platform;
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 
 namespace IdlePlant.UI;

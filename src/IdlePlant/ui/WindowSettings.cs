@@ -2,7 +2,12 @@ using IdlePlant.Analytics;
 using IdlePlant.Audio;
 using IdlePlant.Away;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 
 namespace IdlePlant.UI;

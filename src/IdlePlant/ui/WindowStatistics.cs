@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Stats;
 
 namespace IdlePlant.UI;

@@ -1,6 +1,8 @@
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI;
 

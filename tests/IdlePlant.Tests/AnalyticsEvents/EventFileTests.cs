@@ -1,5 +1,5 @@
 using System.Text.Json;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.AnalyticsEvents;

@@ -3,7 +3,9 @@ using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using static IdlePlant.Audio.AudioController;
 
 namespace IdlePlant.Tests.Audio;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using IdlePlant.Audio;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
 using IdlePlant.Tests.Deliveries;
 using static IdlePlant.Audio.FxController;
 

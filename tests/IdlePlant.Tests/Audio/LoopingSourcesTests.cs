@@ -1,7 +1,9 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using static IdlePlant.Audio.AudioController;
 using static IdlePlant.Tests.Support.Steps;
 

@@ -1,6 +1,6 @@
 using IdlePlant.Audio;
-using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Text;
 using IdlePlant.Tests.Data;
 using static IdlePlant.Audio.AudioController;
 

@@ -1,7 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Autoplay;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Autoplay;

@@ -1,7 +1,9 @@
 using IdlePlant.Autoplay;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Autoplay;
 

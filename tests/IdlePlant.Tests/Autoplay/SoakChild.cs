@@ -2,7 +2,9 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using IdlePlant.Autoplay;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Autoplay;
 

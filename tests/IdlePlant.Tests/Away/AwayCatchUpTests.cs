@@ -3,7 +3,9 @@ using IdlePlant.Away;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Persistence;
 using IdlePlant.Tests.Support;
 

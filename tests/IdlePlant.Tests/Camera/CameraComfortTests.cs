@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdlePlant.Cameras;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 

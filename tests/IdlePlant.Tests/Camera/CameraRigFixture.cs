@@ -1,9 +1,10 @@
 using System.Numerics;
 using IdlePlant.Cameras;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
-using ViewCamera = IdlePlant.Platform.Camera;
+using ViewCamera = IdlePlant.Platform.Scene.Camera;
 
 namespace IdlePlant.Tests.Cameras;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using IdlePlant.Cameras;
 using IdlePlant.Core;
-using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
 
 using IdlePlant.Tests.UI.Tutorial;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using IdlePlant.Core;
-using IdlePlant.Platform;
-using ViewCamera = IdlePlant.Platform.Camera;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Widgets;
+using ViewCamera = IdlePlant.Platform.Scene.Camera;
 
 using IdlePlant.Tests.UI.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Cloud;
 

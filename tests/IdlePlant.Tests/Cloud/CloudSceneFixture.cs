@@ -1,7 +1,10 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.Cloud;

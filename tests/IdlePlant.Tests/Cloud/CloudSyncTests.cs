@@ -1,7 +1,8 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Cloud;

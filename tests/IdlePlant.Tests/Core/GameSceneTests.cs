@@ -2,7 +2,8 @@ using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Core;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
 using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.Core;

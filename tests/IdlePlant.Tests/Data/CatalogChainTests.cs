@@ -1,6 +1,7 @@
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Widgets;
 using static IdlePlant.Tests.Data.ShippedCatalog;
 
 namespace IdlePlant.Tests.Data;

@@ -1,5 +1,6 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Tests.Data;
 

@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Platform.Text;
 using static IdlePlant.Audio.AudioController;
 using static IdlePlant.Data.UnitData;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Tests.Data;
 

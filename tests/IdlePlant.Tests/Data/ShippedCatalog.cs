@@ -1,6 +1,6 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Data;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Tests.Data;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Data;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Decor;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Decor;
 

@@ -4,8 +4,8 @@ using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Deliveries;

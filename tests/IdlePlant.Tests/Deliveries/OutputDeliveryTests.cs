@@ -1,9 +1,10 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Tests.Deliveries;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Deliveries;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Deliveries;
 

@@ -1,8 +1,9 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Support;
 using static IdlePlant.Data.UnitData;
 using static IdlePlant.Tests.Support.Steps;

@@ -3,7 +3,8 @@ using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Deliveries;
 

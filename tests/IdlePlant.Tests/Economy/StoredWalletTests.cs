@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using CurrencySystem;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Tests.Economy;
 

@@ -5,7 +5,10 @@ using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Debug;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Tests.Integration;
 

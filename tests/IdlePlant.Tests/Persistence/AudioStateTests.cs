@@ -1,6 +1,8 @@
 using IdlePlant.Audio;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Persistence;

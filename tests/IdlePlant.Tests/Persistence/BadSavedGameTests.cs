@@ -1,7 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Persistence;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Data;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using CurrencySystem;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Persistence;
 

@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 using Microsoft.Data.Sqlite;
 
 namespace IdlePlant.Tests.Persistence;

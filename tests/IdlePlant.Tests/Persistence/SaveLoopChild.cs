@@ -3,7 +3,8 @@ using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Persistence;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Timing;
 using IdlePlant.Production;
 using IdlePlant.Tests.Support;
 

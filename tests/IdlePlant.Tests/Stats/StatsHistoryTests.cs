@@ -1,5 +1,6 @@
 using System.Text.Json;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Stats;
 
 namespace IdlePlant.Tests.Stats;

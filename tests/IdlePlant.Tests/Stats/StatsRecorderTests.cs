@@ -1,7 +1,8 @@
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Stats;
 using IdlePlant.Tests.Cloud;
 using IdlePlant.UI;

@@ -1,7 +1,8 @@
 using IdlePlant.Core;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using Xunit.Sdk;
 
 namespace IdlePlant.Tests.Support;

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using Xunit.Sdk;
 using static IdlePlant.Tests.Support.Steps;
 

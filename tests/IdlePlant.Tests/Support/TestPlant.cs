@@ -4,8 +4,13 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 using IdlePlant.UI;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using IdlePlant.Audio;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI.Tutorial;
 

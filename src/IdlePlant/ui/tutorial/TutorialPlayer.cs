@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdlePlant.Cameras;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI.Tutorial;
 

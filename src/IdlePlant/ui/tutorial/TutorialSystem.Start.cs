@@ -1,7 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Analytics;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.UI.Tutorial;
 

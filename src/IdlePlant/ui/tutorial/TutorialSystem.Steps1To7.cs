@@ -5,7 +5,9 @@ using IdlePlant.Cameras;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
 using IdlePlant.Economy;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.UI.Tutorial;
 

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.UI.Tutorial;
 

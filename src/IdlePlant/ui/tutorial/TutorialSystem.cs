@@ -4,7 +4,9 @@ using IdlePlant.Cameras;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Production;
 
 namespace IdlePlant.UI.Tutorial;

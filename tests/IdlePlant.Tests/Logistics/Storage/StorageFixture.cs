@@ -1,7 +1,8 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using IdlePlant.Tests.Support;
 

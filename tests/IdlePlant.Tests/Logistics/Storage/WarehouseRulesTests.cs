@@ -1,5 +1,5 @@
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
 
 namespace IdlePlant.Tests.Logistics.Storage;
 

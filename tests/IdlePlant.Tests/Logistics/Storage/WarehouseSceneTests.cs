@@ -1,7 +1,8 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Storage;

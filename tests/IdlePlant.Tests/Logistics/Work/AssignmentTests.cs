@@ -1,5 +1,6 @@
 using System.Numerics;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Tests.Logistics.Work;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Tests.Logistics.Work;

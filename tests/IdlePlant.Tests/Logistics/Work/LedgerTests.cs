@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
 using static IdlePlant.Data.UnitData;
 using static IdlePlant.Tests.Logistics.Work.WorkFixture;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
 using static IdlePlant.Data.UnitData;
 using static IdlePlant.Tests.Logistics.Work.WorkFixture;
 

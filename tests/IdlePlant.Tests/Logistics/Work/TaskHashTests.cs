@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
 
 namespace IdlePlant.Tests.Logistics.Work;
 

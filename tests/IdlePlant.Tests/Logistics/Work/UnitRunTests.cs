@@ -1,8 +1,9 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
 using static IdlePlant.Tests.Logistics.Work.WorkFixture;
@@ -112,7 +113,7 @@ public class UnitRunTests : IDisposable
         Assert.Equal(["Worker (0)", "Worker (1)", "Worker (2)", "Worker (3)", "Worker (4)"], MapController.Workers.Select(w => w.Name));
         Assert.Equal(["Loader (0)"], MapController.Loader.Select(w => w.Name));
         Assert.Equal(MapController.Workers.Concat(MapController.Loader), _f.Tasks.Ai);
-        Assert.All(MapController.Workers, w => Assert.IsType<IdlePlant.Logistics.AnimatorController>(w.AnimatorController));
+        Assert.All(MapController.Workers, w => Assert.IsType<IdlePlant.Logistics.Units.AnimatorController>(w.AnimatorController));
         Assert.IsType<LoaderAnimationController>(MapController.Loader[0].AnimatorController);
         Assert.IsType<WorkerMoveController>(MapController.Workers[0].MoveController);
         var vest = (BaseAi u) => u.SceneObject.GetComponentsInChildren<Shape>().Single(s => s.Name == "Vest").Color;

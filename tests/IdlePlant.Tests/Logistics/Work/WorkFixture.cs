@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Units;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Logistics.Work;

@@ -1,5 +1,6 @@
 using System.Collections;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Core;

@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Animation;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Platform.Motion;
 
@@ -38,7 +39,7 @@ public class AnimatorTests
     public void ParametersReadBackByNameOrHashAndStartFromTheControllersDefaults()
     {
         var (_, a, _) = Fixture();
-        a.Controller = new AnimatorController
+        a.Controller = new AnimatorGraph
         {
             Parameters = [("f_speed", AnimatorParameterType.Float, 0.25f), ("Level", AnimatorParameterType.Int, 3f), ("Show", AnimatorParameterType.Bool, 1f)],
         };

@@ -1,5 +1,6 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Audio;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Motion;

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
 
 namespace IdlePlant.Tests.Platform.Motion;
 

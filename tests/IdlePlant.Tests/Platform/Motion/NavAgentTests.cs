@@ -1,5 +1,5 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Platform.Motion;
 

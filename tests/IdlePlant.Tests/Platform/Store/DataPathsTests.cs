@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.Platform.Store;

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
 using IdlePlant.Tests.Data;
 
 namespace IdlePlant.Tests.Platform.Store;

@@ -1,4 +1,4 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Data;
 using Microsoft.Data.Sqlite;
 

@@ -1,4 +1,5 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Timing;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Ui;

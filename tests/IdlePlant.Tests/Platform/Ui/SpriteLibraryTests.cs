@@ -1,5 +1,8 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Widgets;
 
 namespace IdlePlant.Tests.Platform.Ui;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 using static IdlePlant.Tests.Platform.Ui.PointerDriver;
 
 namespace IdlePlant.Tests.Platform.Ui;

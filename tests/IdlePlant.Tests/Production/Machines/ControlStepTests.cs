@@ -1,6 +1,6 @@
 using System.Numerics;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Tasks;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Production.Machines;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Tests.Support;
 using IdlePlant.UI;
 

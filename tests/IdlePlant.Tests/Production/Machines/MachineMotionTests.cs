@@ -1,7 +1,8 @@
 using System.Numerics;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using static IdlePlant.Tests.Support.Steps;
 
 namespace IdlePlant.Tests.Production.Machines;

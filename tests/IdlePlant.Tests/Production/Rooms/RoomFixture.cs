@@ -1,9 +1,11 @@
 using System.Numerics;
 using IdlePlant.Data;
 using IdlePlant.Deliveries;
-using IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Tasks;
+using IdlePlant.Logistics.Units;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 using IdlePlant.Tests.Support;
 using IdlePlant.UI;

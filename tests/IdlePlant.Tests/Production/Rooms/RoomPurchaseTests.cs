@@ -1,6 +1,9 @@
 using System.Numerics;
 using IdlePlant.Core;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 using IdlePlant.UI;
 

@@ -1,7 +1,9 @@
 using CurrencySystem;
 using IdlePlant.Analytics;
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 using IdlePlant.Production;
 using IdlePlant.Tests.Production.Machines;
 using IdlePlant.Tests.Support;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using IdlePlant.Analytics;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.Platform.Ui;
 using IdlePlant.Tests.Support;
 using IdlePlant.UI;

@@ -1,7 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Cloud;
 using IdlePlant.UI;
 

@@ -1,5 +1,6 @@
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Data;
 using IdlePlant.Tests.UI.Upgrades;
 using IdlePlant.UI;

@@ -1,6 +1,11 @@
 using IdlePlant.Analytics;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.AnalyticsEvents;
 using IdlePlant.Tests.Cloud;
 using IdlePlant.Tests.UI.Hud;

@@ -2,7 +2,10 @@ using System.Numerics;
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Debug;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Inputs;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.Platform.Ui;
 using IdlePlant.UI;
 

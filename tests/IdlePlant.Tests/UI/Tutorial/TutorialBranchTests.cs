@@ -2,7 +2,7 @@ using IdlePlant.Cameras;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.Tests.Persistence;
 using IdlePlant.UI;
 using static IdlePlant.UI.WindowPopup;

@@ -1,4 +1,7 @@
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.UI;
 using IdlePlant.UI.Tutorial;
 

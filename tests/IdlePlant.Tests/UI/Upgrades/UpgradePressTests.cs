@@ -1,5 +1,6 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 using IdlePlant.UI;
 

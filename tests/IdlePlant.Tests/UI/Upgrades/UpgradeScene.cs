@@ -1,8 +1,10 @@
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Economy;
-using IdlePlant.Logistics;
-using IdlePlant.Platform;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
+using IdlePlant.Platform.Text;
 using IdlePlant.Tests.Production.Machines;
 using IdlePlant.UI;
 

@@ -1,5 +1,6 @@
 using IdlePlant.Data;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Text;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Production;
 using IdlePlant.UI;
 using static IdlePlant.Tests.UI.Upgrades.UpgradePressTests;

@@ -1,5 +1,5 @@
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Store;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.UI.Upgrades;

@@ -1,6 +1,0 @@
-namespace IdlePlant.Logistics;
-
-/// <summary>A loader: serves trucks and carries between warehouses.</summary>
-public class LoaderAi : BaseAi
-{
-}

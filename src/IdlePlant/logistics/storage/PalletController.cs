@@ -1,0 +1,129 @@
+using System.Numerics;
+using IdlePlant.Data;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Production;
+using IdlePlant.UI;
+
+namespace IdlePlant.Logistics.Storage;
+
+/// <summary>One pallet of a warehouse: a single item kind up to its capacity, one item model per stored
+/// item on its spots, and a world icon with the count. It removes itself when it runs empty.</summary>
+public class PalletController : Component, ITapHandler
+{
+    private MapIconElement? _icon;
+    private Action? _onIconPress;
+
+    // The model on each spot; cleared as soon as a model is destroyed, since destruction waits for the frame end.
+    private SceneObject?[] _models = [];
+    private bool _emptied;
+
+    public ItemCount Items { get; } = new();
+
+    /// <summary>Authored spots, in order; each shows at most one item model.</summary>
+    public List<Transform> ItemPoints { get; } = new();
+
+    public long PalletCapacity { get; set; }
+
+    /// <summary>Raised once when the pallet has run empty, just before it destroys itself.</summary>
+    public event Action<PalletController>? OnDestroyPallet;
+
+    /// <summary>The count icon, when a HUD was there to make one.</summary>
+    public MapIconElement? Icon => _icon;
+
+    /// <summary>How many item models the pallet shows.</summary>
+    public int ModelCount => _models.Count(m => m.Exists());
+
+    public void Init(ItemCount item, long palletCapacity, Action? onIconPress)
+    {
+        PalletCapacity = palletCapacity;
+        Items.Item = item.Item;
+        _onIconPress = onIconPress;
+        AddItem(item);
+        _icon = WindowGame.Instance?.CreatemapElement(item.Item?.Icon ?? "", SceneObject, Items.Count, Vector3.Zero, onIconPress);
+    }
+
+    /// <summary>Adds to the count; callers add only the pallet's own kind.</summary>
+    public void AddItem(ItemCount item)
+    {
+        if (item.Count <= 0) return;
+        Items.Count += item.Count;
+        UpdateIcon();
+        SyncModels();
+    }
+
+    /// <summary>Room left for <paramref name="item"/>'s kind: none for another kind.</summary>
+    public long HavePlace(ItemCount item) => item.Item == Items.Item ? PalletCapacity - Items.Count : 0;
+
+    /// <summary>Takes up to <c>item.Count</c>; <c>item.Count</c> becomes the part the pallet could not give.</summary>
+    public long RemoveItem(ItemCount item)
+    {
+        var count = Items.Count - item.Count;
+        item.Count = Math.Max(0, -count);
+        // The record is shared with the warehouse's listings, so it never shows a negative stock.
+        Items.Count = Math.Max(0, count);
+        UpdateIcon();
+        SyncModels();
+        if (Items.Count > 0) return item.Count;
+        if (!_emptied)
+        {
+            _emptied = true;
+            OnDestroyPallet?.Invoke(this);
+            // The icon lives under the HUD, not below the pallet: both go at the end of this frame.
+            DestroyIcon();
+            SceneObject.Destroy();
+        }
+        return item.Count;
+    }
+
+    /// <summary>The pallet's own amount while it holds something.</summary>
+    public ItemCount? GetItem() => Items.Count > 0 ? Items : null;
+
+    public void OnTap() => _onIconPress?.Invoke();
+
+    /// <summary>One model per stored item, up to the spots: whatever the sizes of the adds and takes were.</summary>
+    private void SyncModels()
+    {
+        if (_models.Length != ItemPoints.Count) Array.Resize(ref _models, ItemPoints.Count);
+        var wanted = (int)Math.Min(Items.Count, ItemPoints.Count);
+        while (ModelCount > wanted) RemoveOneModel();
+        if (Items.Item is null || GameHelper.Instance is not { } factory) return;
+        while (ModelCount < wanted)
+        {
+            var spot = FreeSpot();
+            if (spot < 0) return;
+            _models[spot] = factory.CreateItem(Items.Item, ItemPoints[spot]);
+            // A model that cannot be made leaves its spot free; trying again would only fail again.
+            if (_models[spot] is null) return;
+        }
+    }
+
+    private int FreeSpot()
+    {
+        for (var i = 0; i < ItemPoints.Count; i++)
+            if (ItemPoints[i].SceneObject.Exists() && !_models[i].Exists()) return i;
+        return -1;
+    }
+
+    private void RemoveOneModel()
+    {
+        for (var i = _models.Length - 1; i >= 0; i--)
+        {
+            if (!_models[i].Exists()) continue;
+            _models[i]!.Destroy();
+            _models[i] = null;
+            return;
+        }
+    }
+
+    private void UpdateIcon()
+    {
+        if (_icon.Exists()) _icon.UpdateCount(Items.Count);
+    }
+
+    protected internal override void OnDestroy() => DestroyIcon();
+
+    private void DestroyIcon()
+    {
+        if (_icon.Exists()) _icon.SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using IdlePlant.Platform.Scene;
+
+namespace IdlePlant.Logistics.Storage;
+
+/// <summary>The pallet: a flat wooden deck on three runners with a grid of item spots, two layers high.</summary>
+public static class PalletTemplate
+{
+    public const string NAME = "Logistics/Pallet";
+
+    public const int COLUMNS = 3;
+    public const int ROWS = 2;
+    public const int LAYERS = 2;
+
+    private const float WIDTH = 1.4f;
+    private const float DEPTH = 1.2f;
+    private const float RUNNER_HEIGHT = 0.1f;
+    private const float DECK_HEIGHT = 0.05f;
+    private const float LAYER_HEIGHT = 0.42f;
+
+    private static readonly Rgba _deckColor = Rgba.Parse("#B98A52");
+    private static readonly Rgba _runnerColor = Rgba.Parse("#8A6438");
+
+    public static void Register() => Resources.Register(NAME, Build);
+
+    private static SceneObject Build(World world)
+    {
+        var o = world.CreateObject("Pallet");
+        for (var i = -1; i <= 1; i++)
+            Part(world, o, "Runner", new Vector3(i * (WIDTH / 2 - 0.08f), RUNNER_HEIGHT / 2, 0), new Vector3(0.14f, RUNNER_HEIGHT, DEPTH), _runnerColor);
+        Part(world, o, "Deck", new Vector3(0, RUNNER_HEIGHT + DECK_HEIGHT / 2, 0), new Vector3(WIDTH, DECK_HEIGHT, DEPTH), _deckColor);
+
+        var top = RUNNER_HEIGHT + DECK_HEIGHT;
+        var pallet = o.AddComponent<PalletController>();
+        var pitchX = WIDTH / COLUMNS;
+        var pitchZ = DEPTH / ROWS;
+        for (var layer = 0; layer < LAYERS; layer++)
+        {
+            for (var row = 0; row < ROWS; row++)
+            {
+                for (var col = 0; col < COLUMNS; col++)
+                {
+                    var spot = world.CreateObject($"Item Point {pallet.ItemPoints.Count + 1}", o);
+                    spot.Transform.LocalPosition = new Vector3(
+                        (col - (COLUMNS - 1) / 2f) * pitchX, top + layer * LAYER_HEIGHT, (row - (ROWS - 1) / 2f) * pitchZ);
+                    pallet.ItemPoints.Add(spot.Transform);
+                }
+            }
+        }
+        var collider = o.AddComponent<Collider>();
+        collider.Size = new Vector3(WIDTH, top + LAYERS * LAYER_HEIGHT, DEPTH);
+        collider.Center = new Vector3(0, collider.Size.Y / 2, 0);
+        return o;
+    }
+
+    private static void Part(World world, SceneObject parent, string name, Vector3 at, Vector3 size, Rgba color)
+    {
+        var part = world.CreateObject(name, parent);
+        part.Transform.LocalPosition = at;
+        var shape = part.AddComponent<Shape>();
+        shape.Size = size;
+        shape.Color = color;
+    }
+}

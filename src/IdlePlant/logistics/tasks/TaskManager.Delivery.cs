@@ -1,0 +1,92 @@
+using IdlePlant.Data;
+using IdlePlant.Economy;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+using static IdlePlant.Data.UnitData;
+
+namespace IdlePlant.Logistics.Tasks;
+
+public partial class TaskManager
+{
+    /// <summary>Splits a request into trips of one unit's load, topping up assigned trips first. Returns only
+    /// the new trips; an empty list when nothing could be planned.</summary>
+    public List<TaskBase> CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType)
+    {
+        var result = new List<TaskBase>();
+        var rest = new ItemCount(item);
+        var perTrip = UpgradeController.Instance?.GetWorkerConfig(unitType)?.InventorySize ?? 0;
+        if (perTrip < 1)
+        {
+            // Trips of nothing would never shrink the request.
+            Log.Error($"No load size for {unitType}: no trips of {rest} are planned.");
+            return result;
+        }
+        var hash = TaskBase.GetHash(source.GetPosition(), destination.GetPosition(), rest);
+
+        foreach (var task in Tasks.ToArray())
+        {
+            if (!task.Executor.Exists() || task.TaskType == TaskType.MachineInteract || task.TaskHash != hash) continue;
+            TopUp(task, source, destination, rest, perTrip);
+            if (rest.Count <= 0) return result;
+        }
+
+        source.HaveItem(rest, out var stored);
+        if (stored <= 0) return result;
+        destination.HavePlace(rest, out var room);
+        var count = Math.Min(room, Math.Min(stored, rest.Count));
+        if (count <= 0) return result;
+
+        var from = source.GetInteractivePoint(unitType);
+        var to = destination.GetInteractivePoint(unitType);
+        if (!from.Exists() || !to.Exists())
+        {
+            Log.Warning($"A store has no spot for {unitType}: no trips of {rest} are planned.");
+            return result;
+        }
+        while (count > 0)
+        {
+            var trip = new ItemCount(rest.Item, Math.Min(perTrip, count));
+            var steps = new SubTaskBase[]
+            {
+                new SubTaskMove { TargetPoint = from },
+                new SubTaskTake(trip, source),
+                new SubTaskMove { TargetPoint = to },
+                new SubTaskDrop(trip, destination),
+            };
+            result.Add(CreateTask(steps, unitType, taskType, from.Position, hash));
+            count -= trip.Count;
+        }
+        return result;
+    }
+
+    /// <summary>Grows the unstarted take of an assigned trip towards a full load, with its drop, as far as
+    /// the destination has room; lowers <paramref name="rest"/> by what was added. Machines top up their
+    /// running unload trips the same way.</summary>
+    internal static void TopUp(TaskBase task, IWarehouse source, IWarehouse destination, ItemCount rest, long perTrip)
+    {
+        long toppedTo = -1;
+        var steps = task.SubTasks;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i] is SubTaskTake take && take.Items.Count < perTrip)
+            {
+                var n = take.Items.Count;
+                var wanted = Math.Min(rest.Count, perTrip - n);
+                destination.HavePlace(new ItemCount(rest.Item, wanted), out var room);
+                var added = Math.Min(room, wanted);
+                if (added <= 0) continue;
+                rest.Count -= added;
+                take.OnCancel();
+                steps[i] = new SubTaskTake(new ItemCount(take.Items.Item, n + added), source);
+                toppedTo = n + added;
+            }
+            else if (steps[i] is SubTaskDrop drop && toppedTo > 0)
+            {
+                drop.OnCancel();
+                steps[i] = new SubTaskDrop(new ItemCount(drop.Reserve.Item, toppedTo), destination);
+                toppedTo = -1;
+            }
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using IdlePlant.Core;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Units;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Timing;
+using static IdlePlant.Data.UnitData;
+
+namespace IdlePlant.Logistics.Tasks;
+
+/// <summary>Owns every open task and hands waiting tasks to the nearest idle unit of their kind.</summary>
+public partial class TaskManager : BaseSystem
+{
+    public const float UPDATE_EVERY_X_SEC = 0.5f;
+
+    private readonly SubscriptionSet _disposables = new();
+
+    /// <summary>Every open task, in creation order.</summary>
+    public List<TaskBase> Tasks { get; } = new();
+
+    /// <summary>Every unit that can run tasks, in registration order; never shrinks.</summary>
+    public List<BaseAi> Ai { get; } = new();
+
+    protected internal override void Start() => _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, AssignTasks));
+
+    protected internal override void OnDestroy() => _disposables.Dispose();
+
+    public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
+    {
+        var task = new TaskBase(subTasks, unitType, taskType, startPoint, taskHash);
+        Tasks.Add(task);
+        return task;
+    }
+
+    public void RemoveTask(TaskBase task, bool notify)
+    {
+        task.CancelTask(notify);
+        Tasks.Remove(task);
+    }
+
+    public void RemoveTasks(IEnumerable<TaskBase> tasks, bool notify)
+    {
+        foreach (var task in tasks.ToArray()) RemoveTask(task, notify);
+    }
+
+    /// <summary>Oldest tasks first, except that emptying a machine's full output store comes before
+    /// everything else: that machine stands still until it is done. A unit given a task is busy for the rest
+    /// of the pass.</summary>
+    public void AssignTasks()
+    {
+        var waiting = Tasks.Where(t => !t.Executor.Exists()).ToArray();
+        foreach (var task in waiting)
+            if (UnloadsStoppedMachine(task)) Assign(task);
+        foreach (var task in waiting)
+            if (!task.Executor.Exists()) Assign(task);
+    }
+
+    private void Assign(TaskBase task)
+    {
+        if (FindNearestExecutor(task) is not { } unit) return;
+        unit.TaskBase = task;
+        task.Executor = unit;
+    }
+
+    private static bool UnloadsStoppedMachine(TaskBase task) =>
+        task.TaskType == TaskType.MachineToWarehouse
+        && task.SubTasks.OfType<SubTaskTake>().FirstOrDefault()?.WarehouseController is MachineWarehouse { BlocksMachine: true };
+
+    /// <summary>The idle unit of the task's kind nearest its start; on a tie the one registered first.</summary>
+    public BaseAi? FindNearestExecutor(TaskBase task)
+    {
+        BaseAi? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var unit in Ai)
+        {
+            if (!unit.Exists() || unit.TaskBase is not null || unit.UnitType != task.UnitType) continue;
+            var distance = Vector3.Distance(task.StartPosition, unit.Transform.Position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = unit;
+            }
+        }
+        return best;
+    }
+}

@@ -1,9 +1,0 @@
-namespace IdlePlant.Platform;
-
-public enum AnimatorParameterType
-{
-    Float,
-    Int,
-    Bool,
-    Trigger,
-}

@@ -1,7 +1,0 @@
-namespace IdlePlant.Platform;
-
-/// <summary>A component that hears the animation events of the animator on its own object.</summary>
-public interface IAnimationEventReceiver
-{
-    void OnAnimationEvent(string eventName);
-}

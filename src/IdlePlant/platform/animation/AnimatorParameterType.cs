@@ -1,0 +1,9 @@
+namespace IdlePlant.Platform.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

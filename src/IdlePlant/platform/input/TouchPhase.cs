@@ -1,0 +1,10 @@
+namespace IdlePlant.Platform.Inputs;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

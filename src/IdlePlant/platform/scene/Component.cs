@@ -1,0 +1,88 @@
+using System.Collections;
+using IdlePlant.Platform.Timing;
+
+namespace IdlePlant.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls, in this order over a component's life:
+/// Awake when created (deferred until a template is fully built, or until the object is first
+/// active), OnEnable/OnDisable as activity changes, Start before the first update, then Update,
+/// LateUpdate and FixedUpdate each frame, and OnDestroy once.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+    public Clock Time => SceneObject.World.Time;
+    public string Name => SceneObject.Name;
+
+    public bool IsDestroyed { get; private set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; set; }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _sceneObject?.NoteUiChange();
+            if (Awoken && SceneObject.ActiveInHierarchy) World.SetEnabledState(this, value);
+        }
+    }
+
+    internal void Bind(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>For a setting that decides which UI element takes the pointer.</summary>
+    protected void NoteUiChange() => _sceneObject?.NoteUiChange();
+
+    /// <summary>True when the per-frame hooks only serve the eye or the ear (tints, layout, sound), so that a
+    /// headless world need not run them: nothing of the game's logic may read what they do.</summary>
+    protected internal virtual bool PresentationOnly => false;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Runs <paramref name="routine"/> to its first wait now; it resumes as its waits end and
+    /// stops when this component is destroyed or its object becomes inactive.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(routine, this);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy() => World.DestroyComponent(this);
+
+    internal void DestroyNow(bool wasActive)
+    {
+        if (IsDestroyed) return;
+        if (Awoken && wasActive && _enabled && EnabledCalled)
+        {
+            EnabledCalled = false;
+            World.Invoke(this, static c => c.OnDisable());
+        }
+        World.Routines.StopAll(this);
+        if (Awoken) World.Invoke(this, static c => c.OnDestroy());
+        IsDestroyed = true;
+        SceneObject.RemoveComponent(this);
+        World.OnComponentRemoved(this);
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "(none)"}";
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using IdlePlant.Platform.Widgets;
+
+namespace IdlePlant.Platform.Scene;
+
+/// <summary>
+/// A node of the scene: a name, a tag, ordered children, a transform and components.
+/// Destruction takes effect at the end of the frame; afterwards the object and its
+/// components test as gone through <see cref="ExistsExtensions.Exists(SceneObject?)"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    // Kept up to date on activation, re-parenting and destruction: the frame loop asks it of every component.
+    private bool _activeInHierarchy = true;
+
+    // UI roots on this object, and on it and its descendants: what tells a change of the UI tree (which
+    // the pointer and the root list depend on) from a change elsewhere in the scene.
+    private int _ownUiRoots;
+    private int _uiRootsWithin;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once destroyed: at the end of the frame in which Destroy ran.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Set when destruction has been asked for and not yet carried out.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Whether this object is, holds or lies inside a UI root.</summary>
+    internal bool TouchesUi
+    {
+        get
+        {
+            if (_uiRootsWithin > 0) return true;
+            for (var p = Parent; p is not null; p = p.Parent)
+                if (p._ownUiRoots > 0) return true;
+            return false;
+        }
+    }
+
+    internal void NoteUiChange()
+    {
+        if (TouchesUi) World.UiChanged();
+    }
+
+    private void CountUiRoots(int delta)
+    {
+        for (var o = this; o is not null; o = o.Parent) o._uiRootsWithin += delta;
+    }
+
+    private void RefreshActivity()
+    {
+        var active = _activeSelf && !IsDestroyed && (Parent?._activeInHierarchy ?? true);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        foreach (var child in _children) child.RefreshActivity();
+    }
+
+    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : World.RootIndex(this);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        RefreshActivity();
+        NoteUiChange();
+        if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c)
+    {
+        Attach(c);
+        return c;
+    }
+
+    private void Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        c.Bind(this);
+        _components.Add(c);
+        if (c is UiRoot)
+        {
+            _ownUiRoots++;
+            CountUiRoots(1);
+        }
+        NoteUiChange();
+        World.OnComponentAdded(c);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        NoteUiChange();
+        if (!_components.Remove(c) || c is not UiRoot) return;
+        _ownUiRoots--;
+        CountUiRoots(-1);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    /// <summary>Components on this object and its descendants in scene order: the object first,
+    /// then depth-first, each parent before its children, siblings in order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        Collect(this, result, includeInactive);
+        return result;
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        if (o.IsDestroyed) return;
+        result.AddRange(o.GetComponents<T>());
+        foreach (var child in o._children.ToArray()) Collect(child, result, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var all = GetComponentsInChildren<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The nearest component of type T on this object or one of its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: a root), keeping its world pose
+    /// when <paramref name="keepWorld"/> is set.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot be parented below itself.");
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var wasActive = ActiveInHierarchy;
+        var uiBefore = TouchesUi;
+        var uiRoots = _uiRootsWithin;
+        if (Parent is { } old)
+        {
+            old._children.Remove(this);
+            old.CountUiRoots(-uiRoots);
+        }
+        else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.CountUiRoots(uiRoots);
+        }
+        else World.AddRoot(this);
+        RefreshActivity();
+        if (uiBefore || TouchesUi) World.UiChanged();
+        if (keepWorld)
+        {
+            Transform.Position = pos;
+            Transform.Rotation = rot;
+        }
+        if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent is { } p ? p._children : World.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        NoteUiChange();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Destroys the object and its descendants at the end of this frame, or after
+    /// <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(float delay = 0f) => World.Destroy(this, delay);
+
+    /// <summary>Carries out the destruction: descendants first, then this object.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in _children.ToArray()) child.DestroyNow();
+        var wasActive = ActiveInHierarchy;
+        foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
+        NoteUiChange();
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+        if (Parent is { } p) p._children.Remove(this);
+        else World.RemoveRoot(this);
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+
+    /// <summary>Shortcut for the world position.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+}

@@ -1,0 +1,537 @@
+using System.Numerics;
+using System.Reflection;
+using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Timing;
+using IdlePlant.Platform.Widgets;
+
+namespace IdlePlant.Platform.Scene;
+
+/// <summary>A service stepped once per frame, after the components' updates (tweens, for example).</summary>
+public interface IWorldService
+{
+    void Tick(World world);
+}
+
+/// <summary>A service that also runs at the start of every frame, before the components' updates: the UI
+/// pointer, so that gameplay input read in Update already knows what the UI has taken.</summary>
+public interface IFrameStartService
+{
+    void FrameStart(World world);
+}
+
+/// <summary>
+/// The scene and its loop. One frame: fixed steps (from an accumulator), Start of new components,
+/// Update, timers and services, routines, LateUpdate, end-of-frame routines and tasks, then the
+/// destructions asked for during the frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _live = new();
+    private int _liveCount;
+
+    // Components with each hook, and those not yet started, in wake order; destroyed ones are dropped at
+    // the start of the next frame, so the lists never change while a pass walks them.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _lateUpdates = new();
+
+    // The same without the components that only serve the eye and ear: what a headless world walks.
+    private readonly List<Component> _logicUpdates = new();
+    private readonly List<Component> _logicLateUpdates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _unstarted = new();
+    private bool _removedAny;
+    private readonly List<Component> _deferredAwake = new();
+    private int _buildDepth;
+    private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
+    // Each pair: the list being filled and the one being carried out, swapped so that neither is copied.
+    private List<SceneObject> _frameDestroys = new();
+    private List<SceneObject> _frameDestroysRunning = new();
+    private List<Component> _componentDestroys = new();
+    private List<Component> _componentDestroysRunning = new();
+    private List<Action> _frameEndTasks = new();
+    private List<Action> _frameEndTasksRunning = new();
+    private readonly Dictionary<Type, IWorldService> _services = new();
+    private readonly List<IWorldService> _serviceOrder = new();
+    private double _fixedAccumulator;
+
+    /// <summary>The seed a world draws from when its start options name none.</summary>
+    public const int DEFAULT_SEED = 1;
+
+    public World(int seed = DEFAULT_SEED)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+        Time = new Clock();
+        Routines = new RoutineRunner(this);
+        Timers = new Timers(Time);
+        MainThread = new MainThreadContext();
+        Current = this;
+    }
+
+    /// <summary>The world most recently created: the one the game's static instances belong to.</summary>
+    public static World? Current { get; private set; }
+
+    public Clock Time { get; }
+
+    /// <summary>The seed of <see cref="Random"/>.</summary>
+    public int Seed { get; }
+
+    /// <summary>The one source of randomness of everything in this world, so that the same stored game,
+    /// seed and steps always give the same result.</summary>
+    public Random Random { get; }
+    /// <summary>Set when nothing draws this world (a run without a window): work that only serves the eye,
+    /// such as placing map icons or tinting buttons, is skipped, and there is no pointer to route to the UI.
+    /// Nothing of the game's logic may depend on it.</summary>
+    public bool Headless { get; set; }
+
+    public RoutineRunner Routines { get; }
+    public Timers Timers { get; }
+    public MainThreadContext MainThread { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Changes whenever the UI tree may have changed: an object under a UI root activated, moved,
+    /// added or destroyed, a component there added, removed or enabled, a raycast flag or a root's order set.
+    /// Layout values (positions, sizes, scales) do not count.</summary>
+    public int UiVersion { get; private set; }
+
+    internal void UiChanged() => UiVersion++;
+
+    internal List<UiRoot> UiRootsCache { get; } = new();
+    internal int UiRootsCacheVersion { get; set; } = -1;
+
+    /// <summary>Live components (awoken and not destroyed), in the order they woke.</summary>
+    public int ComponentCount => _liveCount;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _roots.Add(o);
+        if (parent is not null) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 localPosition, SceneObject? parent = null)
+    {
+        var o = CreateObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>Builds <paramref name="template"/> under <paramref name="parent"/>. Components wake only
+    /// after the whole template is built, so the builder can set their authored fields first.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        _buildDepth++;
+        SceneObject o;
+        try
+        {
+            o = template.Build(this);
+            if (parent is not null) o.SetParent(parent, keepWorld: false);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return o;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        _buildDepth++;
+        SceneObject o;
+        try
+        {
+            o = template.Build(this);
+            if (parent is not null) o.SetParent(parent, keepWorld: false);
+            o.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return o;
+    }
+
+    /// <summary>Builds several objects in code as one unit: components wake when <paramref name="build"/> returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeDeferred();
+        return result;
+    }
+
+    /// <summary>The first active object with <paramref name="tag"/>, in scene order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots.ToArray())
+            if (Find(r, o => o.Tag == tag) is { } hit) return hit;
+        return null;
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var r in _roots.ToArray())
+            if (Find(r, o => o.Name == name) is { } hit) return hit;
+        return null;
+    }
+
+    private static SceneObject? Find(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Children)
+            if (Find(c, match) is { } hit) return hit;
+        return null;
+    }
+
+    /// <summary>Every live component of type T on active objects, in the order they woke.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        return list;
+    }
+
+    public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body);
+
+    /// <summary>Runs <paramref name="action"/> at the end of this frame, after every update.</summary>
+    public void AddFrameEndTask(Action action) => _frameEndTasks.Add(action);
+
+    public T Service<T>() where T : class, IWorldService, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        _services.Add(typeof(T), created);
+        _serviceOrder.Add(created);
+        return created;
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
+    public void Step(double seconds, int fps = 60)
+    {
+        var frames = (int)Math.Round(seconds * fps);
+        for (var i = 0; i < frames; i++) Frame(1f / fps);
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> game seconds; real time advances by
+    /// <paramref name="realDeltaTime"/>, or by the same amount when not given.</summary>
+    public void Frame(float deltaTime, float? realDeltaTime = null)
+    {
+        var real = realDeltaTime ?? deltaTime;
+        var dt = Math.Min(deltaTime, Clock.MAX_DELTA) * Time.TimeScale;
+        Time.FrameCount++;
+        Time.SetDelta(dt);
+        Time.Time += dt;
+        Time.RealDeltaTime = real;
+        Time.RealTime += real;
+
+        if (_removedAny) DropDestroyed();
+        // Components that wake during the frame join the passes from the next frame on.
+        var updateList = Headless ? _logicUpdates : _updates;
+        var lateList = Headless ? _logicLateUpdates : _lateUpdates;
+        int updates = updateList.Count, lateUpdates = lateList.Count, unstarted = _unstarted.Count;
+        FixedSteps(_fixedUpdates.Count, dt);
+        var startedAny = false;
+        for (var i = 0; i < unstarted; i++)
+        {
+            var c = _unstarted[i];
+            if (c.IsActiveAndEnabled) EnsureStarted(c);
+            startedAny |= c.Started;
+        }
+        if (startedAny) _unstarted.RemoveAll(static c => c.Started);
+        var services = _serviceOrder.Count;
+        for (var i = 0; i < services; i++)
+            if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
+        for (var i = 0; i < updates; i++)
+        {
+            var c = updateList[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
+        }
+        Timers.Tick();
+        services = _serviceOrder.Count;
+        for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
+        Routines.Tick(RoutineStage.Update);
+        MainThread.Pump();
+        for (var i = 0; i < lateUpdates; i++)
+        {
+            var c = lateList[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
+        }
+        Routines.Tick(RoutineStage.EndOfFrame);
+        RunFrameEndTasks();
+        ProcessDestroys();
+    }
+
+    private void FixedSteps(int count, float dt)
+    {
+        var step = Time.FixedDeltaTime;
+        _fixedAccumulator += dt;
+        while (_fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            Time.FixedTime += step;
+            Time.InFixedStep = true;
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    var c = _fixedUpdates[i];
+                    if (!c.IsActiveAndEnabled) continue;
+                    EnsureStarted(c);
+                    Invoke(c, static x => x.FixedUpdate());
+                }
+                Routines.Tick(RoutineStage.FixedStep);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    private void DropDestroyed()
+    {
+        _removedAny = false;
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _updates.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        _logicUpdates.RemoveAll(static c => c.IsDestroyed);
+        _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        _unstarted.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void EnsureStarted(Component c)
+    {
+        if (c.Started) return;
+        c.Started = true;
+        Invoke(c, static x => x.Start());
+    }
+
+    private void RunFrameEndTasks()
+    {
+        while (_frameEndTasks.Count > 0)
+        {
+            // Tasks added by a task run in the next round, from the other list.
+            var tasks = _frameEndTasks;
+            _frameEndTasks = _frameEndTasksRunning;
+            _frameEndTasksRunning = tasks;
+            foreach (var t in tasks)
+            {
+                try
+                {
+                    t();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Frame-end task failed");
+                }
+            }
+            tasks.Clear();
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        var now = Time.Time + 1e-9;
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].At > now) continue;
+            _frameDestroys.Add(_timedDestroys[i].Target);
+            _timedDestroys.RemoveAt(i);
+        }
+        if (_componentDestroys.Count > 0)
+        {
+            var comps = _componentDestroys;
+            _componentDestroys = _componentDestroysRunning;
+            _componentDestroysRunning = comps;
+            foreach (var c in comps) c.DestroyNow(c.SceneObject.ActiveInHierarchy);
+            comps.Clear();
+        }
+        if (_frameDestroys.Count > 0)
+        {
+            var objs = _frameDestroys;
+            _frameDestroys = _frameDestroysRunning;
+            _frameDestroysRunning = objs;
+            foreach (var o in objs) o.DestroyNow();
+            objs.Clear();
+        }
+    }
+
+    internal void Destroy(SceneObject o, float delay)
+    {
+        if (o.IsDestroyed) return;
+        if (delay > 0)
+        {
+            _timedDestroys.Add((o, Time.Time + delay));
+            return;
+        }
+        if (o.IsDestroying) return;
+        o.IsDestroying = true;
+        _frameDestroys.Add(o);
+    }
+
+    /// <summary>Destroys at once, outside the frame loop (for tearing a scene down).</summary>
+    public void DestroyImmediate(SceneObject o) => o.DestroyNow();
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.IsDestroyed && !_componentDestroys.Contains(c)) _componentDestroys.Add(c);
+    }
+
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) _deferredAwake.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c.Awoken)
+        {
+            _liveCount--;
+            _removedAny = true;
+        }
+        _deferredAwake.Remove(c);
+    }
+
+    private void WakeDeferred()
+    {
+        while (_deferredAwake.Count > 0)
+        {
+            var batch = _deferredAwake.ToArray();
+            _deferredAwake.Clear();
+            foreach (var c in batch)
+                if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) Awaken(c);
+        }
+    }
+
+    private void Awaken(Component c)
+    {
+        c.Awoken = true;
+        _live.Add(c);
+        _liveCount++;
+        var hooks = Hooks.Of(c);
+        var logic = !c.PresentationOnly;
+        if (hooks.Update) _updates.Add(c);
+        if (hooks.Update && logic) _logicUpdates.Add(c);
+        if (hooks.LateUpdate) _lateUpdates.Add(c);
+        if (hooks.LateUpdate && logic) _logicLateUpdates.Add(c);
+        if (hooks.FixedUpdate) _fixedUpdates.Add(c);
+        _unstarted.Add(c);
+        Invoke(c, static x => x.Awake());
+        if (c.IsActiveAndEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Invoke(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void SetEnabledState(Component c, bool enabled)
+    {
+        if (enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Invoke(c, static x => x.OnEnable());
+        }
+        else if (!enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Invoke(c, static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Wakes, enables or disables the components below <paramref name="root"/> whose
+    /// activity in the hierarchy has just changed.</summary>
+    internal void OnActivityChanged(SceneObject root, bool becameActive)
+    {
+        if (_buildDepth > 0 && becameActive)
+        {
+            foreach (var c in root.GetComponentsInChildren<Component>())
+                if (!c.Awoken && !_deferredAwake.Contains(c)) _deferredAwake.Add(c);
+            return;
+        }
+        var all = root.GetComponentsInChildren<Component>(includeInactive: !becameActive);
+        foreach (var c in all)
+        {
+            if (becameActive)
+            {
+                if (!c.Awoken) Awaken(c);
+                else if (c.Enabled) SetEnabledState(c, true);
+            }
+            else if (c.Awoken && c.EnabledCalled)
+            {
+                SetEnabledState(c, false);
+            }
+        }
+    }
+
+    /// <summary>Calls into a component; an exception is logged and the frame goes on, as an engine does.</summary>
+    internal static void Invoke(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            LogFailure(c, e);
+        }
+    }
+
+    private static void LogFailure(Component c, Exception e) => Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
+
+    /// <summary>Which per-frame hooks a component type overrides, so empty ones cost nothing.</summary>
+    private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate)
+    {
+        private static readonly Dictionary<Type, Hooks> _cache = new();
+
+        public static Hooks Of(Component c)
+        {
+            var t = c.GetType();
+            if (_cache.TryGetValue(t, out var h)) return h;
+            h = new Hooks(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)),
+                Overrides(t, nameof(Component.FixedUpdate)));
+            _cache[t] = h;
+            return h;
+        }
+
+        private static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
+                ?.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections;
+using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Services;
+
+namespace IdlePlant.Platform.Timing;
+
+/// <summary>The stage of a frame at which a waiting routine is looked at again.</summary>
+public enum RoutineStage
+{
+    FixedStep,
+    Update,
+    EndOfFrame,
+}
+
+/// <summary>Something a routine can yield to wait on. Yielding null waits one frame.</summary>
+public abstract class WaitInstruction
+{
+    internal virtual RoutineStage Stage => RoutineStage.Update;
+
+    /// <summary>Called once when the routine yields this instruction.</summary>
+    internal virtual void Begin(Clock clock) { }
+
+    internal abstract bool IsDone(Clock clock);
+}
+
+public static class Wait
+{
+    /// <summary>Game seconds (scaled by the clock's time scale).</summary>
+    public static WaitInstruction Seconds(double seconds) => new WaitGameSeconds(seconds);
+
+    /// <summary>Wall-clock seconds, as the host reports them; not scaled.</summary>
+    public static WaitInstruction RealSeconds(double seconds) => new WaitRealSeconds(seconds);
+
+    /// <summary>Resumes right after the next fixed step.</summary>
+    public static WaitInstruction FixedStep { get; } = new WaitStageOnly(RoutineStage.FixedStep);
+
+    /// <summary>Resumes at the end of this frame, after every late update.</summary>
+    public static WaitInstruction EndOfFrame { get; } = new WaitStageOnly(RoutineStage.EndOfFrame);
+
+    public static WaitInstruction Until(Func<bool> condition) => new WaitCondition(condition, true);
+
+    public static WaitInstruction While(Func<bool> condition) => new WaitCondition(condition, false);
+
+    private sealed class WaitGameSeconds(double seconds) : WaitInstruction
+    {
+        private double _until;
+        internal override void Begin(Clock clock) => _until = clock.Time + seconds;
+        internal override bool IsDone(Clock clock) => clock.Time >= _until - 1e-9;
+    }
+
+    private sealed class WaitRealSeconds(double seconds) : WaitInstruction
+    {
+        private double _until;
+        internal override void Begin(Clock clock) => _until = clock.RealTime + seconds;
+        internal override bool IsDone(Clock clock) => clock.RealTime >= _until - 1e-9;
+    }
+
+    private sealed class WaitStageOnly(RoutineStage stage) : WaitInstruction
+    {
+        internal override RoutineStage Stage => stage;
+        internal override bool IsDone(Clock clock) => true;
+    }
+
+    private sealed class WaitCondition(Func<bool> condition, bool until) : WaitInstruction
+    {
+        internal override bool IsDone(Clock clock) => condition() == until;
+    }
+}
+
+/// <summary>A running routine: an iterator stepped by the world, with nested iterators run in place.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private object? _waitingOn;
+    private long _lastStepFrame = -1;
+
+    internal Routine(IEnumerator body, Component? owner)
+    {
+        _stack.Push(body);
+        Owner = owner;
+    }
+
+    public Component? Owner { get; }
+    public bool IsDone { get; private set; }
+    public bool WasStopped { get; private set; }
+
+    /// <summary>The exception that ended the routine, if one did.</summary>
+    public Exception? Error { get; private set; }
+
+    public event Action<Routine>? Completed;
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        WasStopped = true;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        _stack.Clear();
+        _waitingOn = null;
+        Completed?.Invoke(this);
+    }
+
+    internal RoutineStage Stage => _waitingOn is WaitInstruction w ? w.Stage : RoutineStage.Update;
+
+    internal bool OwnerGone => Owner is not null && (Owner.IsDestroyed || !Owner.SceneObject.ActiveInHierarchy);
+
+    /// <summary>Whether the routine's current wait is over at this stage of this frame. Waits checked at
+    /// the update stage never resume in the frame that began them, as a one-frame wait must not.</summary>
+    internal bool Ready(Clock clock, RoutineStage stage)
+    {
+        if (IsDone || stage != Stage) return false;
+        if (stage == RoutineStage.Update && _lastStepFrame == clock.FrameCount) return false;
+        return _waitingOn switch
+        {
+            null => true,
+            WaitInstruction w => w.IsDone(clock),
+            Routine r => r.IsDone,
+            Task t => t.IsCompleted,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine until its next wait (or its end).</summary>
+    internal void Step(World world)
+    {
+        if (_waitingOn is Task { IsFaulted: true } failed)
+        {
+            Fail(failed.Exception!.InnerExceptions.Count == 1 ? failed.Exception.InnerException! : failed.Exception);
+            return;
+        }
+        _waitingOn = null;
+        _lastStepFrame = world.Time.FrameCount;
+        while (!IsDone && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+                return;
+            }
+            if (IsDone) return; // stopped from inside its own body
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case WaitInstruction w:
+                    w.Begin(world.Time);
+                    _waitingOn = w;
+                    return;
+                case Routine r when r.IsDone:
+                    continue;
+                case Task t when t.IsCompletedSuccessfully:
+                    continue;
+                default:
+                    _waitingOn = top.Current;
+                    return;
+            }
+        }
+        if (!IsDone) Finish();
+    }
+
+    private void Fail(Exception e)
+    {
+        Error = e;
+        Log.Exception(e, $"Routine of {Owner?.ToString() ?? "the world"} failed");
+        Finish();
+    }
+}
+
+/// <summary>Holds and steps every running routine of a world.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    public Routine Start(IEnumerator body, Component? owner = null)
+    {
+        var r = new Routine(body, owner);
+        _routines.Add(r);
+        r.Step(_world);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        // Stopping only marks a routine done, and routines started meanwhile belong to no stopped owner.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+            if (_routines[i].Owner == owner) _routines[i].Stop();
+    }
+
+    internal void Tick(RoutineStage stage)
+    {
+        var clock = _world.Time;
+        // Routines started by a step wait for the next tick; done ones leave only after the walk.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            if (r.OwnerGone)
+            {
+                r.Stop();
+                continue;
+            }
+            if (r.Ready(clock, stage)) r.Step(_world);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+}
