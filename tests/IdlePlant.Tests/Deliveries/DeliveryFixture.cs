@@ -34,8 +34,6 @@ public sealed class DeliveryFixture : PlantFixture
 
         Input = Delivery<InputDeliveryController>("Input", InputDock, Upgrades.InputTruck, warehousePallets, palletCapacity);
         Output = Delivery<OutputDeliveryController>("Output", OutputDock, Upgrades.OutputTruck, warehousePallets, palletCapacity);
-        Map.InputDelivery = Input;
-        Map.OutputDelivery = Output;
         Input.ManualAwake();
         Output.ManualAwake();
     }
@@ -81,16 +79,16 @@ public sealed class DeliveryFixture : PlantFixture
 
     private T Delivery<T>(string name, Vector3 dock, TruckData data, long pallets, long palletCapacity) where T : DeliveryController, new()
     {
-        var delivery = World.CreateObject($"{name}Delivery").AddComponent<T>();
+        var warehouse = Plant.Warehouse($"{name} Warehouse", dock + new Vector3(8, 0, -6),
+            TestPlant.Levels(palletCapacity, pallets, price: "10", id: $"{name}-wh"),
+            new WarehouseShape((int)pallets, new Vector3(0, 0, 2), new Vector3(1.5f, 0, 0), LoaderPoint: new Vector3(-3, 0, 0)));
+        var delivery = Plant.Delivery<T>($"{name}Delivery", warehouse);
         var paths = new List<PathLayout>
         {
             new() { Name = $"{name}Arrive", Points = [dock - new Vector3(0, 0, ROAD_LENGTH), dock] },
             new() { Name = $"{name}Depart", Points = [dock, dock + new Vector3(ROAD_LENGTH, 0, 10)] },
         };
         DeliveryRoads.SetUp(delivery, paths, $"{name}Arrive", $"{name}Depart", data);
-        delivery.Warehouse = Plant.Warehouse($"{name} Warehouse", dock + new Vector3(8, 0, -6),
-            TestPlant.Levels(palletCapacity, pallets, price: "10", id: $"{name}-wh"),
-            new WarehouseShape((int)pallets, new Vector3(0, 0, 2), new Vector3(1.5f, 0, 0), LoaderPoint: new Vector3(-3, 0, 0)));
         return delivery;
     }
 

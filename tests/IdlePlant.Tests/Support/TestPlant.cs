@@ -235,6 +235,17 @@ public sealed class TestPlant : IDisposable
         return machine;
     }
 
+    /// <summary>A delivery of kind <typeparamref name="T"/> at the dock store <paramref name="warehouse"/>; an input
+    /// or output delivery becomes the map's own.</summary>
+    public T Delivery<T>(string name, WarehouseController warehouse, SceneObject? parent = null) where T : DeliveryController, new()
+    {
+        var delivery = World.CreateObject(name, parent).AddComponent<T>();
+        delivery.Warehouse = warehouse;
+        if (delivery is InputDeliveryController input) Map.InputDelivery = input;
+        if (delivery is OutputDeliveryController output) Map.OutputDelivery = output;
+        return delivery;
+    }
+
     /// <summary>A worker made by the game's factory, standing at <paramref name="at"/>.</summary>
     public BaseAi AddWorker(Vector3 at)
     {

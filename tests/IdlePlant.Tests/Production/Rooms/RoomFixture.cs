@@ -41,14 +41,10 @@ public sealed class RoomFixture : PlantFixture
         Screen.Reset();
         Plant.Build(p =>
         {
-            Input = World.CreateObject("Input Delivery", p.Systems).AddComponent<InputDeliveryController>();
-            Input.Warehouse = Warehouse("Input Warehouse", p.Systems, new Vector3(0, 0, -40), 100, dockPallets);
-            Output = World.CreateObject("Output Delivery", p.Systems).AddComponent<OutputDeliveryController>();
-            Output.Warehouse = Warehouse("Output Warehouse", p.Systems, new Vector3(0, 0, 40), 100, dockPallets);
+            Input = p.Delivery<InputDeliveryController>("Input Delivery", Warehouse("Input Warehouse", p.Systems, new Vector3(0, 0, -40), 100, dockPallets), p.Systems);
+            Output = p.Delivery<OutputDeliveryController>("Output Delivery", Warehouse("Output Warehouse", p.Systems, new Vector3(0, 0, 40), 100, dockPallets), p.Systems);
             for (var i = 0; i < rooms; i++) BuildRoom(i + 1, capacity, pallets);
         });
-        Map.InputDelivery = Input;
-        Map.OutputDelivery = Output;
     }
 
     public UiController Ui => Plant.Ui;
