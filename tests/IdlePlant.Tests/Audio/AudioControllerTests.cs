@@ -6,6 +6,7 @@ using IdlePlant.Persistence;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Store;
+using IdlePlant.Tests.Support;
 using static IdlePlant.Audio.AudioController;
 
 namespace IdlePlant.Tests.Audio;

@@ -4,6 +4,7 @@ using IdlePlant.Deliveries;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Store;
+using IdlePlant.Tests.Support;
 using static IdlePlant.Audio.AudioController;
 using static IdlePlant.Tests.Support.Steps;
 

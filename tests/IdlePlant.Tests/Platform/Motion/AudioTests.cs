@@ -1,4 +1,3 @@
-using System.Numerics;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Tests.Support;
@@ -7,31 +6,10 @@ namespace IdlePlant.Tests.Platform.Motion;
 
 public sealed class AudioTests : IDisposable
 {
-    private sealed class RecordingBackend : IAudioBackend
-    {
-        public readonly List<string> Calls = new();
-        private int _next;
-        public bool Fail;
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop, Vector3? position)
-        {
-            if (Fail) throw new InvalidOperationException("no device");
-            Calls.Add($"play {clip.Name} {volume:0.##}{(loop ? " loop" : "")}");
-            return ++_next;
-        }
-
-        public void Stop(int voice) => Calls.Add($"stop {voice}");
-        public void Pause(int voice) => Calls.Add($"pause {voice}");
-        public void Resume(int voice) => Calls.Add($"resume {voice}");
-        public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume:0.##}");
-    }
-
-    private readonly RecordingBackend _backend = new();
+    private readonly RecordingAudio _backend = new();
     private readonly World _world = new();
 
-    public AudioTests() => AudioBackend.Current = _backend;
-
-    public void Dispose() => AudioBackend.Current = new SilentAudioBackend();
+    public void Dispose() => _backend.Dispose();
 
     private AudioSource Source(AudioClip? clip = null)
     {
