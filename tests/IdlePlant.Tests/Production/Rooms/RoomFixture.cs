@@ -80,11 +80,10 @@ public sealed class RoomFixture : PlantFixture
 
     private void BuildRoom(int number, long capacity, long pallets)
     {
-        var room = Plant.Room($"Room {number}", new Vector3(number * 30, 0, 0), Map.SceneObject);
+        var room = Plant.Room($"Room {number}", new Vector3(number * 30, 0, 0), Map.SceneObject, unlocked: number == 1);
         var o = room.SceneObject;
         room.RoomIdNumer = number;
         room.Price = number * 100;
-        room.Unlocked = number == 1;
         room.Roof = World.CreateObject("Roof", o);
         room.RoomWarehouse = Warehouse($"Room {number} Warehouse", o, o.Transform.Position + new Vector3(0, 0, 5), capacity, pallets);
         // The map finds these places when it wakes.
