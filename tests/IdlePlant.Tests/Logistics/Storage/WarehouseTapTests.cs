@@ -1,6 +1,7 @@
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using IdlePlant.UI;
@@ -67,6 +68,20 @@ public class WarehouseTapTests
         Assert.Empty(f.World.FindAll<WindowWarehouse>());
         Assert.Empty(f.Errors);
         Assert.Contains(f.Logged, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_tap_is_heard_only_by_the_window_controller_of_its_own_world()
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 2);
+        // The controller made last, but of another world: it must not open this warehouse's window.
+        var other = new World();
+        other.CreateObject("UI").AddComponent<UiController>();
+        wh.OnTap();
+        Assert.Empty(other.FindAll<WindowWarehouse>());
+        Assert.Contains(f.Logged, e => e.Level == LogLevel.Warning);
+        UiController.ResetStatics();
     }
 
     [Fact]
