@@ -4,6 +4,7 @@ using IdlePlant.Deliveries;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
+using IdlePlant.UI;
 
 namespace IdlePlant.Core;
 
@@ -83,7 +84,7 @@ public static class MapBuilder
         AddCollider(roof, new Vector3(size.X + 0.6f, 0.4f, size.Z + 0.6f));
         var price = world.CreateObject("Price", o);
         price.Transform.Position = c + new Vector3(0, ROOF_HEIGHT + 0.4f, 0);
-        room.PriceLabel = price.AddComponent<RoomPriceLabel>();
+        price.AddComponent<RoomPriceLabel>().Room = room;
     }
 
     /// <summary>Four low walls with a door in the side that faces the docks in the middle of the map.</summary>

@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using CurrencySystem;
-using IdlePlant.Economy;
 using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Data;
@@ -15,12 +13,16 @@ public abstract class ConfigBase
     /// <summary>Raised once per level step, after the new values are in place.</summary>
     public event Action<ConfigBase>? OnLevelUp;
 
+    /// <summary>Raised after <see cref="OnLevelUp"/> by a step that earns the player upgrade experience:
+    /// the owner of the record pays it.</summary>
+    public event Action<ConfigBase>? OnUpgradeExpEarned;
+
     /// <summary>The kinds override this to raise the level and recompute; the base only announces the
-    /// step and awards the upgrade experience.</summary>
+    /// step, and that it earns the upgrade experience.</summary>
     public virtual void Upgrade(GameData? data)
     {
         RaiseLevelUp();
-        AwardUpgradeExp();
+        OnUpgradeExpEarned?.Invoke(this);
     }
 
     /// <summary>True, with a warning, when the record is at the highest level the content is checked for.</summary>
@@ -32,14 +34,4 @@ public abstract class ConfigBase
     }
 
     protected void RaiseLevelUp() => OnLevelUp?.Invoke(this);
-
-    private static void AwardUpgradeExp()
-    {
-        if (UpgradeController.Instance?.PlayerData is not { } player)
-        {
-            Log.Warning("No upgrade controller: an upgrade step awards no experience.");
-            return;
-        }
-        CurrencyController.Instance.SecondaryAccount.Add(player.AddExpUpgrade);
-    }
 }

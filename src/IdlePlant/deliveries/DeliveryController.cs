@@ -5,7 +5,6 @@ using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Timing;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Deliveries;
 
@@ -43,7 +42,7 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>Trucks sent in so far, for the host's status and measuring.</summary>
     public long TrucksSent { get; private set; }
 
-    protected static bool IsTutorialFinished => TutorialSystem.Instance?.IsTutorialFinished ?? true;
+    protected bool IsTutorialFinished => GameEvents.Of(World).IsTutorialFinished;
 
     /// <summary>Seconds between trucks of a fleet: its spread shared among its trucks, at least 1 s.</summary>
     protected static double Interval(TruckConfig config) =>

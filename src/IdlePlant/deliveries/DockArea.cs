@@ -1,6 +1,6 @@
+using IdlePlant.Core;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.UI;
 
 namespace IdlePlant.Deliveries;
 
@@ -10,8 +10,8 @@ public class DockArea : Component, ITapHandler
     public void OnTap()
     {
         Log.Debug($"Tap on {Name}");
-        if (UiController.Instance is not { } ui) return;
-        if (SceneObject.GetComponentInParent<InputDeliveryController>() is not null) ui.OpenWindow<WindowInputDelivery>();
-        else if (SceneObject.GetComponentInParent<OutputDeliveryController>() is not null) ui.OpenWindow<WindowOutputDelivery>();
+        DeliveryController? fleet = SceneObject.GetComponentInParent<InputDeliveryController>();
+        fleet ??= SceneObject.GetComponentInParent<OutputDeliveryController>();
+        if (fleet is not null) GameEvents.Of(World).RaiseDockTapped(fleet);
     }
 }

@@ -1,11 +1,11 @@
 using System.Globalization;
 using CurrencySystem;
 using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
-using IdlePlant.UI.Tutorial;
 using static IdlePlant.Audio.AudioController;
 
 namespace IdlePlant.Deliveries;
@@ -18,13 +18,13 @@ public partial class OutputDeliveryController
     /// <summary>One drop into the docked truck's hold: count × price in coins and one sale's experience.</summary>
     private void OnSell(TruckMoveController truck, ItemCount amount)
     {
-        TutorialSystem.Instance?.OnSellItem(amount.Count);
+        GameEvents.Of(World).RaiseItemSold(amount);
         var wallet = CurrencyController.Instance;
         var price = (long)(amount.Item?.Price ?? 0);
         wallet.MainAccount.Add((double)(amount.Count * price));
         wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
         ItemsSold += amount.Count;
-        Core.GameStats.Sold(amount.Item, amount.Count);
+        GameStats.Sold(amount.Item, amount.Count);
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
         var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);

@@ -1,10 +1,10 @@
+using CurrencySystem;
 using IdlePlant.Analytics;
 using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
-using IdlePlant.UI;
 
 namespace IdlePlant.Economy;
 
@@ -58,11 +58,22 @@ public partial class UpgradeController
     public void OnPlayerLevelUp(ConfigBase configBase)
     {
         var level = PlayerConfig!.Level;
-        if (UiController.Instance is { } ui) ui.OpenWindow<WindowLevelUp>().Init(PlayerConfig);
-        else Log.Error("No UiController: the level-up window is not opened.");
+        if (!GameEvents.Of(World).RaiseLevelStep(PlayerConfig)) Log.Error("No UiController: the level-up window is not opened.");
         AnalyticsHandler.Instance?.SendEvent("NewLevel", new Dictionary<string, object> { ["Level"] = level });
         AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Player", level);
         AudioController.PlaySound(AudioController.AudioClipType.LevelUp);
+    }
+
+    /// <summary>Pays the experience of an upgrade step of a crew, a fleet or a store: the step's record
+    /// announces it and its owner calls this.</summary>
+    public static void AwardUpgradeExp(ConfigBase step)
+    {
+        if (Instance?.PlayerData is not { } player)
+        {
+            Log.Warning("No upgrade controller: an upgrade step awards no experience.");
+            return;
+        }
+        CurrencyController.Instance.SecondaryAccount.Add(player.AddExpUpgrade);
     }
 
     /// <summary>Called by the level-up window right before it takes a completed level's experience.</summary>

@@ -5,7 +5,6 @@ using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
-using IdlePlant.UI;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Economy;
@@ -80,6 +79,7 @@ public partial class UpgradeController : BaseSystem
         InputTruckConfig.OnLevelUp += OnInputTruckLevelUp;
         OutputTruckConfig = output;
         OutputTruckConfig.OnLevelUp += OnOutputTruckLevelUp;
+        foreach (var crew in new ConfigBase[] { workers, loaders, input, output }) crew.OnUpgradeExpEarned += AwardUpgradeExp;
 
         GameHelper.CreateWorker(WorderData, WorkerConfig, WorkerConfig.Count);
         GameHelper.CreateLoader(LoaderData, LoaderConfig, LoaderConfig.Count);
@@ -97,10 +97,9 @@ public partial class UpgradeController : BaseSystem
         return fromData();
     }
 
-    private static void OpenBaseWindows()
+    private void OpenBaseWindows()
     {
-        if (UiController.Instance is { } ui) ui.OpenBaseWindows();
-        else Log.Error("No UiController: the base windows are not opened.");
+        if (!GameEvents.Of(World).RaiseLevelRecordsLoaded()) Log.Error("No UiController: the base windows are not opened.");
     }
 
     /// <summary>The level record of a unit kind; none, with an error logged, for an unknown kind.</summary>

@@ -8,7 +8,6 @@ using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Store;
 using IdlePlant.Platform.Text;
 using IdlePlant.Production;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Persistence;
 
@@ -35,7 +34,7 @@ public partial class SaveLoadController
                 upgrades.Load();
                 // The tutorial hands the start money over in its second step; a new game that starts with
                 // the tutorial already finished gets it at once.
-                if (TutorialSystem.Instance is not { IsTutorialFinished: false })
+                if (GameEvents.Current?.IsTutorialFinished ?? true)
                     CurrencyController.Instance.MainAccount.Add(upgrades.PlayerData.StartMoney);
             }
             else
@@ -43,7 +42,7 @@ public partial class SaveLoadController
                 upgrades.Load(save);
                 new DocumentLoad(store, stored.Value).Apply(map, save);
             }
-            TutorialSystem.Instance?.InitTutorial();
+            GameEvents.Current?.RaiseGameLoaded();
             HasLoaded = true;
         }
         finally

@@ -3,7 +3,6 @@ using IdlePlant.Economy;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Widgets;
-using IdlePlant.UI;
 
 namespace IdlePlant.Production;
 

@@ -2,7 +2,6 @@ using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
 using IdlePlant.Platform.Scene;
-using IdlePlant.UI;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;
@@ -85,20 +84,8 @@ public partial class MachineController
             if (!GameHelper.NeedDontRawMaterials(this, out var needItem)) unproduced ??= needItem;
         }
         // Decided over the whole pass: a stocked ingredient must not take down the warning of a missing one.
-        if (unproduced is not null) ShowMissing(unproduced);
-        else if (stocked)
-        {
-            CloseNoNeedItems();
-            if (Icon.Exists()) Icon.ToggleWarning(false);
-        }
-    }
-
-    private void ShowMissing(ItemData needItem)
-    {
-        if (Icon.Exists()) Icon.ToggleWarning(true);
-        if (_noNeedItems.Exists() && !_noNeedItems.SceneObject.IsDestroying) return;
-        _noNeedItems = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.NeedMoreRawMaterials,
-            [needItem.Name.GetLocalizedString()], needItem.Icon, SceneObject);
+        if (unproduced is not null) Events.RaiseIngredientMissing(this, unproduced);
+        else if (stocked) Events.RaiseIngredientsStocked(this);
     }
 
     /// <summary>Plans trips for the products that no trip has booked yet. Waiting trips keep their place in
@@ -131,11 +118,5 @@ public partial class MachineController
             task.OnCompleteTask += t => list.Remove(t);
             task.OnCancelTask += t => list.Remove(t);
         }
-    }
-
-    private void CloseNoNeedItems()
-    {
-        if (_noNeedItems.Exists() && !_noNeedItems.SceneObject.IsDestroying) _noNeedItems.Close();
-        _noNeedItems = null;
     }
 }

@@ -13,7 +13,7 @@ public partial class MachineController
     public virtual void UpgradeMashine()
     {
         Config.Upgrade(Data);
-        if (Icon.Exists()) Icon.UpdateCount(Config.Level);
+        Events.RaiseMachineUpgraded(this);
         LoadWarehouse?.Upgrade();
         UnLoadWarehouse?.Upgrade();
         ClearInteractiveTask();
@@ -30,9 +30,7 @@ public partial class MachineController
         _disposables.Dispose();
         Room?.RoomMashines.Remove(this);
         if (Place.Exists()) Place.OnDestroyMachine();
-        CloseNoNeedItems();
-        if (Icon.Exists()) Icon.SceneObject.Destroy();
-        Icon = null;
+        Events.RaiseMachineDeleted(this);
         Analytics.AnalyticsHandler.Instance?.SendEvent("MachineDestroyed",
             new Dictionary<string, object> { ["Name"] = Data?.Name.Key ?? "" });
         ClearInteractiveTask();
@@ -77,6 +75,6 @@ public partial class MachineController
         _disposables.Dispose();
         if (_workerConfig is not null) _workerConfig.OnLevelUp -= OnWorkerLevelUp;
         _workerConfig = null;
-        if (Icon.Exists()) Icon.SceneObject.Destroy();
+        Events.RaiseMachineDestroyed(this);
     }
 }

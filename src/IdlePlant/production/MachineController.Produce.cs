@@ -5,7 +5,6 @@ using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
 using IdlePlant.Logistics.Units;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Production;
 
@@ -37,7 +36,7 @@ public partial class MachineController
             }
             _produceProgress = null;
             UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
-            TutorialSystem.Instance?.OnCreateItem(creatingItem.Count);
+            Events.RaiseItemProduced(this, creatingItem);
             GameStats.Produced(creatingItem.Count, creatingItem.Item);
             if (UpgradeController()?.PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
             if (_source is { IsPlaying: true } playing) playing.Stop();

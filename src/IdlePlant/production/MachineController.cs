@@ -7,8 +7,6 @@ using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Timing;
-using IdlePlant.UI;
-using IdlePlant.UI.Tutorial;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;
@@ -25,7 +23,6 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     private readonly List<TaskBase> _unLoadTask = new();
     private TaskBase? _interactiveTask;
     private ProduceProgress? _produceProgress;
-    private PopupElement? _noNeedItems;
     private AudioSource? _source;
     private UnitConfig? _workerConfig;
 
@@ -46,8 +43,6 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
 
     public RoomController? Room { get; protected set; }
 
-    public MapIconElement? Icon { get; protected set; }
-
     /// <summary>The work sound, picked from the clips of the record's kind.</summary>
     public AudioClip? WorkClip { get; private set; }
 
@@ -55,7 +50,8 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     internal IReadOnlyList<TaskBase> LoadTasks => _loadTasks;
     internal IReadOnlyList<TaskBase> UnLoadTasks => _unLoadTask;
     internal ProduceProgress? Progress => _produceProgress;
-    internal PopupElement? NoNeedItems => _noNeedItems.Exists() ? _noNeedItems : null;
+
+    private GameEvents Events => GameEvents.Of(World);
 
     /// <summary>The cycle in progress: its recipe and how far it has got, 1 or more when done.</summary>
     public sealed class ProduceProgress
@@ -106,14 +102,12 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         store.Load(config, SaveItemCount.Pairs(items));
     }
 
-    /// <summary>Sets the recipe and, the first time, the machine's world icon.</summary>
+    /// <summary>Sets the recipe; the HUD hears of it and gives the machine its world icon the first time.</summary>
     public void SelectRecipe(RecipeData recipe)
     {
         CurrentRecipe = recipe;
         Room?.OnRoomMachineChangeRecipe();
-        if (Icon.Exists()) return;
-        if (WindowGame.Instance is not { } hud) return;
-        Icon = hud.CreatemapElement(recipe.ResultItem?.Icon ?? "", SceneObject, Config.Level, System.Numerics.Vector3.Zero, OnPress);
+        Events.RaiseRecipeSelected(this);
     }
 
     /// <summary>The minute need: per ingredient, what a minute of production takes, its own count included
@@ -143,15 +137,9 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     /// <summary>Opens the machine's window, when the tutorial allows it.</summary>
     public virtual void OnPress()
     {
-        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanUpgradeMachine()) return;
-        if (UiController.Instance is not { } ui)
-        {
+        if (Events.Tutorial is { } tutorial && !tutorial.CanUpgradeMachine()) return;
+        if (!Events.RaiseMachineTapped(this))
             Log.Warning($"Machine \"{Name}\" was pressed with no window controller to open its window.");
-            return;
-        }
-        var window = ui.OpenWindow<WindowMachine>();
-        window.Init(this);
-        TutorialSystem.Instance?.OnUpgradeMachineOpen(Config, window);
     }
 
     /// <summary>The router only calls this for a tap that moved at most its tap distance.</summary>

@@ -1,10 +1,9 @@
 using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.UI;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Production;
 
@@ -35,7 +34,7 @@ public partial class RoomBuildPlace : Component, ITapHandler
     /// <summary>Builds a machine here: new at level 1, or restored from <paramref name="save"/>.</summary>
     public virtual void OnSelectMachine(MachineData data, MachineSaveData? save)
     {
-        TutorialSystem.Instance?.MachineBought(ID);
+        Events.RaiseMachineBought(this);
         AudioController.PlaySound(AudioController.AudioClipType.BuyMachine, Transform.Position);
         FxController.Instance?.CreateFx(FxController.FxName.BuildPuff, Transform.Position);
         if (GameHelper.Instance is not { } factory || !factory.Exists())
@@ -66,20 +65,16 @@ public partial class RoomBuildPlace : Component, ITapHandler
     public void OnTap()
     {
         Log.Debug($"Tap on {Name} (place {ID})");
-        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanBuild(ID)) return;
+        if (Events.Tutorial is { } tutorial && !tutorial.CanBuild(ID)) return;
         if (Room is not { Unlocked: true }) return;
         if (CurrentMachine is { } machine)
         {
             machine.OnPress();
             return;
         }
-        if (UiController.Instance is not { } ui)
-        {
+        if (!Events.RaiseBuildPlaceTapped(this))
             Log.Warning($"{Name} was tapped with no window controller to open the build window.");
-            return;
-        }
-        var window = ui.OpenWindow<WindowSelectBuild>();
-        window.Init(DataController.Instance.GetDatas<MachineData>(), this);
-        TutorialSystem.Instance?.OnBuyMachineWindowOpen(window);
     }
+
+    private GameEvents Events => GameEvents.Of(World);
 }

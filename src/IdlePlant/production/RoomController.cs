@@ -1,14 +1,12 @@
 using IdlePlant.Analytics;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.Platform.Text;
 using IdlePlant.Platform.Timing;
-using IdlePlant.UI;
-using IdlePlant.UI.Tutorial;
 
 namespace IdlePlant.Production;
 
@@ -27,8 +25,6 @@ public partial class RoomController : Component, ITapHandler
     /// <summary>Loader trips this room planned that have not ended yet.</summary>
     private readonly List<TaskBase> _currentDeliveryTask = new();
 
-    private RoomPriceLabel? _price;
-
     public WarehouseController? RoomWarehouse { get; set; }
     public LocalizedString RoomName { get; set; } = new("room.name");
     public int RoomIdNumer { get; set; }
@@ -46,23 +42,11 @@ public partial class RoomController : Component, ITapHandler
     /// <summary>What the room holds in surplus, as of the last room step.</summary>
     public List<ItemCount> OutputDeliveryItems { get; } = new();
 
-    /// <summary>The world label over the locked room that shows its price; may be absent.</summary>
-    public RoomPriceLabel? PriceLabel
-    {
-        get => _price;
-        set => _price = value;
-    }
-
     /// <summary>The loader trips planned by this room and not yet ended.</summary>
     public IReadOnlyList<TaskBase> CurrentDeliveryTasks => _currentDeliveryTask;
 
     /// <summary>Raised when the lock state is set, on load or purchase.</summary>
     public event Action? OnUnlock;
-
-    protected internal override void Start()
-    {
-        if (_price.Exists()) _price.Text = NumberText.Price(Price);
-    }
 
     /// <summary>Gathers the build places below the room and starts the room step.</summary>
     public void OnInit()
@@ -126,18 +110,15 @@ public partial class RoomController : Component, ITapHandler
     public void OnTap()
     {
         Log.Debug($"Tap on {Name} (locked: {!Unlocked})");
-        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanUnlockBuilding()) return;
+        var events = GameEvents.Of(World);
+        if (events.Tutorial is { } tutorial && !tutorial.CanUnlockBuilding()) return;
         if (Unlocked) return;
-        if (UiController.Instance is not { } ui)
-        {
+        if (!events.RaiseRoomTapped(this))
             Log.Warning($"Room \"{Name}\" was tapped with no window controller to offer it in.");
-            return;
-        }
-        ui.OpenWindow<WindowBuyRoom>().Init(this, OnBuy);
     }
 
     /// <summary>The purchase callback: the window has taken the price.</summary>
-    private void OnBuy(bool bought)
+    public void OnBuy(bool bought)
     {
         // Only a purchase unlocks and reports one; a refusal leaves the room as it is.
         if (!bought) return;

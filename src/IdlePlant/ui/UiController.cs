@@ -10,7 +10,7 @@ namespace IdlePlant.UI;
 /// and the popup layer, and keeps the draw order: warning popups below every window, the popup window
 /// above them all. Escape closes the top-most window that can be closed.
 /// </summary>
-public class UiController : BaseSystem
+public partial class UiController : BaseSystem
 {
     public const string WINDOWS_PATH = "Windows/";
 
@@ -29,11 +29,13 @@ public class UiController : BaseSystem
     {
         Instance = this;
         if (SceneObject.GetComponent<UiEventSystem>() is null) SceneObject.AddComponent<UiEventSystem>();
+        Subscribe(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Unsubscribe(GameEvents.Of(World));
     }
 
     /// <summary>Creates a window of type T as the last child of the UI root, opens it and puts the popup

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CurrencySystem;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Scene;
@@ -46,11 +47,13 @@ public partial class WindowGame : WindowBase
         Instance = this;
         // A template may bring its own widgets; a HUD made in code lays itself out.
         if (MainCurrency is null) HudLayout.Build(this);
+        SubscribeIcons(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        UnsubscribeIcons(GameEvents.Of(World));
     }
 
     /// <summary>Fills the views and subscribes to the wallet and the level records. The HUD opens without

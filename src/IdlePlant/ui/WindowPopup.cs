@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Widgets;
@@ -55,11 +56,13 @@ public partial class WindowPopup : WindowBase
     {
         Instance = this;
         if (PopupsRoot is null) BuildRoots();
+        SubscribeAlerts(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        UnsubscribeAlerts(GameEvents.Of(World));
     }
 
     /// <summary>The popup layer opens without animation, sound or the open flag.</summary>

@@ -58,7 +58,7 @@ public class AutoPlayerTests
         var paper = DataController.Instance.GetDatas<ItemData>().First(i => i.DeliveryItem);
         store.AddItem(new ItemCount(paper, store.Config.PalletCount * store.Config.PalletCapacity));
         f.World.Step(WarehouseController.ALERT_DELAY + 0.1, PlayerScene.FPS);
-        Assert.NotNull(store.WarehouseFullPopup);
+        Assert.NotNull(WindowPopup.Instance!.WarehouseFullPopup(store));
         var wallet = CurrencyController.Instance.MainAccount;
         wallet.Subtract(wallet.Amount);
         wallet.Add(money);
@@ -68,7 +68,7 @@ public class AutoPlayerTests
 
         Assert.Equal(bought ? 2 : 1, store.Config.Level);
         Assert.Equal(bought ? money - price : money, wallet.Amount);
-        Assert.Equal(bought, store.WarehouseFullPopup is null);
+        Assert.Equal(bought, WindowPopup.Instance!.WarehouseFullPopup(store) is null);
     }
 
     [Fact]

@@ -119,26 +119,36 @@ public class ConfigTests : IDisposable
     {
         var unit = new UnitConfig(Unit());
         var before = JsonSerializer.Serialize(unit);
-        var heard = 0;
+        var (heard, earned) = (0, 0);
         unit.OnLevelUp += _ => heard++;
+        unit.OnUpgradeExpEarned += _ => earned++;
         unit.Upgrade(Truck());
         unit.Upgrade(null);
-        Assert.Equal((3L, 2), (unit.Level, heard));
+        Assert.Equal((3L, 2, 2), (unit.Level, heard, earned)); // the experience is earned all the same
         Assert.Equal(before.Replace("\"Level\":1", "\"Level\":3"), JsonSerializer.Serialize(unit));
-        Assert.Equal(10.0, _f.Exp.Amount); // experience is awarded all the same
     }
 
     [Fact]
-    public void Only_unit_truck_and_warehouse_steps_award_upgrade_experience()
+    public void Only_unit_truck_and_warehouse_steps_earn_upgrade_experience_after_their_level_event_and_pay_nothing_themselves()
     {
-        new UnitConfig(Unit()).Upgrade(Unit());
-        Assert.Equal(5.0, _f.Exp.Amount);
-        new TruckConfig(Truck()).Upgrade(Truck());
-        new WarehouseConfig(Store()).Upgrade(Store());
-        Assert.Equal(15.0, _f.Exp.Amount);
-        new MachineConfig(Machine()).Upgrade(Machine());
-        new PlayerConfig(_f.Player).Upgrade(_f.Player);
-        Assert.Equal(15.0, _f.Exp.Amount);
+        var steps = new (ConfigBase Record, GameData Data, bool Earns)[]
+        {
+            (new UnitConfig(Unit()), Unit(), true),
+            (new TruckConfig(Truck()), Truck(), true),
+            (new WarehouseConfig(Store()), Store(), true),
+            (new MachineConfig(Machine()), Machine(), false),
+            (new PlayerConfig(_f.Player), _f.Player, false),
+        };
+        foreach (var (record, data, earns) in steps)
+        {
+            var heard = new List<string>();
+            // Subscribed first, heard last: whoever pays sees the step's level handlers done.
+            record.OnUpgradeExpEarned += _ => heard.Add("earned");
+            record.OnLevelUp += _ => heard.Add("level");
+            record.Upgrade(data);
+            Assert.True((earns ? "level earned" : "level") == string.Join(" ", heard), $"{record.GetType().Name}: {string.Join(" ", heard)}");
+        }
+        Assert.Equal(0.0, _f.Exp.Amount);
     }
 
     [Fact]

@@ -79,6 +79,16 @@ public class UpgradeControllerTests : IDisposable
         Assert.Equal(25.0, _f.Exp.Amount); // five upgrade steps of 5
     }
 
+    [Fact]
+    public void A_crew_step_pays_its_upgrade_experience_after_every_level_handler()
+    {
+        _f.Upgrades.Load();
+        var seen = -1.0;
+        _f.Upgrades.LoaderConfig!.OnLevelUp += _ => seen = _f.Exp.Amount;
+        _f.Upgrades.LoaderConfig.Upgrade(_f.Loaders);
+        Assert.Equal((0.0, 5.0), (seen, _f.Exp.Amount));
+    }
+
     [Theory]
     [InlineData(99.99, 1L)]
     [InlineData(100, 2L)]

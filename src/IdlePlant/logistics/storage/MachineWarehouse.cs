@@ -1,8 +1,8 @@
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
-using IdlePlant.UI;
 
 namespace IdlePlant.Logistics.Storage;
 
@@ -16,12 +16,8 @@ public class MachineWarehouse : WarehouseController
 
     public override void OnPress()
     {
-        if (UiController.Instance is not { } ui)
-        {
+        if (!GameEvents.Of(World).RaiseMachineStoreTapped(this))
             Log.Warning($"Machine store \"{Name}\" was tapped with no window controller to open the machine's window.");
-            return;
-        }
-        ui.OpenWindow<WindowMachine>().Init(controller);
     }
 
     public override void AddItem(ItemCount? item) => base.AddItem(item);

@@ -1,17 +1,16 @@
-using System.Numerics;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
-using IdlePlant.UI;
 
 namespace IdlePlant.Logistics.Storage;
 
-/// <summary>One pallet of a warehouse: a single item kind up to its capacity, one item model per stored
-/// item on its spots, and a world icon with the count. It removes itself when it runs empty.</summary>
+/// <summary>One pallet of a warehouse: a single item kind up to its capacity and one item model per stored
+/// item on its spots; the HUD gives it a world icon with the count. It removes itself when it runs empty.</summary>
 public class PalletController : Component, ITapHandler
 {
-    private MapIconElement? _icon;
     private Action? _onIconPress;
+    private GameEvents? _events;
 
     // The model on each spot; cleared as soon as a model is destroyed, since destruction waits for the frame end.
     private SceneObject?[] _models = [];
@@ -27,9 +26,6 @@ public class PalletController : Component, ITapHandler
     /// <summary>Raised once when the pallet has run empty, just before it destroys itself.</summary>
     public event Action<PalletController>? OnDestroyPallet;
 
-    /// <summary>The count icon, when a HUD was there to make one.</summary>
-    public MapIconElement? Icon => _icon;
-
     /// <summary>How many item models the pallet shows.</summary>
     public int ModelCount => _models.Count(m => m.Exists());
 
@@ -39,7 +35,7 @@ public class PalletController : Component, ITapHandler
         Items.Item = item.Item;
         _onIconPress = onIconPress;
         AddItem(item);
-        _icon = WindowGame.Instance?.CreatemapElement(item.Item?.Icon ?? "", SceneObject, Items.Count, Vector3.Zero, onIconPress);
+        Events.RaisePalletCreated(this);
     }
 
     /// <summary>Adds to the count; callers add only the pallet's own kind.</summary>
@@ -69,7 +65,7 @@ public class PalletController : Component, ITapHandler
             _emptied = true;
             OnDestroyPallet?.Invoke(this);
             // The icon lives under the HUD, not below the pallet: both go at the end of this frame.
-            DestroyIcon();
+            Events.RaisePalletRemoved(this);
             SceneObject.Destroy();
         }
         return item.Count;
@@ -78,6 +74,7 @@ public class PalletController : Component, ITapHandler
     /// <summary>The pallet's own amount while it holds something.</summary>
     public ItemCount? GetItem() => Items.Count > 0 ? Items : null;
 
+    /// <summary>A tap on the pallet or on its icon.</summary>
     public void OnTap() => _onIconPress?.Invoke();
 
     /// <summary>One model per stored item, up to the spots: whatever the sizes of the adds and takes were.</summary>
@@ -115,15 +112,10 @@ public class PalletController : Component, ITapHandler
         }
     }
 
-    private void UpdateIcon()
-    {
-        if (_icon.Exists()) _icon.UpdateCount(Items.Count);
-    }
+    private void UpdateIcon() => Events.RaisePalletChanged(this);
 
-    protected internal override void OnDestroy() => DestroyIcon();
+    protected internal override void OnDestroy() => Events.RaisePalletRemoved(this);
 
-    private void DestroyIcon()
-    {
-        if (_icon.Exists()) _icon.SceneObject.Destroy();
-    }
+    // Pallets change on every load and drop: the hub is looked up once.
+    private GameEvents Events => _events ??= GameEvents.Of(World);
 }

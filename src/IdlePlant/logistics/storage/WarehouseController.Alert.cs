@@ -1,24 +1,19 @@
 using System.Collections;
+using IdlePlant.Core;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Text;
 using IdlePlant.Platform.Timing;
-using IdlePlant.UI;
 
 namespace IdlePlant.Logistics.Storage;
 
-/// <summary>The full-warehouse alert: shown a second after an add that leaves every place used and every
-/// pallet full, closed by the next removal.</summary>
+/// <summary>The full-warehouse alert: reported a second after an add that leaves every place used and every
+/// pallet full, withdrawn by the next removal. The popup layer shows it.</summary>
 public partial class WarehouseController
 {
     public const float ALERT_DELAY = 1f;
 
     private readonly List<Routine> _alertChecks = new();
-    private PopupElement? _warehouseFullPopup;
-
-    /// <summary>The alert while it is on screen; one the player closed no longer counts.</summary>
-    public PopupElement? WarehouseFullPopup => IsAlertShown ? _warehouseFullPopup : null;
-
-    private bool IsAlertShown => _warehouseFullPopup.Exists() && !_warehouseFullPopup.SceneObject.IsDestroying;
+    private bool _reportedFull;
 
     /// <summary>Starts a delayed check; several may be pending, at most one alert shows.</summary>
     public void CheckAlertToShow()
@@ -30,12 +25,13 @@ public partial class WarehouseController
     private IEnumerator AlertCheck()
     {
         yield return Wait.Seconds(ALERT_DELAY);
-        if (IsAlertShown || !Alertable) yield break;
+        if (!Alertable) yield break;
         if (_pallets.Count != Config.PalletCount) yield break;
         foreach (var pallet in _pallets)
             if (pallet.Items.Count > 0 && pallet.Items.Count < pallet.PalletCapacity) yield break;
-        // No popup layer yet, or one that holds the message back: a later add checks again.
-        _warehouseFullPopup = WindowPopup.Instance?.ShowMessage(WindowPopup.PopupVariant.WarehouseFull, [DisplayName()], null, SceneObject);
+        // Reported again by every later check: an alert the player closed, or one held back, shows then.
+        _reportedFull = true;
+        GameEvents.Of(World).RaiseWarehouseFullChanged(this, true);
     }
 
     /// <summary>The warehouse as the player knows it: its kind, and the workshop it stands in.</summary>
@@ -47,12 +43,13 @@ public partial class WarehouseController
             : name;
     }
 
-    /// <summary>Stops the pending checks and closes the alert if it shows.</summary>
+    /// <summary>Stops the pending checks and withdraws the alert if it was reported.</summary>
     public void CheckAlertToClose()
     {
         foreach (var check in _alertChecks) check.Stop();
         _alertChecks.Clear();
-        if (IsAlertShown) _warehouseFullPopup!.Close();
-        _warehouseFullPopup = null;
+        if (!_reportedFull) return;
+        _reportedFull = false;
+        GameEvents.Of(World).RaiseWarehouseFullChanged(this, false);
     }
 }

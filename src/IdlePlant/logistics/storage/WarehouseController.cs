@@ -1,9 +1,8 @@
 using System.Numerics;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.UI;
-using IdlePlant.UI.Tutorial;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Logistics.Storage;
@@ -35,11 +34,6 @@ public partial class WarehouseController : Component, IWarehouse, ITapHandler
 
     /// <summary>Raised by every add with a copy of the incoming amount.</summary>
     public event Action<ItemCount>? OnAddItem;
-
-#pragma warning disable IDE1006
-    /// <summary>The window last opened for this warehouse.</summary>
-    public WindowWarehouse? windowWarehouse { get; private set; }
-#pragma warning restore IDE1006
 
     /// <summary>The space ledger: per item kind, room booked for arrivals.</summary>
     public List<ItemCount> Reserve { get; } = new();
@@ -106,24 +100,20 @@ public partial class WarehouseController : Component, IWarehouse, ITapHandler
     private void SetConfig(WarehouseConfig config)
     {
         Config.OnLevelUp -= UpgradeWarehouse;
+        Config.OnUpgradeExpEarned -= Economy.UpgradeController.AwardUpgradeExp;
         Config = config;
         Config.OnLevelUp += UpgradeWarehouse;
+        Config.OnUpgradeExpEarned += Economy.UpgradeController.AwardUpgradeExp;
         ActivatePalletsPlace();
     }
 
     /// <summary>Opens the warehouse window, when the tutorial allows it.</summary>
     public virtual void OnPress()
     {
-        if (TutorialSystem.Instance is { } tutorial && !tutorial.CanOpenWarehouseWindow()) return;
-        if (UiController.Instance is not { } ui)
-        {
+        var events = GameEvents.Of(World);
+        if (events.Tutorial is { } tutorial && !tutorial.CanOpenWarehouseWindow()) return;
+        if (!events.RaiseWarehouseTapped(this))
             Log.Warning($"Warehouse \"{Name}\" was tapped with no window controller to open its window.");
-            return;
-        }
-        var window = ui.OpenWindow<WindowWarehouse>();
-        windowWarehouse = window;
-        window.Init(this);
-        TutorialSystem.Instance?.OnWarehouseWindowOpen(Config, window);
     }
 
     public void OnTap() => OnPress();

@@ -17,7 +17,7 @@ namespace IdlePlant.UI.Tutorial;
 /// dialogs and goal bars and answers the gates other parts ask before they let the player act; once
 /// finished it does nothing and every gate is open.
 /// </summary>
-public partial class TutorialSystem : BaseSystem
+public partial class TutorialSystem : BaseSystem, ITutorialGates
 {
     public const string STEP_EVENT = "[tutorial] Proceed step {0}";
     public const string FINISHED_EVENT = "[tutorial] Finished tutorial";
@@ -71,12 +71,17 @@ public partial class TutorialSystem : BaseSystem
 
     private static IPreferences Store => Prefs.Store;
 
-    public override void ManualAwake() => Instance = this;
+    public override void ManualAwake()
+    {
+        Instance = this;
+        Listen(GameEvents.Of(World));
+    }
 
     protected internal override void OnDestroy()
     {
         if (_instance == this) _instance = null;
         if (_money is not null) _money.OnChange -= OnEarnMoney;
+        if (_events is not null) Unlisten(_events);
     }
 
     internal static void ResetStatics() => _instance = null;

@@ -102,7 +102,7 @@ public class PalletTests
         f.Open<WindowGame>();
         var presses = 0;
         var pallet = Pallet(f, 4, 10, () => presses++);
-        var icon = pallet.Icon!;
+        var icon = WindowGame.Instance!.IconOf(pallet)!;
         Assert.Equal(("icon/x", "4"), (icon.Icon!.Sprite, icon.Count!.Text));
         Assert.Same(pallet.SceneObject, icon.Target);
         pallet.AddItem(new ItemCount(f.X, 3));
@@ -126,7 +126,7 @@ public class PalletTests
         var odd = new ItemData { Id = "odd", Model = "test/none" };
         var pallet = f.Factory.CreatePallet(new ItemCount(odd, 3), place.Transform, 10, null);
         pallet.AddItem(new ItemCount(odd, 2));
-        Assert.Null(pallet.Icon);
+        Assert.Empty(f.World.FindAll<MapIconElement>());
         Assert.Equal(0, pallet.ModelCount);
         Assert.Equal(5, pallet.Items.Count);
         Assert.Single(f.Errors);

@@ -29,7 +29,7 @@ public class WarehouseAlertTests
         Assert.Equal(WindowPopup.PopupVariant.WarehouseFull, alert.Message!.Variant);
         Assert.Null(alert.Message.Icon);
         Assert.Same(wh.SceneObject, alert.Target);
-        Assert.Same(alert, wh.WarehouseFullPopup);
+        Assert.Same(alert, WindowPopup.Instance!.WarehouseFullPopup(wh));
         Assert.Contains(wh.DisplayName(), alert.Text!.Text); // it says which warehouse
 
         // More arrives while it shows: dropped, and no second alert.
@@ -40,7 +40,7 @@ public class WarehouseAlertTests
 
         // Taking one item closes it; the popup itself stays out its minimum time on screen.
         wh.RemoveItem(new ItemCount(f.Y, 1));
-        Assert.Null(wh.WarehouseFullPopup);
+        Assert.Null(WindowPopup.Instance!.WarehouseFullPopup(wh));
         f.World.Step(5.5);
         Assert.False(alert.Exists());
         Assert.Empty(Popups(f));
@@ -92,7 +92,7 @@ public class WarehouseAlertTests
         first.Close();
         f.World.Step(5.5); // past its minimum time on screen
         Assert.False(first.Exists());
-        Assert.Null(wh.WarehouseFullPopup);
+        Assert.Null(WindowPopup.Instance!.WarehouseFullPopup(wh));
 
         wh.AddItem(new ItemCount(f.X, 1));
         f.World.Step(1.1);
@@ -110,7 +110,7 @@ public class WarehouseAlertTests
         quiet.AddItem(new ItemCount(f.X, 2));
         noLayer.AddItem(new ItemCount(f.X, 2));
         f.World.Step(1.1);
-        Assert.Null(noLayer.WarehouseFullPopup);
+        Assert.Empty(Popups(f));
         noLayer.RemoveItem(new ItemCount(f.X, 1));
         Assert.Empty(f.Errors);
 

@@ -1,6 +1,7 @@
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using IdlePlant.UI;
@@ -20,7 +21,7 @@ public class WarehouseTapTests
         wh.AddItem(new ItemCount(f.X, 4));
 
         wh.OnTap();
-        var window = wh.windowWarehouse!;
+        var window = Assert.Single(f.World.FindAll<WindowWarehouse>());
         Assert.Same(wh, window.TargetWarehouse);
         Assert.Same(ui.SceneObject, window.SceneObject.Parent);
         var refreshed = window.Updates;
@@ -33,8 +34,9 @@ public class WarehouseTapTests
         Assert.Equal(refreshed + 2, window.Updates);
 
         wh.Pallets[0].OnTap();
-        Assert.NotSame(window, wh.windowWarehouse);
-        Assert.Equal(2, f.World.FindAll<WindowWarehouse>().Count);
+        var windows = f.World.FindAll<WindowWarehouse>();
+        Assert.Equal(2, windows.Count);
+        Assert.All(windows, w => Assert.Same(wh, w.TargetWarehouse));
     }
 
     [Fact]
@@ -63,9 +65,23 @@ public class WarehouseTapTests
         using var f = new StorageFixture();
         var wh = f.Warehouse(10, 2);
         wh.OnTap();
-        Assert.Null(wh.windowWarehouse);
+        Assert.Empty(f.World.FindAll<WindowWarehouse>());
         Assert.Empty(f.Errors);
         Assert.Contains(f.Logged, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_tap_is_heard_only_by_the_window_controller_of_its_own_world()
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 2);
+        // The controller made last, but of another world: it must not open this warehouse's window.
+        var other = new World();
+        other.CreateObject("UI").AddComponent<UiController>();
+        wh.OnTap();
+        Assert.Empty(other.FindAll<WindowWarehouse>());
+        Assert.Contains(f.Logged, e => e.Level == LogLevel.Warning);
+        UiController.ResetStatics();
     }
 
     [Fact]

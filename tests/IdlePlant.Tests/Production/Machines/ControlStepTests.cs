@@ -141,10 +141,10 @@ public class ControlStepTests
         f.RoomStore.AddItem(new ItemCount(f.B, 10));
 
         makesQ.MashineTaskControll();
-        var popup = makesQ.NoNeedItems!;
+        var popup = WindowPopup.Instance!.NoNeedItems(makesQ)!;
         Assert.Equal(WindowPopup.PopupVariant.NeedMoreRawMaterials, popup.Message!.Variant);
         Assert.Equal("icon/p", popup.Message.Icon);
-        Assert.True(makesQ.Icon!.Warning);
+        Assert.True(WindowGame.Instance!.IconOf(makesQ)!.Warning);
         // A second step keeps the one popup.
         makesQ.MashineTaskControll();
         Assert.Single(f.World.FindAll<PopupElement>(), p => p.Message!.Variant == WindowPopup.PopupVariant.NeedMoreRawMaterials);
@@ -153,8 +153,8 @@ public class ControlStepTests
         f.Tasks.RemoveTasks(makesQ.LoadTasks.ToList(), true);
         makesQ.MashineTaskControll();
         f.World.Frame(1 / 60f);
-        Assert.Null(makesQ.NoNeedItems);
-        Assert.False(makesQ.Icon.Warning);
+        Assert.Null(WindowPopup.Instance!.NoNeedItems(makesQ));
+        Assert.False(WindowGame.Instance!.IconOf(makesQ)!.Warning);
     }
 
     [Fact]
@@ -167,9 +167,9 @@ public class ControlStepTests
         makesP.MashineTaskControll();
         makesQ.MashineTaskControll();
 
-        Assert.Null(makesP.NoNeedItems);
-        Assert.Null(makesQ.NoNeedItems);
-        Assert.False(makesQ.Icon!.Warning);
+        Assert.Null(WindowPopup.Instance!.NoNeedItems(makesP));
+        Assert.Null(WindowPopup.Instance!.NoNeedItems(makesQ));
+        Assert.False(WindowGame.Instance!.IconOf(makesQ)!.Warning);
         Assert.Empty(makesQ.LoadTasks);
     }
 

@@ -34,6 +34,8 @@ public class MachineLifecycleTests
         Assert.Equal(3, running.Count);
         Assert.True(machine.LoadTasks.Count + machine.UnLoadTasks.Count > 2, "trips besides the running ones");
 
+        var icon = WindowGame.Instance!.IconOf(machine);
+        Assert.NotNull(icon);
         machine.OnDeletePress();
         f.World.Frame(1 / 60f);
         var ledgers = Ledgers(load, unload);
@@ -43,7 +45,7 @@ public class MachineLifecycleTests
         Assert.DoesNotContain(machine, f.Room.RoomMashines);
         Assert.Null(place.CurrentMachine);
         Assert.True(place.PlaceGeo!.ActiveSelf);
-        Assert.False(machine.Icon.Exists());
+        Assert.False(icon.Exists());
         Assert.Contains("event MachineDestroyed Name=makesP:String", analytics.Calls);
         // Only trips a worker had taken still lead to the removed stores.
         Assert.DoesNotContain(f.Tasks.Tasks.Where(t => !t.Executor.Exists()), t => t.SubTasks.Any(s =>
@@ -78,7 +80,7 @@ public class MachineLifecycleTests
 
         Assert.Equal((2L, 2L, 2L), (machine.Config.Level, machine.LoadWarehouse.Config.Level, machine.UnLoadWarehouse!.Config.Level));
         Assert.Equal(20, machine.Config.Price);
-        Assert.Equal("2", machine.Icon!.Count!.Text);
+        Assert.Equal("2", WindowGame.Instance!.IconOf(machine)!.Count!.Text);
         Assert.True(task.IsCancelled);
         Assert.Null(machine.InteractiveTask);
         Assert.Equal(exp + 10, MachineFixture.Exp);
@@ -107,7 +109,7 @@ public class MachineLifecycleTests
         Assert.Equal(25, MachineFixture.Count(machine.LoadWarehouse!, f.A));
         Assert.Equal(4, MachineFixture.Count(machine.UnLoadWarehouse!, f.P));
         Assert.Equal(20, machine.LoadWarehouse!.Config.PalletCapacity);
-        Assert.Equal("7", machine.Icon!.Count!.Text);
+        Assert.Equal("7", WindowGame.Instance!.IconOf(machine)!.Count!.Text);
     }
 
     [Fact]
@@ -142,6 +144,6 @@ public class MachineLifecycleTests
         Assert.Same(machine, machine.LoadWarehouse!.controller);
         Assert.Equal(saves + 1, SaveLoadController.SaveRequests);
         Assert.NotNull(WindowGame.Instance);
-        Assert.Equal("icon/p", machine.Icon!.Icon!.Sprite);
+        Assert.Equal("icon/p", WindowGame.Instance!.IconOf(machine)!.Icon!.Sprite);
     }
 }

@@ -52,7 +52,6 @@ public class RoomPurchaseTests
         var anchor = f.World.CreateObject("Price", room.SceneObject);
         anchor.Transform.Position = room.Transform.Position + new Vector3(0, 3.6f, 0);
         var price = anchor.AddComponent<RoomPriceLabel>();
-        room.PriceLabel = price;
         var camera = f.World.CreateObject("Camera");
         camera.Transform.Position = room.Transform.Position + new Vector3(0, 30, -20);
         camera.Transform.LookAt(room.Transform.Position);
@@ -94,13 +93,14 @@ public class RoomPurchaseTests
         try
         {
             scene.World.Step(0.2, 60);
+            static RoomPriceLabel Label(RoomController r) => r.SceneObject.GetComponentInChildren<RoomPriceLabel>()!;
             Assert.All(scene.Map.Rooms, r =>
             {
-                Assert.Equal(NumberText.Price(r.Price), r.PriceLabel!.Text);
-                if (r.Unlocked) Assert.False(r.PriceLabel.Shown);
+                Assert.Equal(NumberText.Price(r.Price), Label(r).Text);
+                if (r.Unlocked) Assert.False(Label(r).Shown);
             });
             // Locked rooms show their price, except where the point lies under the HUD's bars.
-            Assert.Contains(scene.Map.Rooms, r => !r.Unlocked && r.PriceLabel!.Shown);
+            Assert.Contains(scene.Map.Rooms, r => !r.Unlocked && Label(r).Shown);
         }
         finally
         {

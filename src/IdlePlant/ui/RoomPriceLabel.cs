@@ -1,9 +1,10 @@
 using System.Numerics;
 using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Text;
 using IdlePlant.Platform.Widgets;
-using IdlePlant.UI;
+using IdlePlant.Production;
 
-namespace IdlePlant.Production;
+namespace IdlePlant.UI;
 
 /// <summary>The price over a locked room: a text in the UI tree kept over this object's world position,
 /// hidden once the room is bought or while the point is behind the camera.</summary>
@@ -44,6 +45,12 @@ public class RoomPriceLabel : Component
     public bool Shown => _label.Exists() && _label.SceneObject.ActiveSelf;
 
     protected internal override void Awake() => Room ??= SceneObject.GetComponentInParent<RoomController>();
+
+    // A text set before the start is kept; otherwise the label shows its room's price.
+    protected internal override void Start()
+    {
+        if (_text.Length == 0 && Room.Exists()) Text = NumberText.Price(Room.Price);
+    }
 
     protected internal override bool PresentationOnly => true;
 

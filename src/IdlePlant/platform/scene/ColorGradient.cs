@@ -1,6 +1,4 @@
-using IdlePlant.Platform.Scene;
-
-namespace IdlePlant.UI;
+namespace IdlePlant.Platform.Scene;
 
 /// <summary>Colours at marks over 0..1, blended linearly between them. Times outside the range, and
 /// not-a-number, take the colour of the nearest end (not-a-number counts as 0).</summary>
