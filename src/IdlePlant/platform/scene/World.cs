@@ -406,7 +406,9 @@ public sealed class World
 
     internal void DestroyComponent(Component c)
     {
-        if (!c.IsDestroyed && !_componentDestroys.Contains(c)) _componentDestroys.Add(c);
+        if (c.IsDestroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        _componentDestroys.Add(c);
     }
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
