@@ -42,6 +42,16 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>Trucks sent in so far, for the host's status and measuring.</summary>
     public long TrucksSent { get; private set; }
 
+#pragma warning disable IDE1006 // the game's established names
+    /// <summary>Set in the second start-up stage; the cadence check runs only once it is.</summary>
+    protected bool _init;
+
+    protected TruckMoveController? _currentTruck;
+#pragma warning restore IDE1006
+
+    /// <summary>The truck at the dock.</summary>
+    public TruckMoveController? CurrentTruck => _currentTruck;
+
     protected bool IsTutorialFinished => GameEvents.Of(World).IsTutorialFinished;
 
     /// <summary>Seconds between trucks of a fleet: its spread shared among its trucks, at least 1 s.</summary>
@@ -105,6 +115,26 @@ public abstract class DeliveryController : BaseSystem
             onTarget?.Invoke(t);
             t.SceneObject.Destroy();
         });
+    }
+
+    protected internal override void Update()
+    {
+        if (_init) InputDeliveryControll();
+    }
+
+    /// <summary>The cadence check, each frame once started; the name is shared by both deliveries.</summary>
+    public virtual void InputDeliveryControll()
+    {
+    }
+
+    /// <summary>Whether the cadence lets another truck go: no more than <paramref name="maxActive"/> trucks
+    /// on their way in or at the dock, and the fleet's interval (a fixed one while the tutorial runs) gone
+    /// since the last truck.</summary>
+    protected bool TruckDue(TruckConfig? config, int maxActive, double tutorialInterval)
+    {
+        if (ActiveTruckCount() > maxActive || config is null) return false;
+        var wait = IsTutorialFinished ? Interval(config) : tutorialInterval;
+        return LastDeliveryTime + wait < Time.Time;
     }
 
     /// <summary>A truck reached the end of the arrival path.</summary>
