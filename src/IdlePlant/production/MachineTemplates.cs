@@ -90,8 +90,6 @@ public static partial class MachineTemplates
         return fallback;
     }
 
-    internal static void ResetLogged() => _fallbackLogged.Clear();
-
     private static void LogFallback(MachineData machine)
     {
         if (_fallbackLogged.Add(machine.Model))

@@ -165,6 +165,4 @@ public partial class PopupElement : Component
     }
 
     private void SetBool(string name, bool value) => Animator?.SetBool(name, value);
-
-    private bool GetBool(string name) => Animator is { } a && a.GetBool(name);
 }
