@@ -3,7 +3,6 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Timing;
 using IdlePlant.Production;
 
 namespace IdlePlant.Autoplay;

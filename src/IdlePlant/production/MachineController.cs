@@ -6,7 +6,6 @@ using IdlePlant.Persistence;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.Platform.Timing;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;

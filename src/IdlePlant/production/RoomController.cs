@@ -6,7 +6,6 @@ using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Production;
 

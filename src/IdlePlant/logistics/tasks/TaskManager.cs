@@ -3,7 +3,6 @@ using IdlePlant.Core;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Units;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Timing;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Logistics.Tasks;

@@ -1,4 +1,7 @@
-namespace IdlePlant.Logistics;
+using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Units;
+
+namespace IdlePlant.Logistics.Tasks;
 
 /// <summary>A step at a store that booked items or space there when it was made: a store gone by the time the
 /// unit gets there ends the task, and a cancel gives back what is still booked.</summary>
