@@ -142,9 +142,14 @@ public abstract class DeliveryController : BaseSystem
     {
     }
 
-    /// <summary>Sends the truck away after <paramref name="seconds"/> of game time.</summary>
-    protected void OutTruckAfter(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget) =>
-        StartRoutine(OutLater(seconds, truck, onTarget));
+    /// <summary>The truck gives the dock up and is sent away, after <paramref name="seconds"/> of game time
+    /// when more than 0.</summary>
+    protected void LeaveDock(TruckMoveController truck, double seconds, Action<TruckMoveController>? onTarget = null)
+    {
+        if (_currentTruck == truck) _currentTruck = null;
+        if (seconds > 0) StartRoutine(OutLater(seconds, truck, onTarget));
+        else OutTruck(truck, onTarget);
+    }
 
     private IEnumerator OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
     {

@@ -92,8 +92,7 @@ public partial class InputDeliveryController : DeliveryController
         }
         if (tasks.Count == 0)
         {
-            _currentTruck = null;
-            OutTruckAfter(EMPTY_TRUCK_WAIT, truck, null);
+            LeaveDock(truck, EMPTY_TRUCK_WAIT);
             return;
         }
         foreach (var task in tasks)
@@ -113,7 +112,6 @@ public partial class InputDeliveryController : DeliveryController
     private void TaskEnded(TaskBase task, List<TaskBase> tasks, TruckMoveController truck)
     {
         if (!tasks.Remove(task) || tasks.Count > 0) return;
-        if (_currentTruck == truck) _currentTruck = null;
-        OutTruck(truck, null);
+        LeaveDock(truck, 0);
     }
 }

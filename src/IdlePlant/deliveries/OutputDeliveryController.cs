@@ -103,8 +103,7 @@ public partial class OutputDeliveryController : DeliveryController
         // empty pass does.
         if (tasks.Count == 0)
         {
-            if (_currentTruck == truck) _currentTruck = null;
-            OutTruckAfter(LEAVE_WAIT, truck, null);
+            LeaveDock(truck, LEAVE_WAIT);
         }
     }
 
@@ -119,8 +118,7 @@ public partial class OutputDeliveryController : DeliveryController
             CreateTasks(truck);
             return;
         }
-        _currentTruck = null;
-        OutTruckAfter(LEAVE_WAIT, truck, _ =>
+        LeaveDock(truck, LEAVE_WAIT, _ =>
         {
             TrucksLoaded++;
             MapController.RaiseOutputDelivery();
