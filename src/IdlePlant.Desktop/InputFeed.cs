@@ -17,9 +17,6 @@ internal sealed class InputFeed : IDisposable
     private readonly InputEdges _keyEdges = new(_keys.Length);
     private readonly X11RawButtons? _x11 = X11RawButtons.TryOpen();
 
-    /// <summary>Whether clicks come from the X server rather than raylib's per-frame state.</summary>
-    public bool ExactClicks => _x11 is not null;
-
     public void Feed()
     {
         Input.BeginFrame();

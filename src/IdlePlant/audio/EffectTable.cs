@@ -28,16 +28,7 @@ public static class EffectTable
     public static List<VfxData> Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FILE);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(ContentException.ReadText(path), path);
     }
 
     public static List<VfxData> Parse(string json, string file)

@@ -30,7 +30,7 @@ public static class FxTemplates
         {
             var angle = i / 12f * MathF.Tau + r.NextSingle() * 0.4f;
             var speed = 6f + r.NextSingle() * 3f;
-            var coin = Piece(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(1.3f, 0.2f, 1.3f), _gold);
+            var coin = Shape.Part(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(1.3f, 0.2f, 1.3f), _gold);
             var p = coin.AddComponent<FxParticle>();
             p.Velocity = new Vector3(MathF.Cos(angle) * speed, 7f + r.NextSingle() * 3f, MathF.Sin(angle) * speed);
             p.Spin = new Vector2(360f + r.NextSingle() * 360f, 540f);
@@ -50,7 +50,7 @@ public static class FxTemplates
         {
             var angle = i / 10f * MathF.Tau;
             var size = 2.4f + r.NextSingle() * 1.2f;
-            var puff = Piece(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
+            var puff = Shape.Part(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
             var p = puff.AddComponent<FxParticle>();
             p.Velocity = new Vector3(MathF.Cos(angle) * 6f, 1.5f + r.NextSingle() * 1.5f, MathF.Sin(angle) * 6f);
             p.Gravity = 0f;
@@ -68,7 +68,7 @@ public static class FxTemplates
         for (var i = 0; i < 16; i++)
         {
             var angle = i / 16f * MathF.Tau;
-            var spark = Piece(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 2.5f, 0.5f, MathF.Sin(angle) * 2.5f),
+            var spark = Shape.Part(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 2.5f, 0.5f, MathF.Sin(angle) * 2.5f),
                 new Vector3(0.9f), _sparks[i % _sparks.Length]);
             var p = spark.AddComponent<FxParticle>();
             p.Velocity = new Vector3(MathF.Cos(angle) * 1.5f, 6f + r.NextSingle() * 3f, MathF.Sin(angle) * 1.5f);
@@ -79,15 +79,5 @@ public static class FxTemplates
             p.Delay = (i % 4) * 0.05f;
         }
         return root;
-    }
-
-    private static SceneObject Piece(World world, SceneObject root, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = world.CreateObject(name, at, root);
-        var shape = o.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = colour;
-        return o;
     }
 }

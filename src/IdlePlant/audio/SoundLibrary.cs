@@ -60,15 +60,7 @@ public sealed class SoundLibrary
     {
         var path = Path.GetFullPath(Path.Combine(contentRoot, FILE));
         if (_loaded.TryGetValue(path, out var known)) return known;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
+        var text = ContentException.ReadText(path);
         var library = Parse(text, path);
         _loaded[path] = library;
         return library;

@@ -17,7 +17,6 @@ public sealed class AutoPlayer : Component
     public const float THINK_EVERY = 3f;
 
     private readonly Dictionary<string, double> _taste = new();
-    private IDisposable? _timer;
 
     public List<IPlayerMove> Moves { get; } = [new TutorialMove(), new CloseWindowsMove(), new PopupMove(), new InvestMove()];
 
@@ -38,9 +37,7 @@ public sealed class AutoPlayer : Component
         return _taste.GetValueOrDefault(machine.Id, 1);
     }
 
-    protected internal override void Start() => _timer = World.Timers.Every(THINK_EVERY, Think);
-
-    protected internal override void OnDestroy() => _timer?.Dispose();
+    protected internal override void Start() => Every(THINK_EVERY, Think);
 
     /// <summary>One glance: the first move that acts ends it.</summary>
     public void Think()

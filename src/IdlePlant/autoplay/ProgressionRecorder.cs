@@ -3,7 +3,6 @@ using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Timing;
 using IdlePlant.Production;
 
 namespace IdlePlant.Autoplay;
@@ -33,7 +32,6 @@ public sealed class ProgressionRecorder : Component
     public const float MINUTE = 60f;
     public const float SAMPLE = 1f;
 
-    private readonly SubscriptionSet _timers = new();
     private readonly Dictionary<string, long> _produced = new();
     private readonly Dictionary<string, long> _sold = new();
     private double _income;
@@ -47,13 +45,12 @@ public sealed class ProgressionRecorder : Component
         _started = World.Time.Time;
         GameStats.OnProduced += OnProduced;
         GameStats.OnSold += OnSold;
-        _timers.Add(World.Timers.Every(SAMPLE, Sample));
-        _timers.Add(World.Timers.Every(MINUTE, Record));
+        Every(SAMPLE, Sample);
+        Every(MINUTE, Record);
     }
 
     protected internal override void OnDestroy()
     {
-        _timers.Dispose();
         GameStats.OnProduced -= OnProduced;
         GameStats.OnSold -= OnSold;
     }

@@ -23,7 +23,6 @@ public sealed class SoakWatch : Component
     private readonly Dictionary<WarehouseController, Dictionary<ItemData, long>> _last = new();
     private readonly HashSet<(WarehouseController, ItemData)> _taken = new();
     private readonly Dictionary<MachineController, int> _fullStreaks = new();
-    private IDisposable? _timer;
     private int _minute;
 
     /// <summary>Minutes a kind may lie untouched while a machine waits for another, here.</summary>
@@ -32,9 +31,7 @@ public sealed class SoakWatch : Component
     /// <summary>One line per store and kind that stayed stuck for <see cref="STUCK_MINUTES"/>, the first time it did.</summary>
     public List<string> Stuck { get; } = new();
 
-    protected internal override void Start() => _timer = World.Timers.Every(ProgressionRecorder.MINUTE, Sample);
-
-    protected internal override void OnDestroy() => _timer?.Dispose();
+    protected internal override void Start() => Every(ProgressionRecorder.MINUTE, Sample);
 
     private void Sample()
     {

@@ -27,16 +27,7 @@ public sealed class MapLayout
     /// <summary>Reads a map file; any fault becomes a <see cref="ContentException"/> naming the file and position.</summary>
     public static MapLayout Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(ContentException.ReadText(path), path);
     }
 
     public static MapLayout Parse(string json, string fileName)

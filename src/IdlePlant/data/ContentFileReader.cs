@@ -28,8 +28,6 @@ internal sealed partial class ContentFileReader
         _references = references;
     }
 
-    public static IReadOnlyCollection<string> RecordTypeNames => _recordTypes.Keys;
-
     /// <summary>The records of <paramref name="file"/>, in file order, each with the offset of its start.</summary>
     public static List<(GameData Record, long Offset)> Read(string file, byte[] json, List<ContentReference> references) =>
         new ContentFileReader(file, json, references).ReadFile();

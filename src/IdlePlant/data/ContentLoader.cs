@@ -22,7 +22,7 @@ public static class ContentLoader
         var references = new List<ContentReference>();
         foreach (var file in files)
         {
-            var json = ReadBytes(file);
+            var json = ContentException.ReadBytes(file);
             foreach (var (record, offset) in ContentFileReader.Read(file, json, references))
             {
                 var where = ContentException.Where(file, json, offset);
@@ -54,18 +54,6 @@ public static class ContentLoader
         var records = LoadCatalog(contentRoot);
         RegisterCatalogTemplate(records);
         return records;
-    }
-
-    private static byte[] ReadBytes(string file)
-    {
-        try
-        {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{file}: cannot be read: {e.Message}", e);
-        }
     }
 
     private static void Resolve(ContentReference r, Dictionary<string, (GameData Record, string Where)> byId)

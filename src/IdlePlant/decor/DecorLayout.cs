@@ -54,16 +54,7 @@ public sealed class DecorLayout
     public static DecorLayout Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FILE);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
-        return Parse(text, path);
+        return Parse(ContentException.ReadText(path), path);
     }
 
     public static DecorLayout Parse(string json, string file)

@@ -42,6 +42,16 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>Trucks sent in so far, for the host's status and measuring.</summary>
     public long TrucksSent { get; private set; }
 
+#pragma warning disable IDE1006 // the game's established names
+    /// <summary>Set in the second start-up stage; the cadence check runs only once it is.</summary>
+    protected bool _init;
+
+    protected TruckMoveController? _currentTruck;
+#pragma warning restore IDE1006
+
+    /// <summary>The truck at the dock.</summary>
+    public TruckMoveController? CurrentTruck => _currentTruck;
+
     protected bool IsTutorialFinished => GameEvents.Of(World).IsTutorialFinished;
 
     /// <summary>Seconds between trucks of a fleet: its spread shared among its trucks, at least 1 s.</summary>
@@ -107,14 +117,39 @@ public abstract class DeliveryController : BaseSystem
         });
     }
 
+    protected internal override void Update()
+    {
+        if (_init) InputDeliveryControll();
+    }
+
+    /// <summary>The cadence check, each frame once started; the name is shared by both deliveries.</summary>
+    public virtual void InputDeliveryControll()
+    {
+    }
+
+    /// <summary>Whether the cadence lets another truck go: no more than <paramref name="maxActive"/> trucks
+    /// on their way in or at the dock, and the fleet's interval (a fixed one while the tutorial runs) gone
+    /// since the last truck.</summary>
+    protected bool TruckDue(TruckConfig? config, int maxActive, double tutorialInterval)
+    {
+        if (ActiveTruckCount() > maxActive || config is null) return false;
+        var wait = IsTutorialFinished ? Interval(config) : tutorialInterval;
+        return LastDeliveryTime + wait < Time.Time;
+    }
+
     /// <summary>A truck reached the end of the arrival path.</summary>
     public virtual void OnPlace(TruckMoveController truck)
     {
     }
 
-    /// <summary>Sends the truck away after <paramref name="seconds"/> of game time.</summary>
-    protected void OutTruckAfter(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget) =>
-        StartRoutine(OutLater(seconds, truck, onTarget));
+    /// <summary>The truck gives the dock up and is sent away, after <paramref name="seconds"/> of game time
+    /// when more than 0.</summary>
+    protected void LeaveDock(TruckMoveController truck, double seconds, Action<TruckMoveController>? onTarget = null)
+    {
+        if (_currentTruck == truck) _currentTruck = null;
+        if (seconds > 0) StartRoutine(OutLater(seconds, truck, onTarget));
+        else OutTruck(truck, onTarget);
+    }
 
     private IEnumerator OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
     {

@@ -27,20 +27,11 @@ public partial class InputDeliveryController : DeliveryController
     // Since when each needed raw material has had no pallet place in the input warehouse.
     private readonly Dictionary<ItemData, double> _waitingSince = new();
     private double _askAgainAt;
-    private TruckMoveController? _currentTruck;
     private List<TaskBase> _currentUnloadTasks = new();
-    private bool _init;
 
     public static InputDeliveryController? Instance { get; private set; }
 
-    public bool Initialized => _init;
-
-    /// <summary>The truck being unloaded at the dock.</summary>
-    public TruckMoveController? CurrentTruck => _currentTruck;
-
     public IReadOnlyList<TaskBase> CurrentUnloadTasks => _currentUnloadTasks;
-
-    public IReadOnlyList<ItemCount> DeliveryItems => _deliveryItems;
 
     public override void ManualAwake() => Instance = this;
 
@@ -52,17 +43,10 @@ public partial class InputDeliveryController : DeliveryController
 
     internal static void ResetStatics() => Instance = null;
 
-    protected internal override void Update()
-    {
-        if (_init) InputDeliveryControll();
-    }
-
     /// <summary>At most two trucks on their way in or at the dock; trucks leaving do not count.</summary>
-    public void InputDeliveryControll()
+    public override void InputDeliveryControll()
     {
-        if (ActiveTruckCount() > 1 || UpgradeController.Instance?.InputTruckConfig is not { } config) return;
-        var wait = IsTutorialFinished ? Interval(config) : TUTORIAL_INTERVAL;
-        if (LastDeliveryTime + wait < Time.Time && Time.Time >= _askAgainAt) DeliveryBaseItems();
+        if (TruckDue(UpgradeController.Instance?.InputTruckConfig, 1, TUTORIAL_INTERVAL) && Time.Time >= _askAgainAt) DeliveryBaseItems();
     }
 
     /// <summary>Composes the cargo from the shortfall, scaled down to one truck's capacity where it is more,
@@ -108,8 +92,7 @@ public partial class InputDeliveryController : DeliveryController
         }
         if (tasks.Count == 0)
         {
-            _currentTruck = null;
-            OutTruckAfter(EMPTY_TRUCK_WAIT, truck, null);
+            LeaveDock(truck, EMPTY_TRUCK_WAIT);
             return;
         }
         foreach (var task in tasks)
@@ -129,7 +112,6 @@ public partial class InputDeliveryController : DeliveryController
     private void TaskEnded(TaskBase task, List<TaskBase> tasks, TruckMoveController truck)
     {
         if (!tasks.Remove(task) || tasks.Count > 0) return;
-        if (_currentTruck == truck) _currentTruck = null;
-        OutTruck(truck, null);
+        LeaveDock(truck, 0);
     }
 }

@@ -24,15 +24,8 @@ public partial class OutputDeliveryController : DeliveryController
     private const double LEAVE_WAIT = 1.5;
 
     private List<TaskBase> _currentTask = new();
-    private TruckMoveController? _currentTruck;
-    private bool _init;
 
     public static OutputDeliveryController? Instance { get; private set; }
-
-    public bool Initialized => _init;
-
-    /// <summary>The truck at the dock.</summary>
-    public TruckMoveController? CurrentTruck => _currentTruck;
 
     public IReadOnlyList<TaskBase> CurrentTasks => _currentTask;
 
@@ -45,17 +38,9 @@ public partial class OutputDeliveryController : DeliveryController
 
     internal static void ResetStatics() => Instance = null;
 
-    protected internal override void Update()
+    public override void InputDeliveryControll()
     {
-        if (_init) InputDeliveryControll();
-    }
-
-    /// <summary>The cadence check; the name is shared with the input delivery.</summary>
-    public void InputDeliveryControll()
-    {
-        if (ActiveTruckCount() > MAX_WAITING_TRUCKS || UpgradeController.Instance?.OutputTruckConfig is not { } config) return;
-        var wait = IsTutorialFinished ? Interval(config) : TUTORIAL_INTERVAL;
-        if (LastDeliveryTime + wait < Time.Time) DeliveryBaseItems();
+        if (TruckDue(UpgradeController.Instance?.OutputTruckConfig, MAX_WAITING_TRUCKS, TUTORIAL_INTERVAL)) DeliveryBaseItems();
     }
 
     public void DeliveryBaseItems()
@@ -118,8 +103,7 @@ public partial class OutputDeliveryController : DeliveryController
         // empty pass does.
         if (tasks.Count == 0)
         {
-            if (_currentTruck == truck) _currentTruck = null;
-            OutTruckAfter(LEAVE_WAIT, truck, null);
+            LeaveDock(truck, LEAVE_WAIT);
         }
     }
 
@@ -134,8 +118,7 @@ public partial class OutputDeliveryController : DeliveryController
             CreateTasks(truck);
             return;
         }
-        _currentTruck = null;
-        OutTruckAfter(LEAVE_WAIT, truck, _ =>
+        LeaveDock(truck, LEAVE_WAIT, _ =>
         {
             TrucksLoaded++;
             MapController.RaiseOutputDelivery();

@@ -39,7 +39,6 @@ public class TruckMoveController : MoveControllerBase
     public long OccupiedSpace { get; set; }
 
     public bool IsMoving => _isMoving;
-    public int CurrentWaypointIndex => _currentWaypointIndex;
     public PathController? Path => _path;
 
     /// <summary>The cargo hold on the same truck.</summary>

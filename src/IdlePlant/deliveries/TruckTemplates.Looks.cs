@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Platform.Scene;
+using static IdlePlant.Platform.Scene.Shape;
 
 namespace IdlePlant.Deliveries;
 

@@ -45,14 +45,4 @@ public static partial class TruckTemplates
 
     private static InteractivePoint Spot(World world, SceneObject truck, string name, Vector3 at, UnitType type) =>
         new() { Type = type, Point = world.CreateObject(name, at, truck).Transform };
-
-    private static SceneObject Part(World world, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, string color)
-    {
-        var o = world.CreateObject(name, at, parent);
-        var shape = o.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = Rgba.Parse(color);
-        return o;
-    }
 }

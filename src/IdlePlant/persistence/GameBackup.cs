@@ -8,8 +8,6 @@ namespace IdlePlant.Persistence;
 /// or a copy from the cloud never throws the old one away.</summary>
 public static class GameBackup
 {
-    private const int MAX_TRIES = 100;
-
     /// <summary>Copies "Save" and "wallet", where present, to "<c>key</c>.<paramref name="label"/>.<c>time</c>"
     /// and returns the keys used.</summary>
     public static List<string> KeepGame(IPreferences store, string label)
@@ -25,18 +23,7 @@ public static class GameBackup
     public static string? Keep(IPreferences store, string key, string label, string text)
     {
         var stamp = SaveLoadController.WallClock?.Invoke().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) ?? "unknown-time";
-        var baseKey = $"{key}.{label}.{stamp}";
-        for (var i = 0; i < MAX_TRIES; i++)
-        {
-            var backup = i == 0 ? baseKey : $"{baseKey}.{i}";
-            if (store.HasKey(backup))
-            {
-                if (store.GetString(backup) == text) return backup;
-                continue;
-            }
-            store.SetString(backup, text);
-            return backup;
-        }
+        if (SaveBackup.KeepUnder(store, $"{key}.{label}.{stamp}", text) is { } backup) return backup;
         Log.Error($"No free backup key for \"{key}\" ({label}); it is not kept aside.");
         return null;
     }

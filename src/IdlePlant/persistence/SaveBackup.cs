@@ -12,9 +12,14 @@ public static class SaveBackup
     /// <summary>Writes <paramref name="text"/> under "<paramref name="key"/>.unreadable.<c>time</c>" (time from
     /// <paramref name="now"/>, "unknown-time" without one; a number is added when that key is taken by
     /// another text) and returns the key used, or null when no free key was found.</summary>
-    public static string? Keep(IPreferences store, string key, string text, DateTimeOffset? now)
+    public static string? Keep(IPreferences store, string key, string text, DateTimeOffset? now) =>
+        KeepUnder(store, $"{key}.{Tag(now)}", text);
+
+    /// <summary>Writes <paramref name="text"/> under <paramref name="baseKey"/>, or under it with a number added
+    /// when another text has it; the same text already there is not written twice. Null when no key was free.</summary>
+    internal static string? KeepUnder(IPreferences store, string baseKey, string text)
     {
-        var baseKey = $"{key}.{Tag(now)}";
+        ArgumentNullException.ThrowIfNull(store);
         for (var i = 0; i < MAX_TRIES; i++)
         {
             var backup = i == 0 ? baseKey : $"{baseKey}.{i}";

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using IdlePlant.Data;
 using IdlePlant.Platform.Store;
 using static IdlePlant.Data.UnitData;
@@ -83,38 +84,38 @@ internal sealed class SaveCheck(PlayerData player, Func<string, bool> itemKnown,
             Changes.Add($"{where}.Type {c.Type} is not {type}; it is {type}");
             c.Type = type;
         }
-        c.Count = Clamp(c.Count, Bounds.UnitCount, where + ".Count");
-        c.InventorySize = Clamp(c.InventorySize, Bounds.InventorySize, where + ".InventorySize");
-        c.MoveSpeed = Clamp(c.MoveSpeed, Bounds.MoveSpeed, where + ".MoveSpeed");
-        c.Price = Clamp(c.Price, Bounds.Price, where + ".Price");
+        c.Count = Field(c.Count, Bounds.UnitCount, where);
+        c.InventorySize = Field(c.InventorySize, Bounds.InventorySize, where);
+        c.MoveSpeed = Field(c.MoveSpeed, Bounds.MoveSpeed, where);
+        c.Price = Field(c.Price, Bounds.Price, where);
     }
 
     private void Truck(TruckConfig c, string where)
     {
         Level(c, where);
-        c.TruckCount = Clamp(c.TruckCount, Bounds.TruckCount, where + ".TruckCount");
-        c.Capacity = Clamp(c.Capacity, Bounds.Capacity, where + ".Capacity");
-        c.DeliveryDelta = Clamp(c.DeliveryDelta, Bounds.DeliveryDelta, where + ".DeliveryDelta");
-        c.Price = Clamp(c.Price, Bounds.Price, where + ".Price");
+        c.TruckCount = Field(c.TruckCount, Bounds.TruckCount, where);
+        c.Capacity = Field(c.Capacity, Bounds.Capacity, where);
+        c.DeliveryDelta = Field(c.DeliveryDelta, Bounds.DeliveryDelta, where);
+        c.Price = Field(c.Price, Bounds.Price, where);
     }
 
     private void Warehouse(WarehouseConfig c, string where)
     {
         Level(c, where);
-        c.PalletCount = Clamp(c.PalletCount, Bounds.PalletCount, where + ".PalletCount");
-        c.PalletCapacity = Clamp(c.PalletCapacity, Bounds.PalletCapacity, where + ".PalletCapacity");
-        c.Price = Clamp(c.Price, Bounds.Price, where + ".Price");
+        c.PalletCount = Field(c.PalletCount, Bounds.PalletCount, where);
+        c.PalletCapacity = Field(c.PalletCapacity, Bounds.PalletCapacity, where);
+        c.Price = Field(c.Price, Bounds.Price, where);
     }
 
     private void Machine(MachineConfig c, string where)
     {
         Level(c, where);
-        c.ProduceSpeed = Clamp(c.ProduceSpeed, Bounds.ProduceSpeed, where + ".ProduceSpeed");
-        c.ResultItemCount = Clamp(c.ResultItemCount, Bounds.ResultItemCount, where + ".ResultItemCount");
-        c.Price = Clamp(c.Price, Bounds.Price, where + ".Price");
+        c.ProduceSpeed = Field(c.ProduceSpeed, Bounds.ProduceSpeed, where);
+        c.ResultItemCount = Field(c.ResultItemCount, Bounds.ResultItemCount, where);
+        c.Price = Field(c.Price, Bounds.Price, where);
     }
 
-    private void Level(ConfigBase c, string where) => c.Level = Clamp(c.Level, Bounds.Level, where + ".Level");
+    private void Level(ConfigBase c, string where) => c.Level = Field(c.Level, Bounds.Level, where);
 
     private List<SaveItemCount>? Items(List<SaveItemCount>? items, string where)
     {
@@ -141,6 +142,13 @@ internal sealed class SaveCheck(PlayerData player, Func<string, bool> itemKnown,
         Changes.Add($"{where} holds {list.Count} records; the first {max} are kept");
         list.RemoveRange(max, list.Count - max);
     }
+
+    // The field's name in the change comes from the argument itself ("c.Price" gives where + ".Price").
+    private long Field(long value, Bounds.Range range, string where, [CallerArgumentExpression(nameof(value))] string field = "") =>
+        Clamp(value, range, where + field[field.IndexOf('.')..]);
+
+    private double Field(double value, Bounds.Range range, string where, [CallerArgumentExpression(nameof(value))] string field = "") =>
+        Clamp(value, range, where + field[field.IndexOf('.')..]);
 
     private long Clamp(long value, Bounds.Range range, string where)
     {

@@ -12,7 +12,6 @@ public partial class MachineController
     /// <summary>Runs every <see cref="UPDATE_EVERY_X_SEC"/> seconds.</summary>
     public void MashineTaskControll()
     {
-        if (!SceneObject.Exists() || SceneObject.IsDestroying) return;
         if (CurrentRecipe is { } recipe && LoadWarehouse is { } load)
         {
             // Each ingredient keeps a place in the input store: trips of one, landing together, could

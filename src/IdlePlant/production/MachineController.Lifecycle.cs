@@ -26,8 +26,6 @@ public partial class MachineController
     /// <summary>Called when the player has confirmed the deletion.</summary>
     public virtual void OnDeletePress()
     {
-        // Nothing may plan on the stores from here on: the next control tick could come before the end of the frame.
-        _disposables.Dispose();
         Room?.RoomMashines.Remove(this);
         if (Place.Exists()) Place.OnDestroyMachine();
         Events.RaiseMachineDeleted(this);
@@ -72,7 +70,6 @@ public partial class MachineController
 
     protected internal override void OnDestroy()
     {
-        _disposables.Dispose();
         if (_workerConfig is not null) _workerConfig.OnLevelUp -= OnWorkerLevelUp;
         _workerConfig = null;
         Events.RaiseMachineDestroyed(this);

@@ -6,7 +6,6 @@ using IdlePlant.Persistence;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.Platform.Timing;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Production;
@@ -18,7 +17,6 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     /// <summary>Period of the control step.</summary>
     public const float UPDATE_EVERY_X_SEC = 1.5f;
 
-    private readonly SubscriptionSet _disposables = new();
     private readonly List<TaskBase> _loadTasks = new();
     private readonly List<TaskBase> _unLoadTask = new();
     private TaskBase? _interactiveTask;
@@ -88,7 +86,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         else Log.Error($"Machine {data.Id} ({data.Name.Key}) has no recipe: it produces nothing.");
         _workerConfig = UpgradeController()?.GetWorkerConfig(UnitType.Worker);
         if (_workerConfig is not null) _workerConfig.OnLevelUp += OnWorkerLevelUp;
-        _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, MashineTaskControll));
+        Every(UPDATE_EVERY_X_SEC, MashineTaskControll);
     }
 
     private static void LoadStore(MachineWarehouse? store, WarehouseConfig? config, List<SaveItemCount>? items)

@@ -55,15 +55,7 @@ public static partial class MachineTemplates
     {
         _fallbackLogged.Clear();
         var path = Path.Combine(contentRoot, FILE);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
+        var text = ContentException.ReadText(path);
         var looks = Parse(text, path);
         foreach (var (key, look) in looks) Register(key, look);
         foreach (var machine in catalog.OfType<MachineData>())
@@ -97,8 +89,6 @@ public static partial class MachineTemplates
         if (!string.IsNullOrEmpty(data.Model)) Resources.Register(fallback);
         return fallback;
     }
-
-    internal static void ResetLogged() => _fallbackLogged.Clear();
 
     private static void LogFallback(MachineData machine)
     {

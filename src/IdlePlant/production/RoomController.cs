@@ -6,7 +6,6 @@ using IdlePlant.Logistics.Tasks;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
-using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Production;
 
@@ -19,8 +18,6 @@ public partial class RoomController : Component, ITapHandler
 
     public const string PURCHASE_EVENT = "WorkshopPurchased";
     public const string PURCHASE_PARAMETER = "WorkshopID";
-
-    private readonly SubscriptionSet _disposables = new();
 
     /// <summary>Loader trips this room planned that have not ended yet.</summary>
     private readonly List<TaskBase> _currentDeliveryTask = new();
@@ -56,7 +53,7 @@ public partial class RoomController : Component, ITapHandler
             Places.Add(place);
             place.Room = this;
         }
-        _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, UpdateItemLimits));
+        Every(UPDATE_EVERY_X_SEC, UpdateItemLimits);
         UpdateRoof();
     }
 
@@ -137,6 +134,4 @@ public partial class RoomController : Component, ITapHandler
     {
         if (Roof.Exists()) Roof.SetActive(!Unlocked);
     }
-
-    protected internal override void OnDestroy() => _disposables.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using IdlePlant.Logistics.Units;
 using IdlePlant.Platform.Animation;
 using IdlePlant.Platform.Scene;
+using static IdlePlant.Platform.Scene.Shape;
 
 namespace IdlePlant.Production;
 

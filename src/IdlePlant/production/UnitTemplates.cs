@@ -1,4 +1,3 @@
-using System.Numerics;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Units;
 using IdlePlant.Platform.Animation;
@@ -58,14 +57,4 @@ public static partial class UnitTemplates
             AnimatorMoment.WhenBool(carryParameter, false, DROP_MOMENT_DELAY, UnitAnimationController.DROP_MOMENT) with { OnEveryWrite = true },
         ],
     };
-
-    private static SceneObject Part(World world, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, string color)
-    {
-        var o = world.CreateObject(name, at, parent);
-        var shape = o.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = Rgba.Parse(color);
-        return o;
-    }
 }

@@ -48,11 +48,4 @@ public class ButtonClick : Component
         Transform.LocalScale = startScale;
         tweener = Tweens.PunchScale(Transform, new Vector3(PUNCH_SCALE), DURATION, vibrato: 2, elasticity: 0.5f);
     }
-
-    /// <summary>Puts the squeeze on every button under <paramref name="root"/> that has none yet.</summary>
-    public static void AddToButtons(SceneObject root)
-    {
-        foreach (var button in root.GetComponentsInChildren<UiButton>(includeInactive: true))
-            if (button.SceneObject.GetComponent<ButtonClick>() is null) button.SceneObject.AddComponent<ButtonClick>();
-    }
 }

@@ -48,14 +48,7 @@ public partial class PopupElement : Component
 
     public void Init(PopupMessage message, object[]? parametrs, Action<PopupElement>? onClose)
     {
-        ArgumentNullException.ThrowIfNull(message);
-        RestartForceStay(message);
-        Message = message;
-        _onClose = onClose;
-        ShowBackground(message.Type);
-        FormatText(message, parametrs);
-        SetIcon(message);
-        _target = message.Target;
+        StackPopup(message, parametrs, onClose);
         SetBool(SHOW, true);
         StartRoutine(message.AutoClose ? AutoClose() : AutoHide());
     }
@@ -172,6 +165,4 @@ public partial class PopupElement : Component
     }
 
     private void SetBool(string name, bool value) => Animator?.SetBool(name, value);
-
-    private bool GetBool(string name) => Animator is { } a && a.GetBool(name);
 }

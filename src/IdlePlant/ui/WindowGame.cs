@@ -137,9 +137,6 @@ public partial class WindowGame : WindowBase
         return element;
     }
 
-    /// <summary>Up to 15 significant digits, no grouping: the HUD's way of writing an amount.</summary>
-    public static string General(double amount) => amount.ToString("G15", CultureInfo.InvariantCulture);
-
     private static void SetText(UiText? label, string text)
     {
         if (label.Exists()) label.Text = text;

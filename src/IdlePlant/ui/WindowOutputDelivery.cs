@@ -18,8 +18,6 @@ public class WindowOutputDelivery : FleetWindowBase
     protected override TruckData? FleetData => Upgrades?.OutputTruck;
     protected override string Title => Localization.Get("hud.outputDelivery");
 
-    public long InitialWarehouseLevel => _initialWarehouseLevel;
-
     public override void OnOpen()
     {
         base.OnOpen();

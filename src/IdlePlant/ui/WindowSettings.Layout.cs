@@ -20,12 +20,10 @@ public partial class WindowSettings
     private static readonly Vector2 _topLeft = Vector2.Zero;
 
     private WindowMode? _shownMode;
-    private SceneObject? _panel;
 
     private void BuildLayout()
     {
         var panel = BuildFrame("", SIZE);
-        _panel = panel;
         Localized(panel.FindChild("Title"), HudLayout.SETTINGS_KEY);
 
         sound = Toggle(panel, "Sound", new Vector2(LEFT, 140), "settings.sound");

@@ -56,6 +56,25 @@ public sealed class CloudSceneFixture : IDisposable
         return store;
     }
 
+    /// <summary>Starts a new game with the cloud and steps until it is signed in; returns the game's store.</summary>
+    public MemoryPreferences StartSignedIn()
+    {
+        var store = new MemoryPreferences();
+        Start(store);
+        Until(() => Sync.State == CloudSyncState.Ready, "the sign-in");
+        return store;
+    }
+
+    /// <summary>This computer's stored game (5 coins over the start) and another computer's (777 over) put in the
+    /// cloud as saved <paramref name="cloudLater"/> after <see cref="Now"/>. Neither is started.</summary>
+    public async Task<(MemoryPreferences Other, MemoryPreferences Local)> GameHereAndInCloud(TimeSpan cloudLater)
+    {
+        var other = StoredGame(777);
+        var local = StoredGame(5);
+        await Upload(other, Now + cloudLater);
+        return (other, local);
+    }
+
     public static CloudSync Sync => CloudSync.Instance ?? throw new InvalidOperationException("No cloud sync in the scene.");
 
     /// <summary>Steps frames until <paramref name="done"/> holds, at most a few real seconds.</summary>
@@ -72,26 +91,27 @@ public sealed class CloudSceneFixture : IDisposable
 
     public void Settled() => Until(() => Sync.Pending is null or { IsCompleted: true }, "the cloud work");
 
-    public async Task<Dictionary<string, string>> CloudValues()
-    {
-        var cloud = new FolderCloudService(CloudFolder);
-        await cloud.InitializeAsync();
-        await cloud.SignInAnonymouslyAsync();
-        return await cloud.LoadAllAsync();
-    }
+    public async Task<Dictionary<string, string>> CloudValues() => await (await SignedInCloud()).LoadAllAsync();
 
     /// <summary>Puts a game into the cloud folder as another computer would, saved at <paramref name="savedAt"/>.</summary>
     public async Task Upload(MemoryPreferences from, DateTimeOffset savedAt)
     {
-        var cloud = new FolderCloudService(CloudFolder);
-        await cloud.InitializeAsync();
-        await cloud.SignInAnonymouslyAsync();
+        var cloud = await SignedInCloud();
         await cloud.ForceSaveAsync(new Dictionary<string, object>
         {
             ["Save"] = from.GetString("Save"),
             ["wallet"] = from.GetString("wallet"),
             [CloudSync.SAVED_AT_KEY] = savedAt.ToString("O"),
         });
+    }
+
+    // The cloud folder as another computer sees it.
+    private async Task<FolderCloudService> SignedInCloud()
+    {
+        var cloud = new FolderCloudService(CloudFolder);
+        await cloud.InitializeAsync();
+        await cloud.SignInAnonymouslyAsync();
+        return cloud;
     }
 
     public void End()

@@ -14,9 +14,7 @@ public sealed class CloudSyncTests
     public async Task Saves_are_copied_up_at_most_every_few_seconds_with_the_time_they_were_made()
     {
         using var f = new CloudSceneFixture();
-        var store = new MemoryPreferences();
-        f.Start(store);
-        f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Ready, "the sign-in");
+        var store = f.StartSignedIn();
         Assert.Contains(f.Logged, e => e.Message == "Connected to the cloud");
 
         // Three saves within a second make one upload; a save 6 s later makes the second.
@@ -46,9 +44,7 @@ public sealed class CloudSyncTests
     public async Task The_save_at_quit_reaches_the_cloud_before_the_game_ends()
     {
         using var f = new CloudSceneFixture();
-        var store = new MemoryPreferences();
-        f.Start(store);
-        f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Ready, "the sign-in");
+        var store = f.StartSignedIn();
         CurrencyController.Instance.MainAccount.Add(4321);
         Application.RaiseQuitting();
         var cloud = await f.CloudValues();
@@ -61,9 +57,7 @@ public sealed class CloudSyncTests
     public async Task Keeping_this_computers_game_keeps_the_newer_cloud_copy_aside_before_it_is_overwritten()
     {
         using var f = new CloudSceneFixture();
-        var other = f.StoredGame(777);
-        var local = f.StoredGame(5);
-        await f.Upload(other, f.Now.AddHours(1));
+        var (other, local) = await f.GameHereAndInCloud(TimeSpan.FromHours(1));
         var localSave = local.GetString("Save");
 
         f.Start(local);
@@ -96,11 +90,9 @@ public sealed class CloudSyncTests
     public async Task Taking_the_cloud_copy_keeps_this_computers_game_aside_and_restarts_on_the_cloud_copy()
     {
         using var f = new CloudSceneFixture();
-        var other = f.StoredGame(777);
-        var local = f.StoredGame(5);
+        var (other, local) = await f.GameHereAndInCloud(TimeSpan.FromHours(1));
         var localSave = local.GetString("Save");
         var localWallet = local.GetString("wallet");
-        await f.Upload(other, f.Now.AddHours(1));
 
         f.Start(local);
         f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Asking, "the question");
@@ -131,9 +123,7 @@ public sealed class CloudSyncTests
     public async Task An_older_or_already_seen_cloud_copy_asks_nothing()
     {
         using var f = new CloudSceneFixture();
-        var other = f.StoredGame(777);
-        var local = f.StoredGame(5);
-        await f.Upload(other, f.Now.AddHours(-1));
+        var (_, local) = await f.GameHereAndInCloud(TimeSpan.FromHours(-1));
         f.Start(local);
         f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Ready, "the check");
         Assert.Empty(f.World.FindAll<WindowCloudChoice>());
@@ -159,8 +149,7 @@ public sealed class CloudSyncTests
     public async Task After_the_cloud_copy_is_deleted_nothing_is_copied_up_again_this_run()
     {
         using var f = new CloudSceneFixture();
-        f.Start(new MemoryPreferences());
-        f.Until(() => CloudSceneFixture.Sync.State == CloudSyncState.Ready, "the sign-in");
+        f.StartSignedIn();
         MapController.RaiseDelivery();
         f.World.Step(0.1, 30);
         f.Settled();

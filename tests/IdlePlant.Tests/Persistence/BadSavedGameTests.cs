@@ -130,6 +130,32 @@ public class BadSavedGameTests : IDisposable
         Assert.Contains(_f.Errors, e => e.Contains($"{rooms + 2} room records for {rooms} rooms") && e.Contains("last 2"));
     }
 
+    // Each field: how a stored game gets the value and how the loaded game shows it.
+    private static readonly Dictionary<string, (Action<SaveData, double> Store, Func<GameScene, double> Loaded)> _bounded = new()
+    {
+        ["PlayerConfig.Level"] = ((s, v) => s.PlayerConfig!.Level = (long)v, g => g.Map.UpgradeController!.PlayerConfig!.Level),
+        ["Workers.InventorySize"] = ((s, v) => s.Workers!.InventorySize = (long)v, g => g.Map.UpgradeController!.WorkerConfig!.InventorySize),
+        ["Loaders.MoveSpeed"] = ((s, v) => s.Loaders!.MoveSpeed = v, g => g.Map.UpgradeController!.LoaderConfig!.MoveSpeed),
+        ["OutputTruckConfig.Capacity"] = ((s, v) => s.OutputTruckConfig!.Capacity = (long)v, g => g.Map.UpgradeController!.OutputTruckConfig!.Capacity),
+        ["InputWarehouseConfig.PalletCapacity"] = ((s, v) => s.InputWarehouseConfig!.PalletCapacity = (long)v, g => g.Map.InputDelivery!.Warehouse!.Config.PalletCapacity),
+    };
+
+    [Theory]
+    [InlineData("PlayerConfig.Level", 999, 200)]
+    [InlineData("Workers.InventorySize", 0, 1)]
+    [InlineData("Loaders.MoveSpeed", 5000, 1000)]
+    [InlineData("OutputTruckConfig.Capacity", -5, 1)]
+    [InlineData("InputWarehouseConfig.PalletCapacity", 5_000_000, 1_000_000)]
+    [LogsErrors("brought into bounds")]
+    public void A_value_out_of_bounds_loads_at_the_nearest_bound_and_the_log_names_its_record_and_field(string field, double stored, double loaded)
+    {
+        StoredLevel7(s => _bounded[field].Store(s, stored));
+        var scene = _f.Start();
+
+        Assert.Equal(loaded, _bounded[field].Loaded(scene));
+        Assert.Contains(_f.Errors, e => e.Contains($"{field} {stored} is outside", StringComparison.Ordinal));
+    }
+
     [Fact]
     [LogsErrors("names no item", "is null", "brought into bounds")]
     public void Unknown_item_ids_and_null_entries_are_skipped_and_logged_and_the_rest_loads()

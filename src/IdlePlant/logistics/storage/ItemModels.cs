@@ -20,15 +20,7 @@ public static class ItemModels
     public static void LoadAndRegister(string contentRoot, IEnumerable<GameData> catalog)
     {
         var path = Path.Combine(contentRoot, FILE);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
-        }
+        var text = ContentException.ReadText(path);
         var models = Parse(text, path);
         foreach (var item in catalog.OfType<ItemData>())
         {

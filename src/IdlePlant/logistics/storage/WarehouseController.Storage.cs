@@ -12,12 +12,6 @@ public partial class WarehouseController
     private readonly List<ItemData> _firstKinds = new();
     private bool _noFactoryLogged;
 
-    /// <summary>Kinds this warehouse keeps a pallet place for, set by whoever plans its supplies.</summary>
-    public IReadOnlyList<ItemData> KeptKinds => _keptKinds;
-
-    /// <summary>Kinds with the first claim on a free place, ahead of <see cref="KeptKinds"/>.</summary>
-    public IReadOnlyList<ItemData> FirstKinds => _firstKinds;
-
     /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet, and gives
     /// <paramref name="first"/> the first claim: while one of them finds no room here, no other kind may take
     /// the free place it needs. A room passes what its machines wait to unload as first: a machine whose
@@ -108,11 +102,10 @@ public partial class WarehouseController
     /// <summary>Whether a pallet or a booking here holds <paramref name="kind"/>.</summary>
     public bool Holds(ItemData kind) => HasPlaceOrBooking(kind);
 
-    /// <summary>The free pallet places a kind may take: one is kept for every other kind of
-    /// <see cref="KeptKinds"/> that has neither a pallet nor a booking here, and for every kind of
-    /// <see cref="FirstKinds"/> that has no room left here, so that no kind can take the last place another
-    /// one needs. A first kind without room may always take one that is free; a kept kind without a place
-    /// may too, unless a first kind is waiting for it.</summary>
+    /// <summary>The free pallet places a kind may take: one is kept for every other kept kind that has
+    /// neither a pallet nor a booking here, and for every first kind that has no room left here, so that no
+    /// kind can take the last place another one needs. A first kind without room may always take one that is
+    /// free; a kept kind without a place may too, unless a first kind is waiting for it.</summary>
     private long UsablePlaces(ItemData? kind, long freePlaces)
     {
         if ((_keptKinds.Count == 0 && _firstKinds.Count == 0) || freePlaces == 0) return freePlaces;

@@ -3,7 +3,6 @@ using IdlePlant.Core;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Units;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Timing;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Logistics.Tasks;
@@ -13,17 +12,13 @@ public partial class TaskManager : BaseSystem
 {
     public const float UPDATE_EVERY_X_SEC = 0.5f;
 
-    private readonly SubscriptionSet _disposables = new();
-
     /// <summary>Every open task, in creation order.</summary>
     public List<TaskBase> Tasks { get; } = new();
 
     /// <summary>Every unit that can run tasks, in registration order; never shrinks.</summary>
     public List<BaseAi> Ai { get; } = new();
 
-    protected internal override void Start() => _disposables.Add(World.Timers.Every(UPDATE_EVERY_X_SEC, AssignTasks));
-
-    protected internal override void OnDestroy() => _disposables.Dispose();
+    protected internal override void Start() => Every(UPDATE_EVERY_X_SEC, AssignTasks);
 
     public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
     {

@@ -47,9 +47,6 @@ public class MoveControllerBase : Component
         if (_audioSource is not null && _moveSound.Count > 0) _audioSource.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
     }
 
-    /// <summary>The walking sound's candidates.</summary>
-    public IReadOnlyList<AudioClip> MoveSoundClips => _moveSound;
-
     protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnSoundMute;
 
     protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnSoundMute;

@@ -62,8 +62,6 @@ public sealed class Animator : Component
         _moments.Add(moment);
     }
 
-    public bool HasParameter(int hash) => _parameters.ContainsKey(hash);
-
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
     public void SetFloat(int hash, float value) => Write(hash, new Parameter(AnimatorParameterType.Float, 0, value));
     public float GetFloat(string name) => GetFloat(StringToHash(name));

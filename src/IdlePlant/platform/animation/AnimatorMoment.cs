@@ -21,9 +21,6 @@ public sealed record AnimatorMoment(string Parameter, AnimatorCondition Conditio
     public static AnimatorMoment WhenBool(string parameter, bool value, float delay, string eventName) =>
         new(parameter, AnimatorCondition.Equals, value ? 1f : 0f, delay, eventName);
 
-    public static AnimatorMoment WhenInteger(string parameter, int value, float delay, string eventName) =>
-        new(parameter, AnimatorCondition.Equals, value, delay, eventName);
-
     public static AnimatorMoment WhenTrigger(string parameter, float delay, string eventName) =>
         new(parameter, AnimatorCondition.Fired, 0f, delay, eventName);
 

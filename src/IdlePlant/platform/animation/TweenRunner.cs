@@ -49,10 +49,4 @@ public sealed class TweenRunner : IWorldService
         }
         return killed;
     }
-
-    public void KillAll()
-    {
-        foreach (var t in _tweens.ToArray()) t.Kill();
-        _tweens.Clear();
-    }
 }

@@ -35,9 +35,6 @@ public sealed class Tweener : Tween
         Ease = Ease.Linear;
     }
 
-    /// <summary>The value the tween started from (taken when it first ran).</summary>
-    public Vector3 StartValue => _start;
-
     private protected override void Apply(float progress, bool atEnd)
     {
         if (TargetGone) return;

@@ -47,14 +47,6 @@ public static class Tweens
             vibrato, elasticity));
     }
 
-    /// <summary>As <see cref="PunchScale"/>, on the local position.</summary>
-    public static Tweener PunchPosition(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        return Start(t, new Tweener(t.SceneObject.World, () => t.LocalPosition, v => t.LocalPosition = v, punch,
-            duration, vibrato, elasticity));
-    }
-
     /// <summary>Calls <paramref name="setter"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Tweener Value(World w, float from, float to, float duration, Action<float> setter)
     {
@@ -70,15 +62,6 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         return Start(w, new Tweener(w, getter, setter, to, duration), null);
-    }
-
-    public static Tweener Punch(World w, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
-        int vibrato = 10, float elasticity = 1)
-    {
-        ArgumentNullException.ThrowIfNull(w);
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        return Start(w, new Tweener(w, getter, setter, punch, duration, vibrato, elasticity), null);
     }
 
     public static Sequence Sequence(World w)

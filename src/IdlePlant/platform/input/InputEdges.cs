@@ -10,8 +10,6 @@ public sealed class InputEdges(int slots)
     private readonly Queue<bool>[] _pending = Enumerable.Range(0, slots).Select(_ => new Queue<bool>()).ToArray();
     private readonly bool[] _held = new bool[slots];
 
-    public int Slots => _held.Length;
-
     /// <summary>Notes a press (<paramref name="down"/>) or a release of a slot.</summary>
     public void Push(int slot, bool down)
     {
@@ -39,9 +37,6 @@ public sealed class InputEdges(int slots)
         }
         return _held[slot];
     }
-
-    /// <summary>Whether edges of the slot wait for later frames.</summary>
-    public bool HasPending(int slot) => _pending[slot].Count > 0;
 
     public void Clear()
     {

@@ -24,6 +24,8 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+    internal int OwnedTimers { get; set; }
+    internal bool DestroyPending { get; set; }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
@@ -66,6 +68,15 @@ public abstract class Component
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
+    /// <summary>Calls <paramref name="action"/> every <paramref name="seconds"/> game seconds on the world's
+    /// timers, the first time one period from now. It stops for good when this component is destroyed, and
+    /// skips its ticks once the object is set to go at the end of the frame; being disabled does not pause it.</summary>
+    public IDisposable Every(double seconds, Action action) => World.Timers.Every(seconds, action, this);
+
+    /// <summary>Calls <paramref name="action"/> once, <paramref name="seconds"/> game seconds from now, unless
+    /// this component is destroyed (or its object set to go) first.</summary>
+    public IDisposable After(double seconds, Action action) => World.Timers.After(seconds, action, this);
+
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy() => World.DestroyComponent(this);
 
@@ -78,6 +89,7 @@ public abstract class Component
             World.Invoke(this, static c => c.OnDisable());
         }
         World.Routines.StopAll(this);
+        if (OwnedTimers > 0) World.Timers.StopAll(this);
         if (Awoken) World.Invoke(this, static c => c.OnDestroy());
         IsDestroyed = true;
         SceneObject.RemoveComponent(this);

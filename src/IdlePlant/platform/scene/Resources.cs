@@ -23,6 +23,4 @@ public static class Resources
     public static Template? Load(string name) => _templates.GetValueOrDefault(name);
 
     public static bool Has(string name) => _templates.ContainsKey(name);
-
-    public static IEnumerable<string> Names => _templates.Keys;
 }

@@ -19,4 +19,21 @@ public sealed class Shape : Component
 
     /// <summary>Offset from the object's position, in the object's space.</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>A new object under <paramref name="parent"/>, at <paramref name="at"/> in its space, that shows one shape.</summary>
+    public static SceneObject Part(World world, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject(name, at, parent);
+        var shape = o.AddComponent<Shape>();
+        shape.Kind = kind;
+        shape.Size = size;
+        shape.Color = color;
+        return o;
+    }
+
+    /// <summary>As the other <see cref="Part(World, SceneObject, string, ShapeKind, Vector3, Vector3, Rgba)"/>,
+    /// with the colour written as hex.</summary>
+    public static SceneObject Part(World world, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, string color) =>
+        Part(world, parent, name, kind, at, size, Rgba.Parse(color));
 }

@@ -21,7 +21,7 @@ public interface IFrameStartService
 
 /// <summary>
 /// The scene and its loop. One frame: fixed steps (from an accumulator), Start of new components,
-/// Update, timers and services, routines, LateUpdate, end-of-frame routines and tasks, then the
+/// Update, timers and services, routines, LateUpdate, end-of-frame routines, then the
 /// destructions asked for during the frame.
 /// </summary>
 public sealed class World
@@ -49,8 +49,6 @@ public sealed class World
     private List<SceneObject> _frameDestroysRunning = new();
     private List<Component> _componentDestroys = new();
     private List<Component> _componentDestroysRunning = new();
-    private List<Action> _frameEndTasks = new();
-    private List<Action> _frameEndTasksRunning = new();
     private readonly Dictionary<Type, IWorldService> _services = new();
     private readonly List<IWorldService> _serviceOrder = new();
     private double _fixedAccumulator;
@@ -208,9 +206,6 @@ public sealed class World
 
     public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body);
 
-    /// <summary>Runs <paramref name="action"/> at the end of this frame, after every update.</summary>
-    public void AddFrameEndTask(Action action) => _frameEndTasks.Add(action);
-
     public T Service<T>() where T : class, IWorldService, new()
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
@@ -288,7 +283,6 @@ public sealed class World
             }
         }
         Routines.Tick(RoutineStage.EndOfFrame);
-        RunFrameEndTasks();
         ProcessDestroys();
     }
 
@@ -338,29 +332,6 @@ public sealed class World
         Invoke(c, static x => x.Start());
     }
 
-    private void RunFrameEndTasks()
-    {
-        while (_frameEndTasks.Count > 0)
-        {
-            // Tasks added by a task run in the next round, from the other list.
-            var tasks = _frameEndTasks;
-            _frameEndTasks = _frameEndTasksRunning;
-            _frameEndTasksRunning = tasks;
-            foreach (var t in tasks)
-            {
-                try
-                {
-                    t();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "Frame-end task failed");
-                }
-            }
-            tasks.Clear();
-        }
-    }
-
     private void ProcessDestroys()
     {
         var now = Time.Time + 1e-9;
@@ -406,7 +377,9 @@ public sealed class World
 
     internal void DestroyComponent(Component c)
     {
-        if (!c.IsDestroyed && !_componentDestroys.Contains(c)) _componentDestroys.Add(c);
+        if (c.IsDestroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        _componentDestroys.Add(c);
     }
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);

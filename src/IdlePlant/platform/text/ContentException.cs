@@ -6,6 +6,24 @@ namespace IdlePlant.Platform.Text;
 /// <summary>An authored content file that cannot be read; the message names the file and the position.</summary>
 public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner)
 {
+    /// <summary>The text of an authored file; a file that cannot be opened or read becomes a content error naming it.</summary>
+    public static string ReadText(string path) => Read(path, File.ReadAllText);
+
+    /// <summary>The bytes of an authored file, read as <see cref="ReadText"/> reads its text.</summary>
+    public static byte[] ReadBytes(string path) => Read(path, File.ReadAllBytes);
+
+    private static T Read<T>(string path, Func<string, T> read)
+    {
+        try
+        {
+            return read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{path}: cannot be read: {e.Message}", e);
+        }
+    }
+
     /// <summary>A syntax error of the JSON reader, with its position made 1-based.</summary>
     public static ContentException FromJson(string file, JsonException e)
     {

@@ -16,15 +16,7 @@ internal static class LocalizationTableReader
             Log.Error($"{file}: string table missing; its texts fall back to English.");
             return table;
         }
-        byte[] json;
-        try
-        {
-            json = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{file}: cannot be read: {e.Message}", e);
-        }
+        var json = ContentException.ReadBytes(file);
         var start = json.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         var r = new Utf8JsonReader(json.AsSpan(start), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         try

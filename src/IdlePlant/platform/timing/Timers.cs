@@ -1,3 +1,4 @@
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Platform.Timing;
@@ -14,20 +15,33 @@ public sealed class Timers
 
     /// <summary>Calls <paramref name="action"/> every <paramref name="period"/> game seconds, the first
     /// time one period from now. A long frame fires once for each period it covered.</summary>
-    public IDisposable Every(double period, Action action)
+    public IDisposable Every(double period, Action action) => Every(period, action, null);
+
+    /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> game seconds from now.</summary>
+    public IDisposable After(double delay, Action action) => After(delay, action, null);
+
+    internal IDisposable Every(double period, Action action, Component? owner)
     {
         if (period <= 0) throw new ArgumentOutOfRangeException(nameof(period), "A timer's period must be positive.");
-        var e = new Entry(this, _clock.Time + period, period, action);
+        return Add(new Entry(this, _clock.Time + period, period, action, owner));
+    }
+
+    internal IDisposable After(double delay, Action action, Component? owner) =>
+        Add(new Entry(this, _clock.Time + Math.Max(0, delay), 0, action, owner));
+
+    private Entry Add(Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(e.Action);
+        if (e.Owner is { } owner) owner.OwnedTimers++;
         _entries.Add(e);
         return e;
     }
 
-    /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> game seconds from now.</summary>
-    public IDisposable After(double delay, Action action)
+    /// <summary>Stops every timer that <paramref name="owner"/> started.</summary>
+    internal void StopAll(Component owner)
     {
-        var e = new Entry(this, _clock.Time + Math.Max(0, delay), 0, action);
-        _entries.Add(e);
-        return e;
+        for (var i = 0; i < _entries.Count && owner.OwnedTimers > 0; i++)
+            if (_entries[i].Owner == owner) _entries[i].Dispose();
     }
 
     internal void Tick()
@@ -42,7 +56,8 @@ public sealed class Timers
             {
                 try
                 {
-                    e.Action();
+                    // An owner whose object goes at the end of this frame plans nothing more.
+                    if (e.Owner is not { } o || !(o.DestroyPending || o.SceneObject.IsDestroying)) e.Action();
                 }
                 catch (Exception ex)
                 {
@@ -58,51 +73,20 @@ public sealed class Timers
 
     private bool _anyDisposed;
 
-    private sealed class Entry(Timers owner, double next, double period, Action action) : IDisposable
+    private sealed class Entry(Timers timers, double next, double period, Action action, Component? owner) : IDisposable
     {
         public double Next = next;
         public readonly double Period = period;
         public readonly Action Action = action;
+        public readonly Component? Owner = owner;
         public bool Disposed;
 
         public void Dispose()
         {
+            if (Disposed) return;
             Disposed = true;
-            owner._anyDisposed = true;
+            timers._anyDisposed = true;
+            if (Owner is not null) Owner.OwnedTimers--;
         }
-    }
-}
-
-/// <summary>A set of subscriptions disposed together.</summary>
-public sealed class SubscriptionSet : IDisposable
-{
-    private readonly List<IDisposable> _items = new();
-
-    public int Count => _items.Count;
-
-    public T Add<T>(T subscription) where T : IDisposable
-    {
-        _items.Add(subscription);
-        return subscription;
-    }
-
-    public void Dispose()
-    {
-        var items = _items.ToArray();
-        _items.Clear();
-        foreach (var i in items) i.Dispose();
-    }
-}
-
-/// <summary>An <see cref="IDisposable"/> that runs an action once.</summary>
-public sealed class Disposable(Action onDispose) : IDisposable
-{
-    private Action? _onDispose = onDispose;
-
-    public void Dispose()
-    {
-        var a = _onDispose;
-        _onDispose = null;
-        a?.Invoke();
     }
 }

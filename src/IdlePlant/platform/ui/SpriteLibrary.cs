@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Platform.Widgets;
 
@@ -45,7 +46,7 @@ public static class SpriteLibrary
             Log.Warning($"{FILE} not found under {contentRoot}: every icon uses its fallback look.");
             return;
         }
-        foreach (var icon in Parse(File.ReadAllText(path), FILE)) Add(icon);
+        foreach (var icon in Parse(ContentException.ReadText(path), FILE)) Add(icon);
     }
 
     /// <summary>The entries of an icons file: <c>{ "icons": { id: { "background", "shape", "glyph", "foreground" } } }</c>.</summary>

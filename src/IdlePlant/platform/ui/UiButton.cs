@@ -29,41 +29,36 @@ public sealed class UiButton : UiSelectable, IUiPressHandler
 
     public void OnPointerDown(UiPointerEvent e)
     {
-        if (!IsInteractable()) return;
-        IsPressed = true;
+        if (!StartPress()) return;
         if (PressScale != 1f)
         {
             _restScale = Transform.LocalScale;
             Transform.LocalScale = _restScale * PressScale;
             _scaled = true;
         }
-        ApplyTint();
         OnPressed?.Invoke();
     }
 
     public void OnPointerUp(UiPointerEvent e, bool inside)
     {
-        var was = IsPressed;
-        EndPress();
-        if (was && inside) Click();
+        if (EndPress(inside)) OnClick?.Invoke();
     }
 
-    public void OnPointerCancel() => EndPress();
+    public void OnPointerCancel() => EndPress(false);
 
     protected internal override void OnDisable()
     {
-        EndPress();
+        EndPress(false);
         base.OnDisable();
     }
 
-    private void EndPress()
+    private bool EndPress(bool inside)
     {
-        IsPressed = false;
         if (_scaled && !IsDestroyed)
         {
             Transform.LocalScale = _restScale;
             _scaled = false;
         }
-        ApplyTint();
+        return ReleasePress(inside);
     }
 }

@@ -59,27 +59,16 @@ public sealed class UiDropdown : UiSelectable, IUiPressHandler
         if (CaptionText.Exists()) CaptionText.Text = _options.Count > 0 ? _options[_value] : "";
     }
 
-    public void OnPointerDown(UiPointerEvent e)
-    {
-        if (!IsInteractable()) return;
-        IsPressed = true;
-        ApplyTint();
-    }
+    public void OnPointerDown(UiPointerEvent e) => StartPress();
 
     public void OnPointerUp(UiPointerEvent e, bool inside)
     {
-        var was = IsPressed;
-        OnPointerCancel();
-        if (!was || !inside || !IsInteractable()) return;
+        if (!ReleasePress(inside)) return;
         if (IsExpanded) Hide();
         else Show();
     }
 
-    public void OnPointerCancel()
-    {
-        IsPressed = false;
-        ApplyTint();
-    }
+    public void OnPointerCancel() => ReleasePress(false);
 
     // Escape closes an open list, which the game's input reads.
     protected internal override bool PresentationOnly => false;

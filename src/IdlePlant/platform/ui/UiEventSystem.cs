@@ -34,9 +34,6 @@ public sealed class UiEventSystem : Component
     /// <summary>The system that ran this frame, if any.</summary>
     public static UiEventSystem? Current { get; private set; }
 
-    /// <summary>Whether a press that began on the UI is under way.</summary>
-    public bool IsPressOnUi => _pressing && _pressOnUi;
-
     protected internal override void OnEnable() => World.Service<UiEventSystemRunner>().Add(this);
 
     protected internal override void OnDisable()

@@ -53,8 +53,4 @@ public sealed class UiRoot : Component
 
     /// <summary>The root's rectangle in reference pixels: the screen divided by the scale factor.</summary>
     public UiBox CanvasBox => new(0, 0, ScreenSize.X / ScaleFactor, ScreenSize.Y / ScaleFactor);
-
-    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
-
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 }

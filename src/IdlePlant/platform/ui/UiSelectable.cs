@@ -56,6 +56,25 @@ public abstract class UiSelectable : Component
         ApplyTint();
     }
 
+    /// <summary>A pointer went down on the widget: pressed, unless it takes no input now (then false).</summary>
+    protected bool StartPress()
+    {
+        if (!IsInteractable()) return false;
+        IsPressed = true;
+        ApplyTint();
+        return true;
+    }
+
+    /// <summary>The press ends; true when it makes a click: it was pressed, the pointer came up
+    /// <paramref name="inside"/>, and the widget still takes input.</summary>
+    protected bool ReleasePress(bool inside)
+    {
+        var was = IsPressed;
+        IsPressed = false;
+        ApplyTint();
+        return was && inside && IsInteractable();
+    }
+
     protected void ApplyTint()
     {
         if (Transition && TargetGraphic is { } g && g.Exists()) g.Tint = CurrentTint;

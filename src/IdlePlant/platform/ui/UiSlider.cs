@@ -93,18 +93,12 @@ public sealed class UiSlider : UiSelectable, IUiPressHandler, IUiDragHandler
 
     public void OnPointerDown(UiPointerEvent e)
     {
-        if (!IsInteractable()) return;
-        IsPressed = true;
-        SetFromPointer(e.Position);
+        if (StartPress()) SetFromPointer(e.Position);
     }
 
-    public void OnPointerUp(UiPointerEvent e, bool inside) => OnPointerCancel();
+    public void OnPointerUp(UiPointerEvent e, bool inside) => ReleasePress(false);
 
-    public void OnPointerCancel()
-    {
-        IsPressed = false;
-        ApplyTint();
-    }
+    public void OnPointerCancel() => ReleasePress(false);
 
     public void OnBeginDrag(UiPointerEvent e) { }
 

@@ -39,25 +39,14 @@ public sealed class UiToggle : UiSelectable, IUiPressHandler
         Refresh();
     }
 
-    public void OnPointerDown(UiPointerEvent e)
-    {
-        if (!IsInteractable()) return;
-        IsPressed = true;
-        ApplyTint();
-    }
+    public void OnPointerDown(UiPointerEvent e) => StartPress();
 
     public void OnPointerUp(UiPointerEvent e, bool inside)
     {
-        var was = IsPressed;
-        OnPointerCancel();
-        if (was && inside && IsInteractable()) IsOn = !IsOn;
+        if (ReleasePress(inside)) IsOn = !IsOn;
     }
 
-    public void OnPointerCancel()
-    {
-        IsPressed = false;
-        ApplyTint();
-    }
+    public void OnPointerCancel() => ReleasePress(false);
 
     private void Refresh()
     {

@@ -154,22 +154,54 @@ public class TimingTests
     }
 
     [Fact]
-    public void A_subscription_set_disposes_every_member_once()
+    public void A_components_timers_stop_with_it_and_leave_the_timer_list()
     {
+        // 10 fps. Every 0.2 and After 0.5 on each of two owners; one object goes at t = 0.3, the other
+        // owner's component alone at t = 0.3.
         var world = new World();
-        var set = new SubscriptionSet();
-        var ticks = 0;
-        set.Add(world.Timers.Every(0.1, () => ticks++));
-        set.Add(world.Timers.Every(0.2, () => ticks++));
-        var disposed = 0;
-        set.Add(new Disposable(() => disposed++));
-        world.Step(0.2, 10);
-        Assert.Equal(3, ticks);
-        set.Dispose();
-        set.Dispose();
+        var objectGoes = world.CreateObject("a").AddComponent<Owner>();
+        var componentGoes = world.CreateObject("b").AddComponent<Owner>();
+        var fired = new List<string>();
+        foreach (var (owner, name) in new[] { (objectGoes, "a"), (componentGoes, "b") })
+        {
+            owner.Every(0.2, () => fired.Add($"{name}.every@{world.Time.FrameCount}"));
+            owner.After(0.5, () => fired.Add($"{name}.after"));
+        }
+        Assert.Equal(4, world.Timers.Count);
+        world.Step(0.3, 10);
+        objectGoes.SceneObject.Destroy();
+        componentGoes.Destroy();
         world.Step(1, 10);
-        Assert.Equal(3, ticks);
-        Assert.Equal(1, disposed);
+        Assert.Equal(new[] { "a.every@2", "b.every@2" }, fired);
+        Assert.Equal(0, world.Timers.Count);
+    }
+
+    [Fact]
+    public void An_owned_timer_skips_the_frame_its_object_is_set_to_go_but_runs_while_disabled()
+    {
+        // 10 fps, Every 0.1: frame 1 disabled (still fires); frame 2 the object is set to go in an Update,
+        // which runs before the timers.
+        var world = new World();
+        var owner = world.CreateObject("o").AddComponent<Owner>();
+        var ticks = 0;
+        owner.Every(0.1, () => ticks++);
+        owner.Enabled = false;
+        world.Frame(0.1f);
+        Assert.Equal(1, ticks);
+        var killer = world.CreateObject("k").AddComponent<DestroysOnUpdate>();
+        killer.Target = owner.SceneObject;
+        world.Frame(0.1f);
+        Assert.Equal(1, ticks);
+        world.Step(1, 10);
+        Assert.Equal(1, ticks);
+        Assert.Equal(0, world.Timers.Count);
+    }
+
+    private sealed class DestroysOnUpdate : Component
+    {
+        public SceneObject? Target { get; set; }
+
+        protected internal override void Update() => Target?.Destroy();
     }
 
     [Fact]

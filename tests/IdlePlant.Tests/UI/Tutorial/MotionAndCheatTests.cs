@@ -4,6 +4,7 @@ using IdlePlant.Core;
 using IdlePlant.Debug;
 using IdlePlant.Platform.Inputs;
 using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using IdlePlant.Platform.Timing;
 using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.Platform.Ui;
@@ -18,6 +19,8 @@ public sealed class MotionAndCheatTests : IDisposable
     {
         Input.Reset();
         GameStatics.Reset();
+        // The wallet the money cheat fills is read from the store; an earlier test's saved wallet must not be in it.
+        Prefs.Store = new MemoryPreferences();
     }
 
     public void Dispose()
