@@ -29,19 +29,17 @@ public partial class InputDeliveryController : DeliveryController
     private double _askAgainAt;
     private List<TaskBase> _currentUnloadTasks = new();
 
-    public static InputDeliveryController? Instance { get; private set; }
+    public static InputDeliveryController? Instance => World.Current?.Find<InputDeliveryController>();
 
     public IReadOnlyList<TaskBase> CurrentUnloadTasks => _currentUnloadTasks;
 
-    public override void ManualAwake() => Instance = this;
+    public override void ManualAwake() => World.Register(this);
 
     public override void ManualStart()
     {
         DeliveryBaseItems();
         _init = true;
     }
-
-    internal static void ResetStatics() => Instance = null;
 
     /// <summary>At most two trucks on their way in or at the dock; trucks leaving do not count.</summary>
     public override void InputDeliveryControll()

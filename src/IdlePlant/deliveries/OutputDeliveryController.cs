@@ -25,18 +25,16 @@ public partial class OutputDeliveryController : DeliveryController
 
     private List<TaskBase> _currentTask = new();
 
-    public static OutputDeliveryController? Instance { get; private set; }
+    public static OutputDeliveryController? Instance => World.Current?.Find<OutputDeliveryController>();
 
     public IReadOnlyList<TaskBase> CurrentTasks => _currentTask;
 
     /// <summary>Trucks that left after both passes, for the host's status and measuring.</summary>
     public long TrucksLoaded { get; private set; }
 
-    public override void ManualAwake() => Instance = this;
+    public override void ManualAwake() => World.Register(this);
 
     public override void ManualStart() => _init = true;
-
-    internal static void ResetStatics() => Instance = null;
 
     public override void InputDeliveryControll()
     {

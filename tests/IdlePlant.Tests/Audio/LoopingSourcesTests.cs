@@ -16,7 +16,6 @@ public sealed class LoopingSourcesTests : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 

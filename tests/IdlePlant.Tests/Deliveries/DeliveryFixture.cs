@@ -27,7 +27,6 @@ public sealed class DeliveryFixture : IDisposable
 
     public DeliveryFixture(long inputCapacity = 100, long outputCapacity = 100, long warehousePallets = 12, long palletCapacity = 10)
     {
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
         UnitTemplates.Register();
         TruckTemplates.Register();
@@ -164,9 +163,7 @@ public sealed class DeliveryFixture : IDisposable
     public void Dispose()
     {
         Log.Logged -= Capture;
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
     }
 
     /// <summary>A machine that only has minute needs.</summary>

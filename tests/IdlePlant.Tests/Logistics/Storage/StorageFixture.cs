@@ -1,5 +1,4 @@
 using System.Numerics;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
@@ -18,7 +17,6 @@ public sealed class StorageFixture : IDisposable
 
     public StorageFixture()
     {
-        GameStatics.Reset();
         // A store of its own: what an earlier test left may be closed by now.
         Prefs.Store = new MemoryPreferences();
         Log.Logged += Capture;
@@ -88,6 +86,5 @@ public sealed class StorageFixture : IDisposable
     {
         Log.Logged -= Capture;
         foreach (var o in _windows) World.DestroyImmediate(o);
-        GameStatics.Reset();
     }
 }

@@ -47,7 +47,6 @@ public class WarehouseSceneTests
         finally
         {
             Log.Logged -= Capture;
-            GameStatics.Reset();
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
@@ -25,7 +24,6 @@ public sealed class WorkFixture : IDisposable
 
     public WorkFixture(long workerLoad = 1, long loaderLoad = 10)
     {
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
         UnitTemplates.Register();
         Resources.Register(ITEM_MODEL, world => world.CreateObject(ITEM_MODEL));
@@ -83,9 +81,7 @@ public sealed class WorkFixture : IDisposable
     public void Dispose()
     {
         Log.Logged -= Capture;
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
     }
 
     private sealed class SilentUi : UiController

@@ -25,7 +25,6 @@ public sealed class MachineFixture : IDisposable
 
     public MachineFixture(long workerLoad = 5, long roomCapacity = 20, long roomPallets = 4, string speed = "4", string result = "1")
     {
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
         Log.Logged += Capture;
         UnitTemplates.Register();
@@ -160,8 +159,6 @@ public sealed class MachineFixture : IDisposable
     public void Dispose()
     {
         Log.Logged -= Capture;
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
-        CurrencyController.ResetStatics();
     }
 }

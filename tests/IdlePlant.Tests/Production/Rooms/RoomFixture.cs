@@ -38,7 +38,6 @@ public sealed class RoomFixture : IDisposable
     /// <param name="dockPallets">pallet count of the input and output warehouses; 0 leaves no room there</param>
     public RoomFixture(int rooms = 3, long capacity = 50, long pallets = 4, long dockPallets = 10)
     {
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
         Screen.Reset();
         UnitTemplates.Register();
@@ -46,8 +45,8 @@ public sealed class RoomFixture : IDisposable
         Resources.Register(MODEL, world => world.CreateObject(MODEL));
         ContentLoader.RegisterCatalogTemplate([Paper, Wood, Pulp, Board, Pulper]);
         Log.Logged += Capture;
-        AnalyticsHandler.Instance = Analytics;
         World = new World();
+        AnalyticsHandler.Instance = Analytics;
         World.Build(() =>
         {
             var systems = World.CreateObject("Systems");
@@ -163,7 +162,6 @@ public sealed class RoomFixture : IDisposable
     {
         Log.Logged -= Capture;
         AnalyticsHandler.Instance = null;
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 

@@ -38,7 +38,6 @@ public sealed class WindowFrameworkTests : IDisposable
     public WindowFrameworkTests()
     {
         Input.Reset();
-        UiController.ResetStatics();
         _ui = _f.RootObject.AddComponent<UiController>();
         _events = _f.World.CreateObject("Analytics").AddComponent<Events>();
     }
@@ -46,7 +45,6 @@ public sealed class WindowFrameworkTests : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        UiController.ResetStatics();
         AnalyticsHandler.Instance = null;
     }
 
