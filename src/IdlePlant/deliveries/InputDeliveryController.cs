@@ -44,14 +44,14 @@ public partial class InputDeliveryController : DeliveryController
     /// <summary>At most two trucks on their way in or at the dock; trucks leaving do not count.</summary>
     public override void InputDeliveryControll()
     {
-        if (TruckDue(UpgradeController.Instance?.InputTruckConfig, 1, TUTORIAL_INTERVAL) && Time.Time >= _askAgainAt) DeliveryBaseItems();
+        if (TruckDue(Upgrades.InputTruckConfig, 1, TUTORIAL_INTERVAL) && Time.Time >= _askAgainAt) DeliveryBaseItems();
     }
 
     /// <summary>Composes the cargo from the shortfall, scaled down to one truck's capacity where it is more,
     /// and sends it. With nothing to bring no truck is sent, and the plant is asked again a little later.</summary>
     public void DeliveryBaseItems()
     {
-        var config = UpgradeController.Instance?.InputTruckConfig;
+        var config = Upgrades.InputTruckConfig;
         if (config is null)
         {
             Log.Error("No input truck level record: no raw materials are sent.");
@@ -82,7 +82,7 @@ public partial class InputDeliveryController : DeliveryController
         var tasks = new List<TaskBase>();
         _currentUnloadTasks = tasks;
         var hold = truck.Hold;
-        var manager = MapController.Instance?.TaskManager;
+        var manager = Map.TaskManager;
         if (hold is not null && manager is not null && WarehouseController.Exists())
         {
             foreach (var entry in hold.GetAllItems().ToArray())

@@ -38,7 +38,7 @@ public partial class OutputDeliveryController : DeliveryController
 
     public override void InputDeliveryControll()
     {
-        if (TruckDue(UpgradeController.Instance?.OutputTruckConfig, MAX_WAITING_TRUCKS, TUTORIAL_INTERVAL)) DeliveryBaseItems();
+        if (TruckDue(Upgrades.OutputTruckConfig, MAX_WAITING_TRUCKS, TUTORIAL_INTERVAL)) DeliveryBaseItems();
     }
 
     public void DeliveryBaseItems()
@@ -59,7 +59,7 @@ public partial class OutputDeliveryController : DeliveryController
     /// trip has booked yet, kind by kind, then whatever the input warehouse has to clear.</summary>
     public void CreateTasks(TruckMoveController truck)
     {
-        var capacity = UpgradeController.Instance?.OutputTruckConfig?.Capacity ?? 0;
+        var capacity = Upgrades.OutputTruckConfig?.Capacity ?? 0;
         var free = capacity - truck.OccupiedSpace;
         long planned = 0;
         var pass = new List<(WarehouseController From, ItemCount Amount)>();
@@ -84,7 +84,7 @@ public partial class OutputDeliveryController : DeliveryController
                 Load(input, clear.Item!, clear.Count);
         var tasks = new List<TaskBase>();
         var hold = truck.Hold;
-        var manager = MapController.Instance?.TaskManager;
+        var manager = Map.TaskManager;
         if (pass.Count > 0 && hold is not null && manager is not null)
         {
             truck.OccupiedSpace += planned;
