@@ -1,4 +1,5 @@
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Core;

@@ -1,3 +1,4 @@
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace CurrencySystem;

@@ -3,6 +3,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;

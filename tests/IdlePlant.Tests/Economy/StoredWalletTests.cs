@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using CurrencySystem;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Tests.Economy;

@@ -1,7 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Economy;
 using IdlePlant.Persistence;
-using IdlePlant.Platform;
+using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Platform.Core;
