@@ -6,12 +6,21 @@ namespace IdlePlant.Analytics;
 /// sends nothing; a forwarding handler overrides all of them.</summary>
 public class AnalyticsHandler : Component
 {
-    /// <summary>The handler in use: the one created last. Tests may set a recording handler here.</summary>
-    public static AnalyticsHandler? Instance { get; set; }
+    /// <summary>The current world's handler: the one created last. Tests may set a recording handler here.</summary>
+    public static AnalyticsHandler? Instance
+    {
+        get => World.Current?.Find<AnalyticsHandler>();
+        set
+        {
+            var world = World.CurrentOrThrow;
+            if (value is not null) world.Register(value);
+            else if (world.Find<AnalyticsHandler>() is { } old) world.Unregister(old);
+        }
+    }
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         Init();
     }
 

@@ -1,4 +1,5 @@
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Audio;
@@ -7,16 +8,20 @@ public partial class AudioController
 {
     private AudioState _audioState = new();
 
-    // The switch while no controller exists (tests of a single truck or unit): what MuteSound last set.
-    private static bool _detachedSound = true;
+    // Kept by the world, so that a truck or unit without a controller (tests of a single one) still has a switch.
+    private static AudioSwitch Switch => World.CurrentOrThrow.Local<AudioSwitch>();
 
     /// <summary>Raised with the sound switch's new value whenever it changes.</summary>
-    public static event Action<bool>? OnChangeSoundMute;
+    public static event Action<bool>? OnChangeSoundMute
+    {
+        add => Switch.Changed += value;
+        remove => Switch.Changed -= value;
+    }
 
     /// <summary>The switches this controller obeys; read once, when the controller is created.</summary>
     public AudioState State => _audioState;
 
-    public static bool GetSoundValue() => Instance is { } a ? a._audioState.GetAudioValues().Sound : _detachedSound;
+    public static bool GetSoundValue() => Instance is { } a ? a._audioState.GetAudioValues().Sound : Switch.DetachedSound;
 
     public static bool GetMusicValue() => Instance is { } a && a._audioState.GetAudioValues().Music;
 
@@ -31,9 +36,9 @@ public partial class AudioController
         }
         else
         {
-            _detachedSound = unmute;
+            Switch.DetachedSound = unmute;
         }
-        OnChangeSoundMute?.Invoke(GetSoundValue());
+        Switch.Raise(GetSoundValue());
     }
 
     /// <summary>Switches the music on or off; on restarts the current track from its beginning, while the

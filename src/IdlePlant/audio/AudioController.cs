@@ -42,7 +42,7 @@ public partial class AudioController : BaseSystem
     /// <summary>The music sits under the effects.</summary>
     public const float MUSIC_VOLUME = 0.5f;
 
-    public static AudioController? Instance { get; private set; }
+    public static AudioController? Instance => World.Current?.Find<AudioController>();
 
     /// <summary>The authored sound table.</summary>
     public SoundData SoundData { get; set; } = new();
@@ -65,7 +65,7 @@ public partial class AudioController : BaseSystem
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         _audioState = new AudioState();
         _audioState.Init();
         _backGroundClips = GetAudioClips(AudioClipType.BacgroundMusic) ?? new();
@@ -73,18 +73,5 @@ public partial class AudioController : BaseSystem
         _backgroundSource.Spatial = false;
         _backgroundSource.Volume = MUSIC_VOLUME;
         PlayBackground();
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    /// <summary>Forgets the last scene's controller and the listeners of the sound switch.</summary>
-    public static void ResetStatics()
-    {
-        Instance = null;
-        OnChangeSoundMute = null;
-        _detachedSound = true;
     }
 }

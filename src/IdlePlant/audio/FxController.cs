@@ -23,16 +23,11 @@ public class FxController : BaseSystem
         public float LifeTime { get; set; }
     }
 
-    public static FxController? Instance { get; private set; }
+    public static FxController? Instance => World.Current?.Find<FxController>();
 
     public List<VfxData> VfxDatas { get; set; } = new();
 
-    protected internal override void Awake() => Instance = this;
-
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected internal override void Awake() => World.Register(this);
 
     /// <summary>Spawns the first row named <paramref name="fxName"/> at <paramref name="position"/>, to be
     /// destroyed after its lifetime; returns it (none when no row has the name) so a caller can set its label.</summary>
@@ -44,6 +39,4 @@ public class FxController : BaseSystem
         o.Destroy(row.LifeTime);
         return o;
     }
-
-    public static void ResetStatics() => Instance = null;
 }

@@ -14,7 +14,7 @@ public partial class CameraController : Component
     public const float ARRIVE_DISTANCE = 0.1f;
 
 #pragma warning disable IDE1006 // authored names
-    public static CameraController? Instace { get; private set; }
+    public static CameraController? Instace => World.Current?.Find<CameraController>();
 
     public Camera? GameCamera { get; private set; }
 
@@ -53,7 +53,7 @@ public partial class CameraController : Component
 
     protected internal override void Awake()
     {
-        Instace = this;
+        World.Register(this);
         // A pressed popup sends the camera to its target.
         UI.PopupElement.CameraShowPoint = ShowPoint;
         GameCamera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
@@ -107,7 +107,6 @@ public partial class CameraController : Component
         InputController.OnScroll -= MoveCamera;
         InputController.OnInertia -= InitInertia;
         InputController.OnZoom -= SnapZoom;
-        if (Instace == this) Instace = null;
         if (UI.PopupElement.CameraShowPoint == ShowPoint) UI.PopupElement.CameraShowPoint = null;
     }
 
@@ -180,6 +179,4 @@ public partial class CameraController : Component
         Transform.Position = p;
         if (Vector3.Distance(p, _cameraTarget) < ARRIVE_DISTANCE) _inertia = false;
     }
-
-    internal static void ResetStatics() => Instace = null;
 }

@@ -22,9 +22,28 @@ public class InputController : BaseSystem
     /// <summary>The one layer the ground ray can hit: the ground plane.</summary>
     public const int GROUND_LAYER = 1 << 0;
 
-    public static event Action<Vector3>? OnScroll;
-    public static event Action<Vector3>? OnInertia;
-    public static event Action<float>? OnZoom;
+    public static event Action<Vector3>? OnScroll
+    {
+        add => Current.Scroll += value;
+        remove => Current.Scroll -= value;
+    }
+
+    public static event Action<Vector3>? OnInertia
+    {
+        add => Current.Inertia += value;
+        remove => Current.Inertia -= value;
+    }
+
+    public static event Action<float>? OnZoom
+    {
+        add => Current.Zoom += value;
+        remove => Current.Zoom -= value;
+    }
+
+    // The gestures' listeners belong to the world, so a camera of another scene never hears this one's input.
+    private static Gestures Current => World.CurrentOrThrow.Local<Gestures>();
+    private Gestures? _gestures;
+    private Gestures Listeners => _gestures ??= World.Local<Gestures>();
 
     private Vector3 _startScrollPosition;
     private Vector3 _startScrollWorldPosition;
@@ -63,7 +82,7 @@ public class InputController : BaseSystem
         var down = FingersDown(out var first, out var second);
         if (down == 0)
         {
-            if (_isMoving) OnInertia?.Invoke(_lastCursorPositions.Sum());
+            if (_isMoving) Listeners.Inertia?.Invoke(_lastCursorPositions.Sum());
             _isMoving = false;
             return;
         }
@@ -78,11 +97,11 @@ public class InputController : BaseSystem
             if (GroundRay(first.Position, out var hit))
             {
                 _startScrollWorldPosition = hit;
-                OnScroll?.Invoke(Vector3.Zero);
+                Listeners.Scroll?.Invoke(Vector3.Zero);
             }
         }
 
-        if (down == 1 && first.Phase == TouchPhase.Moved && OnScroll is not null && !Input.IsPointerOverUi)
+        if (down == 1 && first.Phase == TouchPhase.Moved && Listeners.Scroll is not null && !Input.IsPointerOverUi)
         {
             if (Vector2.Distance(_startTouchPosition, first.Position) > MinScrollDelta)
             {
@@ -96,7 +115,7 @@ public class InputController : BaseSystem
             }
         }
 
-        if (down == 2 && OnZoom is not null && !zoomed)
+        if (down == 2 && Listeners.Zoom is not null && !zoomed)
         {
             isZooming = true;
             var previous = Vector2.Distance(first.Position - first.DeltaPosition, second.Position - second.DeltaPosition);
@@ -104,7 +123,7 @@ public class InputController : BaseSystem
             if (MathF.Abs(current - previous) > MinScrollDelta)
             {
                 zoomed = true;
-                OnZoom?.Invoke(-(current - previous));
+                Listeners.Zoom?.Invoke(-(current - previous));
             }
         }
     }
@@ -120,15 +139,15 @@ public class InputController : BaseSystem
             if (GroundRay(mouse, out var hit))
             {
                 _startScrollWorldPosition = hit;
-                OnScroll?.Invoke(Vector3.Zero);
+                Listeners.Scroll?.Invoke(Vector3.Zero);
             }
         }
 
-        if (OnScroll is not null)
+        if (Listeners.Scroll is not null)
         {
             if (!Input.GetMouseButton(0))
             {
-                if (_isMoving) OnInertia?.Invoke(_lastCursorPositions.Sum());
+                if (_isMoving) Listeners.Inertia?.Invoke(_lastCursorPositions.Sum());
                 _isMoving = false;
             }
             else if (!Input.IsPointerOverUi)
@@ -149,7 +168,7 @@ public class InputController : BaseSystem
         var wheel = -Input.MouseScrollDelta.Y;
         // The wheel zooms towards the pointer.
         if (MathF.Abs(wheel) > 1e-6f && CameraController.Instace is { } rig && rig.World == World) rig.ZoomPointer = mouse;
-        OnZoom?.Invoke(wheel);
+        Listeners.Zoom?.Invoke(wheel);
     }
 
     /// <summary>Moves the camera so the anchored ground point comes back under the pointer.</summary>
@@ -157,7 +176,7 @@ public class InputController : BaseSystem
     {
         if (!GroundRay(screen, out var hit)) return;
         var offset = _startScrollWorldPosition - hit;
-        OnScroll?.Invoke(offset);
+        Listeners.Scroll?.Invoke(offset);
         _lastCursorPositions.Push(offset);
         _startScrollWorldPosition = hit;
     }
@@ -204,10 +223,10 @@ public class InputController : BaseSystem
         return down;
     }
 
-    internal static void ResetStatics()
+    private sealed class Gestures
     {
-        OnScroll = null;
-        OnInertia = null;
-        OnZoom = null;
+        public Action<Vector3>? Scroll;
+        public Action<Vector3>? Inertia;
+        public Action<float>? Zoom;
     }
 }

@@ -41,7 +41,6 @@ public static class GameSetup
     /// <summary>Reads every authored file first, so broken content stops start-up before anything opens.</summary>
     public static GameScene Build(World world, GameStartOptions options)
     {
-        GameStatics.Reset();
         var catalog = ContentLoader.LoadAndRegister(options.ContentRoot);
         ContentCheck.Run(catalog);
         ItemModels.LoadAndRegister(options.ContentRoot, catalog);

@@ -1,39 +1,51 @@
 using IdlePlant.Data;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Core;
 
 /// <summary>Running totals of what the plant has done since start, for the designers' headless runs, and
 /// the per-kind news the statistics recorder listens to. Trucks and sales are counted by the deliveries
-/// themselves.</summary>
+/// themselves. The totals and listeners belong to the current world.</summary>
 public static class GameStats
 {
-    public static long ItemsDelivered { get; private set; }
-    public static long ItemsProduced { get; private set; }
+    public static long ItemsDelivered => Current.ItemsDelivered;
+    public static long ItemsProduced => Current.ItemsProduced;
 
     /// <summary>A machine finished a cycle of this item.</summary>
-    public static event Action<ItemData, long>? OnProduced;
+    public static event Action<ItemData, long>? OnProduced
+    {
+        add => Current.Produced += value;
+        remove => Current.Produced -= value;
+    }
 
     /// <summary>A load of this item went onto a sales truck.</summary>
-    public static event Action<ItemData, long>? OnSold;
+    public static event Action<ItemData, long>? OnSold
+    {
+        add => Current.Sold += value;
+        remove => Current.Sold -= value;
+    }
 
-    public static void Delivered(long count) => ItemsDelivered += count;
+    public static void Delivered(long count) => Current.ItemsDelivered += count;
 
     public static void Produced(long count, ItemData? item = null)
     {
-        ItemsProduced += count;
-        if (item is not null && count > 0) OnProduced?.Invoke(item, count);
+        var totals = Current;
+        totals.ItemsProduced += count;
+        if (item is not null && count > 0) totals.Produced?.Invoke(item, count);
     }
 
     public static void Sold(ItemData? item, long count)
     {
-        if (item is not null && count > 0) OnSold?.Invoke(item, count);
+        if (item is not null && count > 0) Current.Sold?.Invoke(item, count);
     }
 
-    public static void Reset()
+    private static Totals Current => World.CurrentOrThrow.Local<Totals>();
+
+    private sealed class Totals
     {
-        ItemsDelivered = 0;
-        ItemsProduced = 0;
-        OnProduced = null;
-        OnSold = null;
+        public long ItemsDelivered;
+        public long ItemsProduced;
+        public Action<ItemData, long>? Produced;
+        public Action<ItemData, long>? Sold;
     }
 }

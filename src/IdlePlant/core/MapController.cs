@@ -12,19 +12,30 @@ namespace IdlePlant.Core;
 /// points of new units and the lists of every unit.</summary>
 public partial class MapController : BaseSystem
 {
-    public static MapController? Instance { get; private set; }
+    public static MapController? Instance => World.Current?.Find<MapController>();
 
     /// <summary>Raised each time one unloading task of an input truck completes.</summary>
-    public static event Action? OnDelivery;
+    public static event Action? OnDelivery
+    {
+        add => Current.Delivery += value;
+        remove => Current.Delivery -= value;
+    }
 
     /// <summary>Raised when an output truck that completed both loading passes reaches the end of its path.</summary>
-    public static event Action? OnOutputDelivery;
+    public static event Action? OnOutputDelivery
+    {
+        add => Current.OutputDelivery += value;
+        remove => Current.OutputDelivery -= value;
+    }
 
-    /// <summary>Every worker ever created, in creation order. Only grows.</summary>
-    public static List<BaseAi> Workers { get; } = new();
+    /// <summary>Every worker ever created in this world, in creation order. Only grows.</summary>
+    public static List<BaseAi> Workers => Current.Workers;
 
-    /// <summary>Every loader ever created, in creation order. Only grows.</summary>
-    public static List<BaseAi> Loader { get; } = new();
+    /// <summary>Every loader ever created in this world, in creation order. Only grows.</summary>
+    public static List<BaseAi> Loader => Current.Loader;
+
+    // Units and deliveries outlive no world, but may come before the registry (tests of a single unit).
+    private static Shared Current => World.CurrentOrThrow.Local<Shared>();
 
     public Transform? LoaderEnterPoint { get; set; }
     public Transform? WorkerEnterPoint { get; set; }
@@ -44,7 +55,7 @@ public partial class MapController : BaseSystem
 
     public override void ManualAwake()
     {
-        Instance = this;
+        World.Register(this);
         Rooms.AddRange(SceneObject.GetComponentsInChildren<RoomController>());
         foreach (var room in Rooms) room.OnInit();
     }
@@ -59,17 +70,15 @@ public partial class MapController : BaseSystem
     /// <summary>Saves the game locally after each delivery event.</summary>
     public void OnDeliveryItems() => SaveLoadController.Save(false);
 
-    public static void RaiseDelivery() => OnDelivery?.Invoke();
+    public static void RaiseDelivery() => Current.Delivery?.Invoke();
 
-    public static void RaiseOutputDelivery() => OnOutputDelivery?.Invoke();
+    public static void RaiseOutputDelivery() => Current.OutputDelivery?.Invoke();
 
-    /// <summary>Forgets the statics that outlive a scene, so that a new world starts from nothing.</summary>
-    public static void ResetStatics()
+    private sealed class Shared
     {
-        Instance = null;
-        OnDelivery = null;
-        OnOutputDelivery = null;
-        Workers.Clear();
-        Loader.Clear();
+        public readonly List<BaseAi> Workers = new();
+        public readonly List<BaseAi> Loader = new();
+        public Action? Delivery;
+        public Action? OutputDelivery;
     }
 }

@@ -8,34 +8,32 @@ public sealed class DataController : Component
     public const string TEMPLATE_NAME = "System/DataController";
     public const string BOOTSTRAP_TAG = "Bootstrap";
 
-    private static DataController? _dataBase;
-
     /// <summary>Every record, in authored order.</summary>
     public List<GameData> Datas { get; } = new();
 
-    /// <summary>The catalog; built from its template under the Bootstrap object on first use, and again
-    /// when the last one was destroyed or belongs to a world that is no longer current.</summary>
+    /// <summary>The current world's catalog; built from its template under the Bootstrap object on first use,
+    /// and again when the last one was destroyed.</summary>
     public static DataController Instance
     {
         get
         {
-            if (_dataBase.Exists() && _dataBase.World == World.Current) return _dataBase;
-            _dataBase = Create();
-            return _dataBase;
+            var world = World.Current
+                ?? throw new InvalidOperationException("The catalog needs a world, and none has been created.");
+            return world.TryGet<DataController>(out var catalog) ? catalog : Create(world);
         }
     }
 
-    private static DataController Create()
+    private static DataController Create(World world)
     {
         var template = Resources.Load(TEMPLATE_NAME)
             ?? throw new InvalidOperationException($"The catalog template \"{TEMPLATE_NAME}\" is not registered.");
-        var world = World.Current
-            ?? throw new InvalidOperationException("The catalog needs a world, and none has been created.");
         var bootstrap = world.FindWithTag(BOOTSTRAP_TAG)
             ?? throw new InvalidOperationException($"The catalog needs the scene object tagged \"{BOOTSTRAP_TAG}\", and there is none.");
         var obj = world.Instantiate(template, bootstrap);
-        return obj.GetComponent<DataController>()
+        var catalog = obj.GetComponent<DataController>()
             ?? throw new InvalidOperationException($"The template \"{TEMPLATE_NAME}\" has no {nameof(DataController)}.");
+        world.Register(catalog);
+        return catalog;
     }
 
     /// <summary>A new list of the records whose exact type is <typeparamref name="T"/>, in catalog order.</summary>

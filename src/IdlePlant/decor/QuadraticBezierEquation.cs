@@ -6,6 +6,8 @@ namespace IdlePlant.Decor;
 public static class QuadraticBezierEquation
 {
 #pragma warning disable IDE1006 // scratch values of the interpolating form, named as the curve's parts
+    // One set per thread: worlds stepped side by side must not see each other's points.
+    [ThreadStatic]
     public static Vector3 a, b, c;
 #pragma warning restore IDE1006
 

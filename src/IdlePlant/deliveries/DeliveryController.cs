@@ -1,6 +1,7 @@
 using System.Collections;
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
@@ -53,6 +54,15 @@ public abstract class DeliveryController : BaseSystem
     public TruckMoveController? CurrentTruck => _currentTruck;
 
     protected bool IsTutorialFinished => GameEvents.Of(World).IsTutorialFinished;
+
+    private MapController? _map;
+    private UpgradeController? _upgrades;
+
+    /// <summary>The registry of this delivery's world, found once: a delivery without one is miswired.</summary>
+    protected MapController Map => _map ??= World.Get<MapController>();
+
+    /// <summary>The level records of this delivery's world, found once.</summary>
+    protected UpgradeController Upgrades => _upgrades ??= World.Get<UpgradeController>();
 
     /// <summary>Seconds between trucks of a fleet: its spread shared among its trucks, at least 1 s.</summary>
     protected static double Interval(TruckConfig config) =>

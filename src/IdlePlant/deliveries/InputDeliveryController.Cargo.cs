@@ -1,6 +1,5 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
@@ -18,7 +17,7 @@ public partial class InputDeliveryController
     {
         _deliveryItems.Clear();
         var needs = RawNeeds();
-        var config = UpgradeController.Instance?.InputTruckConfig;
+        var config = Upgrades.InputTruckConfig;
         var minutes = config is null ? 1 : Math.Max(1, 2 * Interval(config) / 60);
         var shortfalls = new List<ItemCount>();
         foreach (var need in needs)
@@ -59,7 +58,7 @@ public partial class InputDeliveryController
     public List<ItemCount> RawNeeds()
     {
         var needs = new List<ItemCount>();
-        foreach (var room in MapController.Instance?.Rooms ?? [])
+        foreach (var room in Map.Rooms)
         {
             foreach (var machine in room.RoomMashines)
             {
@@ -82,7 +81,7 @@ public partial class InputDeliveryController
     public long PlantStock(ItemData item)
     {
         long held = Count(WarehouseController, item);
-        foreach (var room in MapController.Instance?.Rooms ?? [])
+        foreach (var room in Map.Rooms)
         {
             held += Count(room.RoomWarehouse, item);
             foreach (var machine in room.RoomMashines)

@@ -1,6 +1,5 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
 using IdlePlant.Platform.Scene;
@@ -29,11 +28,11 @@ public partial class InputDeliveryController : DeliveryController
     private double _askAgainAt;
     private List<TaskBase> _currentUnloadTasks = new();
 
-    public static InputDeliveryController? Instance { get; private set; }
+    public static InputDeliveryController? Instance => World.Current?.Find<InputDeliveryController>();
 
     public IReadOnlyList<TaskBase> CurrentUnloadTasks => _currentUnloadTasks;
 
-    public override void ManualAwake() => Instance = this;
+    public override void ManualAwake() => World.Register(this);
 
     public override void ManualStart()
     {
@@ -41,19 +40,17 @@ public partial class InputDeliveryController : DeliveryController
         _init = true;
     }
 
-    internal static void ResetStatics() => Instance = null;
-
     /// <summary>At most two trucks on their way in or at the dock; trucks leaving do not count.</summary>
     public override void InputDeliveryControll()
     {
-        if (TruckDue(UpgradeController.Instance?.InputTruckConfig, 1, TUTORIAL_INTERVAL) && Time.Time >= _askAgainAt) DeliveryBaseItems();
+        if (TruckDue(Upgrades.InputTruckConfig, 1, TUTORIAL_INTERVAL) && Time.Time >= _askAgainAt) DeliveryBaseItems();
     }
 
     /// <summary>Composes the cargo from the shortfall, scaled down to one truck's capacity where it is more,
     /// and sends it. With nothing to bring no truck is sent, and the plant is asked again a little later.</summary>
     public void DeliveryBaseItems()
     {
-        var config = UpgradeController.Instance?.InputTruckConfig;
+        var config = Upgrades.InputTruckConfig;
         if (config is null)
         {
             Log.Error("No input truck level record: no raw materials are sent.");
@@ -84,7 +81,7 @@ public partial class InputDeliveryController : DeliveryController
         var tasks = new List<TaskBase>();
         _currentUnloadTasks = tasks;
         var hold = truck.Hold;
-        var manager = MapController.Instance?.TaskManager;
+        var manager = Map.TaskManager;
         if (hold is not null && manager is not null && WarehouseController.Exists())
         {
             foreach (var entry in hold.GetAllItems().ToArray())

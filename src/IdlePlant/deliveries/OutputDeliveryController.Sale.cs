@@ -3,7 +3,6 @@ using CurrencySystem;
 using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using static IdlePlant.Audio.AudioController;
@@ -22,7 +21,7 @@ public partial class OutputDeliveryController
         var wallet = CurrencyController.Instance;
         var price = (long)(amount.Item?.Price ?? 0);
         wallet.MainAccount.Add((double)(amount.Count * price));
-        wallet.SecondaryAccount.Add(UpgradeController.Instance?.PlayerData.AddExpSellItems ?? 0);
+        wallet.SecondaryAccount.Add(Upgrades.PlayerData.AddExpSellItems);
         ItemsSold += amount.Count;
         GameStats.Sold(amount.Item, amount.Count);
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;

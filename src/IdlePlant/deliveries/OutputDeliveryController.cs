@@ -1,6 +1,5 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
-using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
 using IdlePlant.Platform.Scene;
@@ -25,22 +24,20 @@ public partial class OutputDeliveryController : DeliveryController
 
     private List<TaskBase> _currentTask = new();
 
-    public static OutputDeliveryController? Instance { get; private set; }
+    public static OutputDeliveryController? Instance => World.Current?.Find<OutputDeliveryController>();
 
     public IReadOnlyList<TaskBase> CurrentTasks => _currentTask;
 
     /// <summary>Trucks that left after both passes, for the host's status and measuring.</summary>
     public long TrucksLoaded { get; private set; }
 
-    public override void ManualAwake() => Instance = this;
+    public override void ManualAwake() => World.Register(this);
 
     public override void ManualStart() => _init = true;
 
-    internal static void ResetStatics() => Instance = null;
-
     public override void InputDeliveryControll()
     {
-        if (TruckDue(UpgradeController.Instance?.OutputTruckConfig, MAX_WAITING_TRUCKS, TUTORIAL_INTERVAL)) DeliveryBaseItems();
+        if (TruckDue(Upgrades.OutputTruckConfig, MAX_WAITING_TRUCKS, TUTORIAL_INTERVAL)) DeliveryBaseItems();
     }
 
     public void DeliveryBaseItems()
@@ -61,7 +58,7 @@ public partial class OutputDeliveryController : DeliveryController
     /// trip has booked yet, kind by kind, then whatever the input warehouse has to clear.</summary>
     public void CreateTasks(TruckMoveController truck)
     {
-        var capacity = UpgradeController.Instance?.OutputTruckConfig?.Capacity ?? 0;
+        var capacity = Upgrades.OutputTruckConfig?.Capacity ?? 0;
         var free = capacity - truck.OccupiedSpace;
         long planned = 0;
         var pass = new List<(WarehouseController From, ItemCount Amount)>();
@@ -86,7 +83,7 @@ public partial class OutputDeliveryController : DeliveryController
                 Load(input, clear.Item!, clear.Count);
         var tasks = new List<TaskBase>();
         var hold = truck.Hold;
-        var manager = MapController.Instance?.TaskManager;
+        var manager = Map.TaskManager;
         if (pass.Count > 0 && hold is not null && manager is not null)
         {
             truck.OccupiedSpace += planned;

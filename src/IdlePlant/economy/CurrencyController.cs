@@ -1,3 +1,4 @@
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace CurrencySystem;
@@ -10,10 +11,6 @@ public sealed class CurrencyController
     public const double MAIN_CURRENCY_CAPITAL = 0;
     public const int EXP_CAPITAL = 0;
 
-#pragma warning disable IDE1006 // the game's established name
-    private static Lazy<CurrencyController> LazyLoader = NewLoader(null);
-#pragma warning restore IDE1006
-
     private readonly Wallet _wallet;
 
     public CurrencyController(IWalletSaver saver)
@@ -22,10 +19,11 @@ public sealed class CurrencyController
         Load();
     }
 
-    public static CurrencyController Instance => LazyLoader.Value;
+    /// <summary>The current world's wallet owner, made from the preference store on first use.</summary>
+    public static CurrencyController Instance => World.CurrentOrThrow.GetOrRegister(static () => new CurrencyController(new PreferenceSaver()));
 
     /// <summary>The wallet's owner if it has been made, without making it (and so without reading the store).</summary>
-    public static CurrencyController? Loaded => LazyLoader.IsValueCreated ? LazyLoader.Value : null;
+    public static CurrencyController? Loaded => World.Current?.Find<CurrencyController>();
 
     public Wallet Wallet => _wallet;
 
@@ -70,11 +68,4 @@ public sealed class CurrencyController
 
     private CurrencyAccount Account(string code) =>
         _wallet.GetAccount(code) ?? throw new InvalidOperationException($"The wallet has no \"{code}\" account.");
-
-    /// <summary>Forgets the controller, so the next use of <see cref="Instance"/> creates one with
-    /// <paramref name="saver"/> (the preference store when null).</summary>
-    internal static void ResetStatics(IWalletSaver? saver = null) => LazyLoader = NewLoader(saver);
-
-    private static Lazy<CurrencyController> NewLoader(IWalletSaver? saver) =>
-        new(() => new CurrencyController(saver ?? new PreferenceSaver()), LazyThreadSafetyMode.None);
 }

@@ -3,6 +3,7 @@ using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 using static IdlePlant.Data.UnitData;
@@ -13,7 +14,7 @@ namespace IdlePlant.Economy;
 /// work at start-up: the game load calls <see cref="Load()"/> or <see cref="Load(SaveData)"/>.</summary>
 public partial class UpgradeController : BaseSystem
 {
-    public static UpgradeController? Instance { get; private set; }
+    public static UpgradeController? Instance => World.Current?.Find<UpgradeController>();
 
     public PlayerData PlayerData { get; set; } = new();
     public UnitData WorderData { get; set; } = new() { Type = UnitType.Worker };
@@ -27,13 +28,10 @@ public partial class UpgradeController : BaseSystem
     public TruckConfig? InputTruckConfig { get; private set; }
     public TruckConfig? OutputTruckConfig { get; private set; }
 
-    protected internal override void Awake() => Instance = this;
-
-    internal static void ResetStatics() => Instance = null;
+    protected internal override void Awake() => World.Register(this);
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
         // A controller that never loaded has nothing to unhook, and must not open the wallet to find that out.
         if (CurrencyController.Loaded is { } wallet) wallet.SecondaryAccount.OnNewAmount -= OnChangeExp;
     }

@@ -43,9 +43,13 @@ public sealed class CloudSync : Component
 
     /// <summary>Raised when the player has to choose; the UI shows the question and answers through
     /// <see cref="KeepLocal"/> or <see cref="UseCloud"/>.</summary>
-    public static event Action<CloudSync>? OnAsk;
+    public static event Action<CloudSync>? OnAsk
+    {
+        add => World.CurrentOrThrow.Local<Listeners>().Ask += value;
+        remove => World.CurrentOrThrow.Local<Listeners>().Ask -= value;
+    }
 
-    public static CloudSync? Instance { get; private set; }
+    public static CloudSync? Instance => World.Current?.Find<CloudSync>();
 
     public CloudSyncState State { get; private set; } = CloudSyncState.Waiting;
 
@@ -62,7 +66,7 @@ public sealed class CloudSync : Component
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         SaveLoadController.Saved += OnSaved;
     }
 
@@ -70,13 +74,6 @@ public sealed class CloudSync : Component
     {
         SaveLoadController.Saved -= OnSaved;
         if (_quitHooked) Application.Quitting -= OnQuitting;
-        if (Instance == this) Instance = null;
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OnAsk = null;
     }
 
     private void OnSaved() => _dirty = true;
@@ -140,7 +137,7 @@ public sealed class CloudSync : Component
         _cloudText = cloudText;
         State = CloudSyncState.Asking;
         Log.Info($"The cloud holds a game saved {cloudText}, newer than this computer's; asking which to keep.");
-        OnAsk?.Invoke(this);
+        World.Local<Listeners>().Ask?.Invoke(this);
     }
 
     /// <summary>The player keeps this computer's game: the cloud copy is kept aside here, then overwritten.</summary>
@@ -235,4 +232,9 @@ public sealed class CloudSync : Component
 
     private static DateTimeOffset? ParseTime(string text) =>
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : null;
+
+    private sealed class Listeners
+    {
+        public Action<CloudSync>? Ask;
+    }
 }

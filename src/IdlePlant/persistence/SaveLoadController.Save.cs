@@ -9,15 +9,16 @@ namespace IdlePlant.Persistence;
 
 public partial class SaveLoadController
 {
-    private static bool _notLoadedLogged;
-    private static bool _stopped;
-
     /// <summary>Raised after each save that reached the store.</summary>
-    public static event Action? Saved;
+    public static event Action? Saved
+    {
+        add => State.Saved += value;
+        remove => State.Saved -= value;
+    }
 
     /// <summary>Turns every further save of this run away: the stored game is about to be replaced (a new
     /// game, the cloud copy) and the running one must not write over it.</summary>
-    public static void StopSaving() => _stopped = true;
+    public static void StopSaving() => State.Stopped = true;
 
     /// <summary>Saves the game locally.</summary>
     public static void Save() => Save(false);
@@ -28,12 +29,13 @@ public partial class SaveLoadController
     public static void Save(bool cloud)
     {
         _ = cloud;
-        SaveRequests++;
-        if (IsLoading || _stopped) return;
-        if (!HasLoaded)
+        var state = State;
+        state.SaveRequests++;
+        if (state.IsLoading || state.Stopped) return;
+        if (!state.HasLoaded)
         {
-            if (!_notLoadedLogged) Log.Warning("A save was asked for before the game was loaded; it is skipped.");
-            _notLoadedLogged = true;
+            if (!state.NotLoadedLogged) Log.Warning("A save was asked for before the game was loaded; it is skipped.");
+            state.NotLoadedLogged = true;
             return;
         }
         try
@@ -48,8 +50,8 @@ public partial class SaveLoadController
                 if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
             });
             store.Save();
-            SaveCount++;
-            Saved?.Invoke();
+            state.SaveCount++;
+            state.RaiseSaved();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -12,23 +12,37 @@ public partial class SaveLoadController : BaseSystem
 {
     public const string SAVE_KEY = "Save";
 
-    public static SaveLoadController? Instance { get; private set; }
+    public static SaveLoadController? Instance => World.Current?.Find<SaveLoadController>();
+
+    private static SaveState State => World.CurrentOrThrow.Local<SaveState>();
 
     /// <summary>Set when the player deletes the cloud copy; the cloud sync stops copying up for the run.</summary>
-    public static bool NoCloud { get; set; }
+    public static bool NoCloud
+    {
+        get => State.NoCloud;
+        set => State.NoCloud = value;
+    }
 
     /// <summary>True while a load runs: saves asked for meanwhile are skipped.</summary>
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading
+    {
+        get => State.IsLoading;
+        private set => State.IsLoading = value;
+    }
 
     /// <summary>True once a load has finished. Before that the live state is not the player's game, and
     /// saving it would overwrite the stored one.</summary>
-    public static bool HasLoaded { get; private set; }
+    public static bool HasLoaded
+    {
+        get => State.HasLoaded;
+        private set => State.HasLoaded = value;
+    }
 
     /// <summary>Saves made since start, for the host's status and for tests.</summary>
-    public static int SaveCount { get; private set; }
+    public static int SaveCount => State.SaveCount;
 
     /// <summary>Every save asked for, written or turned away, for tests of the triggers.</summary>
-    public static int SaveRequests { get; private set; }
+    public static int SaveRequests => State.SaveRequests;
 
     /// <summary>The local time, given by the host; it stamps the backup of an unreadable document. Game
     /// code never reads the wall clock itself. Kept across scenes: the host sets it once.</summary>
@@ -40,12 +54,12 @@ public partial class SaveLoadController : BaseSystem
 
     protected internal override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (World.TryGet<SaveLoadController>(out var other) && other != this)
         {
             SceneObject.Destroy();
             return;
         }
-        Instance = this;
+        World.Register(this);
     }
 
     /// <summary>Ties saving to the player's level steps (after the upgrade controller's own handler, which
@@ -64,7 +78,6 @@ public partial class SaveLoadController : BaseSystem
     protected internal override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
         UnsubscribeApplication();
     }
 
@@ -87,19 +100,5 @@ public partial class SaveLoadController : BaseSystem
         Application.FocusChanged -= OnFocusChanged;
         Application.PauseChanged -= OnPauseChanged;
         Application.Quitting -= OnQuitting;
-    }
-
-    internal static void ResetStatics()
-    {
-        UnsubscribeApplication();
-        Instance = null;
-        NoCloud = false;
-        IsLoading = false;
-        HasLoaded = false;
-        _notLoadedLogged = false;
-        _stopped = false;
-        Saved = null;
-        SaveCount = 0;
-        SaveRequests = 0;
     }
 }

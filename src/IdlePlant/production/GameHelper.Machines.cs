@@ -32,7 +32,7 @@ public partial class GameHelper
     {
         needItem = null;
         if (machine.CurrentRecipe is not { } recipe) return true;
-        var rooms = MapController.Instance?.Rooms ?? new List<RoomController>();
+        var rooms = machine.World.Get<MapController>().Rooms;
         foreach (var need in recipe.NeedItems)
         {
             if (need.Item is not { DeliveryItem: false } item) continue;
@@ -53,7 +53,7 @@ public partial class GameHelper
         if (!visiting.Add(machine)) return false;
         try
         {
-            var rooms = MapController.Instance?.Rooms ?? new List<RoomController>();
+            var rooms = machine.World.Get<MapController>().Rooms;
             foreach (var need in recipe.NeedItems)
             {
                 if (need.Item is not { DeliveryItem: false } item) continue;

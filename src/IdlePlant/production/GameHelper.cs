@@ -11,7 +11,7 @@ namespace IdlePlant.Production;
 /// the rest of the game relies on.</summary>
 public partial class GameHelper : BaseSystem
 {
-    public static GameHelper? Instance { get; private set; }
+    public static GameHelper? Instance => World.Current?.Find<GameHelper>();
 
     public Template? WorkerRef { get; set; } = UnitTemplates.WorkerBody;
     public Template? LoaderRef { get; set; } = UnitTemplates.LoaderBody;
@@ -26,11 +26,9 @@ public partial class GameHelper : BaseSystem
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         ApplyDisplaySettings();
     }
-
-    internal static void ResetStatics() => Instance = null;
 
     public static void CreateWorker(UnitData data, UnitConfig config, long count)
     {

@@ -98,7 +98,7 @@ public partial class MachineController
         unload.HaveCurrentItem(new ItemCount(items[0].Item, 0), out var available);
         if (available < 1) return;
         var p = new ItemCount(items[0].Item, available);
-        var load = UpgradeController()?.GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
+        var load = UpgradeController().GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
         foreach (var task in _unLoadTask.ToArray())
         {
             TaskManager.TopUp(task, unload, roomStore, p, load);

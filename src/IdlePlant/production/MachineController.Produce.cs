@@ -38,7 +38,7 @@ public partial class MachineController
             UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
             Events.RaiseItemProduced(this, creatingItem);
             GameStats.Produced(creatingItem.Count, creatingItem.Item);
-            if (UpgradeController()?.PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
+            if (UpgradeController().PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
             if (_source is { IsPlaying: true } playing) playing.Stop();
             return true;
         }

@@ -84,7 +84,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         }
         if (data.Recipes.Count > 0) SelectRecipe(data.Recipes[0]);
         else Log.Error($"Machine {data.Id} ({data.Name.Key}) has no recipe: it produces nothing.");
-        _workerConfig = UpgradeController()?.GetWorkerConfig(UnitType.Worker);
+        _workerConfig = UpgradeController().GetWorkerConfig(UnitType.Worker);
         if (_workerConfig is not null) _workerConfig.OnLevelUp += OnWorkerLevelUp;
         Every(UPDATE_EVERY_X_SEC, MashineTaskControll);
     }
@@ -143,8 +143,10 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     /// <summary>The router only calls this for a tap that moved at most its tap distance.</summary>
     public void OnTap() => OnPress();
 
-    private static Economy.UpgradeController? UpgradeController() =>
-        Economy.UpgradeController.Instance ?? MapController.Instance?.UpgradeController;
+    private Economy.UpgradeController? _upgrades;
+
+    // Found once in the machine's world: a machine without the level records is miswired.
+    private Economy.UpgradeController UpgradeController() => _upgrades ??= World.Get<Economy.UpgradeController>();
 
     private static TaskManager? Tasks() => MapController.Instance is { } map && map.TaskManager.Exists() ? map.TaskManager : null;
 }

@@ -17,7 +17,7 @@ public partial class RoomBuildPlace
     public PurchaseResult TryBuild(MachineData machine)
     {
         ArgumentNullException.ThrowIfNull(machine);
-        if ((UpgradeController.Instance?.PlayerConfig?.Level ?? 1) < machine.UnlockLevel) return PurchaseResult.NeedLevel;
+        if ((World.Get<UpgradeController>().PlayerConfig?.Level ?? 1) < machine.UnlockLevel) return PurchaseResult.NeedLevel;
         if (!this.Exists() || CurrentMachine is not null)
         {
             Log.Warning($"The place is gone or taken; {machine.Id} is not bought.");

@@ -21,13 +21,13 @@ public sealed class StatsRecorder : Component
     private double _income;
     private double _sampleEnd = double.NaN;
 
-    public static StatsRecorder? Instance { get; private set; }
+    public static StatsRecorder? Instance => World.Current?.Find<StatsRecorder>();
 
     public StatsHistory History { get; private set; } = new();
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         History = Read();
         GameStats.OnProduced += OnProduced;
         GameStats.OnSold += OnSold;
@@ -40,10 +40,7 @@ public sealed class StatsRecorder : Component
         GameStats.OnSold -= OnSold;
         Application.Quitting -= Store;
         if (_money is not null) _money.OnChange -= OnMoneyChange;
-        if (Instance == this) Instance = null;
     }
-
-    internal static void ResetStatics() => Instance = null;
 
     protected internal override void Update()
     {

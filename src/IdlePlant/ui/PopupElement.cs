@@ -20,7 +20,16 @@ public partial class PopupElement : Component
     public const float CLOSE_DELAY = 0.3f;
 
     /// <summary>Where a press sends the camera. The camera controller sets it; none leaves the camera be.</summary>
-    public static Action<Vector3>? CameraShowPoint { get; set; }
+    public static Action<Vector3>? CameraShowPoint
+    {
+        get => World.Current?.Find<ShowPoint>()?.Action;
+        set => World.CurrentOrThrow.Local<ShowPoint>().Action = value;
+    }
+
+    private sealed class ShowPoint
+    {
+        public Action<Vector3>? Action;
+    }
 
     private SceneObject? _target;
     private Vector3 _offset = new(3, 0, 0);
@@ -155,7 +164,7 @@ public partial class PopupElement : Component
 
     private void SendCamera()
     {
-        if (_target.Exists()) CameraShowPoint?.Invoke(_target.Transform.Position + _offset);
+        if (_target.Exists()) World.Find<ShowPoint>()?.Action?.Invoke(_target.Transform.Position + _offset);
     }
 
     private void ShowBackground(PopupType type)

@@ -17,7 +17,7 @@ public partial class UiController : BaseSystem
     /// <summary>Name of the popup window's child that holds warning popups.</summary>
     public const string WARNING_ROOT_NAME = "PopupsRootWarning";
 
-    public static UiController? Instance { get; private set; }
+    public static UiController? Instance => World.Current?.Find<UiController>();
 
     public WindowPopup? PopupWindow { get; private set; }
     public WindowGame? GameWindow { get; private set; }
@@ -27,14 +27,13 @@ public partial class UiController : BaseSystem
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         if (SceneObject.GetComponent<UiEventSystem>() is null) SceneObject.AddComponent<UiEventSystem>();
         Subscribe(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
         Unsubscribe(GameEvents.Of(World));
     }
 
@@ -121,11 +120,5 @@ public partial class UiController : BaseSystem
         rect.Anchor = System.Numerics.Vector2.Zero;
         rect.SizeDelta = size;
         rect.AnchoredPosition = before.Position / scale + rect.Pivot * size;
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        WindowBase.IsOpened = false;
     }
 }

@@ -10,7 +10,7 @@ namespace IdlePlant.UI;
 /// <summary>
 /// Base of every window: it fades in with a small punch of its scale when opened and fades out, no longer
 /// taking the pointer, when closed; the object is destroyed when the fade ends. <see cref="IsOpened"/> is
-/// one flag for the whole game that the camera input reads.
+/// one flag for the whole world that the camera input reads.
 /// </summary>
 public abstract class WindowBase : Component
 {
@@ -20,7 +20,16 @@ public abstract class WindowBase : Component
     public const string OPENED_EVENT = "[window] Opened window ";
 
     /// <summary>True while a window is open: set by any base opening, cleared by any base close.</summary>
-    public static bool IsOpened { get; set; }
+    public static bool IsOpened
+    {
+        get => World.Current?.Find<OpenFlag>()?.IsOpened ?? false;
+        set => World.CurrentOrThrow.Local<OpenFlag>().IsOpened = value;
+    }
+
+    private sealed class OpenFlag
+    {
+        public bool IsOpened;
+    }
 
 #pragma warning disable IDE1006
     /// <summary>When not empty, opening sends an analytics event with this name in it.</summary>

@@ -18,14 +18,7 @@ namespace IdlePlant.UI;
 public partial class WindowGame : WindowBase
 {
     /// <summary>The one HUD, while it is open.</summary>
-    private static WindowGame? _instance;
-
-    /// <summary>Only the current world's counts: a window of an earlier scene is not the one open now.</summary>
-    public static WindowGame? Instance
-    {
-        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
-        private set => _instance = value;
-    }
+    public static WindowGame? Instance => World.Current?.Find<WindowGame>();
 
     public UiText? MainCurrency { get; set; }
     public UiText? LevelText { get; set; }
@@ -44,7 +37,7 @@ public partial class WindowGame : WindowBase
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         // A template may bring its own widgets; a HUD made in code lays itself out.
         if (MainCurrency is null) HudLayout.Build(this);
         SubscribeIcons(GameEvents.Of(World));
@@ -52,7 +45,6 @@ public partial class WindowGame : WindowBase
 
     protected internal override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
         UnsubscribeIcons(GameEvents.Of(World));
     }
 

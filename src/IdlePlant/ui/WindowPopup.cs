@@ -35,14 +35,7 @@ public partial class WindowPopup : WindowBase
     private readonly List<PopupElement> _popups = new();
 
     /// <summary>The one popup layer, while it is open.</summary>
-    private static WindowPopup? _instance;
-
-    /// <summary>Only the current world's counts: a window of an earlier scene is not the one open now.</summary>
-    public static WindowPopup? Instance
-    {
-        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
-        private set => _instance = value;
-    }
+    public static WindowPopup? Instance => World.Current?.Find<WindowPopup>();
 
     public SceneObject? PopupsRoot { get; set; }
     public SceneObject? PopupsRootWarning { get; set; }
@@ -54,14 +47,13 @@ public partial class WindowPopup : WindowBase
 
     protected internal override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         if (PopupsRoot is null) BuildRoots();
         SubscribeAlerts(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
         UnsubscribeAlerts(GameEvents.Of(World));
     }
 

@@ -1,5 +1,4 @@
 using IdlePlant.Analytics;
-using IdlePlant.Core;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
@@ -21,7 +20,6 @@ public sealed class AnalyticsForwarderTests : IDisposable
     public AnalyticsForwarderTests()
     {
         // A game an earlier test left running would save on these focus changes.
-        GameStatics.Reset();
         Prefs.Store = _store;
         Application.Reset();
         Log.Logged += _logged.Add;

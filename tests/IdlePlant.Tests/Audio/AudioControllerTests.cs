@@ -1,6 +1,5 @@
 using System.Numerics;
 using IdlePlant.Audio;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Audio;
@@ -20,14 +19,12 @@ public sealed class AudioControllerTests : IDisposable
 
     public AudioControllerTests()
     {
-        GameStatics.Reset();
         Prefs.Store = _store;
     }
 
     public void Dispose()
     {
         _audio.Dispose();
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 

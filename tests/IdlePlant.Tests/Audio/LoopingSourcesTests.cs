@@ -18,7 +18,6 @@ public sealed class LoopingSourcesTests : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using IdlePlant.Cameras;
-using IdlePlant.Core;
 using IdlePlant.Platform.Inputs;
 using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
@@ -26,7 +25,6 @@ public class CameraRigFixture : IDisposable
     /// <summary>A rig at the origin with its camera at height 35 looking down at 60° onto the rig's point.</summary>
     public CameraRigFixture(bool touch = false, float[]? levels = null)
     {
-        GameStatics.Reset();
         Input.Reset();
         Screen.Reset();
         WindowBase.IsOpened = false;
@@ -56,7 +54,6 @@ public class CameraRigFixture : IDisposable
 
     public virtual void Dispose()
     {
-        GameStatics.Reset();
         Input.Reset();
         Screen.Reset();
         WindowBase.IsOpened = false;

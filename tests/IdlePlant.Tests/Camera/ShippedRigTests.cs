@@ -23,7 +23,6 @@ public sealed class ShippedRigTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         Input.Reset();
     }
 

@@ -26,7 +26,6 @@ public sealed class WorldTapTests : IDisposable
     {
         Log.DebugEnabled = false;
         Log.Logged -= Capture;
-        GameStatics.Reset();
         Input.Reset();
     }
 

@@ -124,7 +124,6 @@ public sealed class CloudSceneFixture : IDisposable
     public void Dispose()
     {
         End();
-        GameStatics.Reset();
         SaveLoadController.WallClock = _previousClock;
         SaveLoadController.StateClock = _previousStateClock;
         CloudService.Current = _previousCloud;

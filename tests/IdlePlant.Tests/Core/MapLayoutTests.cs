@@ -13,7 +13,6 @@ public class MapLayoutTests
 
     private static (World World, MapController Map) BuildShippedMap()
     {
-        MapController.ResetStatics();
         var world = new World();
         var layout = MapLayout.Load(MapPath);
         // Built as one unit, as the game builds it: the warehouses wake once their records are set.

@@ -1,6 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Economy;
 
@@ -86,7 +87,7 @@ public class BadAmountTests : IDisposable
         Assert.Equal(2L, _f.Upgrades.PlayerConfig!.Level);
         CurrencyController.Instance.Save(_f.Upgrades.UnspentLevelExp);
         Assert.Equal(105.0, _f.Exp.Amount);
-        CurrencyController.ResetStatics();
+        World.CurrentOrThrow.Register(new CurrencyController(new PreferenceSaver()));
         Assert.Equal(5.0, CurrencyController.Instance.SecondaryAccount.Amount);
     }
 

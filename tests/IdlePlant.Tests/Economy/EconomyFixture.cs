@@ -1,6 +1,5 @@
 using CurrencySystem;
 using IdlePlant.Analytics;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Scene;
@@ -20,16 +19,11 @@ public sealed class EconomyFixture : IDisposable
 
     public EconomyFixture()
     {
-        MapController.ResetStatics();
-        UiController.ResetStatics();
-        UpgradeController.ResetStatics();
-        GameHelper.ResetStatics();
         Prefs.Store = Store;
-        CurrencyController.ResetStatics();
-        AnalyticsHandler.Instance = Analytics;
         // The level-up window names the machine a level unlocks; this plant has none to name.
         ContentLoader.RegisterCatalogTemplate([]);
         World = new World();
+        AnalyticsHandler.Instance = Analytics;
         var systems = World.CreateObject("Systems");
         systems.Tag = DataController.BOOTSTRAP_TAG;
         Ui = systems.AddComponent<RecordingUi>();
@@ -63,12 +57,7 @@ public sealed class EconomyFixture : IDisposable
     {
         _log.Dispose();
         AnalyticsHandler.Instance = null;
-        CurrencyController.ResetStatics();
         Prefs.Store = new MemoryPreferences();
-        MapController.ResetStatics();
-        UiController.ResetStatics();
-        UpgradeController.ResetStatics();
-        GameHelper.ResetStatics();
     }
 }
 

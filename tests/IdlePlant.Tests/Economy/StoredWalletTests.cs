@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using CurrencySystem;
+using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
 namespace IdlePlant.Tests.Economy;
@@ -22,7 +23,7 @@ public class StoredWalletTests : IDisposable
         c.Wallet.AddAccount(new CurrencyAccount("Gems", -2, 1.5f));
         Assert.True(c.Save());
 
-        CurrencyController.ResetStatics();
+        World.CurrentOrThrow.Register(new CurrencyController(new PreferenceSaver()));
         var loaded = CurrencyController.Instance;
         Assert.NotSame(c, loaded);
         Assert.Equal(
@@ -118,7 +119,7 @@ public class StoredWalletTests : IDisposable
         Assert.False(_f.Store.HasKey(PreferenceSaver.BACKUP_KEY + ".1"), "the same text is kept once");
 
         c.Save();
-        CurrencyController.ResetStatics();
+        World.CurrentOrThrow.Register(new CurrencyController(new PreferenceSaver()));
         Assert.Equal(3.0, CurrencyController.Instance.MainAccount.Amount);
         Assert.Equal(stored, _f.Store.GetString(PreferenceSaver.BACKUP_KEY));
     }

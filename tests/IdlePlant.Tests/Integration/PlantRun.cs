@@ -151,6 +151,8 @@ internal sealed class PlantRun
     {
         Application.RaiseQuitting();
         (Prefs.Store as IDisposable)?.Dispose();
+        // A closed store left behind would fail the next test that opens the wallet.
+        Prefs.Store = new MemoryPreferences();
     }
 
     /// <summary>What the plant holds where, for a failure message.</summary>

@@ -88,7 +88,6 @@ public sealed class UnchangedResultsTests : IDisposable
     public void Dispose()
     {
         Log.Logged -= Capture;
-        GameStatics.Reset();
         Application.Reset();
         Prefs.Store = new MemoryPreferences();
     }

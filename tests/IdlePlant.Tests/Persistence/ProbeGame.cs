@@ -81,7 +81,6 @@ public sealed class ProbeGame
         {
             Log.Logged -= Capture;
             store?.Dispose();
-            GameStatics.Reset();
             Application.Reset();
             Prefs.Store = new MemoryPreferences();
         }

@@ -111,7 +111,7 @@ public class SaveTriggerTests : IDisposable
         failing.FailOn = null;
         MapController.RaiseOutputDelivery();
         Assert.Equal(9, SaveJson.Read(f.StoredText!).PlayerConfig!.Level);
-        CurrencyController.ResetStatics();
+        World.CurrentOrThrow.Register(new CurrencyController(new PreferenceSaver()));
         Assert.Equal(startMoney + 150, CurrencyController.Instance.MainAccount.Amount);
     }
 

@@ -82,7 +82,6 @@ public sealed class SavedGameFixture : IDisposable
     {
         _log.Dispose();
         SaveLoadController.WallClock = null;
-        GameStatics.Reset();
         Application.Reset();
         Prefs.Store = new MemoryPreferences();
     }

@@ -21,7 +21,7 @@ namespace IdlePlant.Tests.Support;
 /// item models, the unit, player and truck records, the kind of UI and an analytics handler. <see cref="Build"/>
 /// makes the registry (map, task manager, factory, UI, upgrade controller) under one tagged systems object,
 /// wakes it, hangs in the enter points and loads the upgrades. After it: warehouses, rooms, build places and
-/// units, as each test asks. Disposing forgets every static the plant set.
+/// units, as each test asks. Disposing lets go of the log, the analytics handler and the preference store it set.
 /// </summary>
 public sealed class TestPlant : IDisposable
 {
@@ -35,7 +35,6 @@ public sealed class TestPlant : IDisposable
 
     public TestPlant(int seed = World.DEFAULT_SEED)
     {
-        GameStatics.Reset();
         // A store of its own: what an earlier test left may be closed by now.
         Prefs.Store = new MemoryPreferences();
         UnitTemplates.Register();
@@ -271,7 +270,6 @@ public sealed class TestPlant : IDisposable
     {
         _log.Dispose();
         if (_analytics) AnalyticsHandler.Instance = null;
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 }

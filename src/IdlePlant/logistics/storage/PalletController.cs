@@ -83,7 +83,8 @@ public class PalletController : Component, ITapHandler
         if (_models.Length != ItemPoints.Count) Array.Resize(ref _models, ItemPoints.Count);
         var wanted = (int)Math.Min(Items.Count, ItemPoints.Count);
         while (ModelCount > wanted) RemoveOneModel();
-        if (Items.Item is null || GameHelper.Instance is not { } factory) return;
+        if (Items.Item is null) return;
+        var factory = World.Get<GameHelper>();
         while (ModelCount < wanted)
         {
             var spot = FreeSpot();

@@ -9,13 +9,18 @@ namespace IdlePlant.Logistics.Tasks;
 
 public partial class TaskManager
 {
+    private UpgradeController? _upgrades;
+
+    // Found once in this manager's world: without the level records no trip has a size.
+    private UpgradeController Upgrades => _upgrades ??= World.Get<UpgradeController>();
+
     /// <summary>Splits a request into trips of one unit's load, topping up assigned trips first. Returns only
     /// the new trips; an empty list when nothing could be planned.</summary>
     public List<TaskBase> CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType)
     {
         var result = new List<TaskBase>();
         var rest = new ItemCount(item);
-        var perTrip = UpgradeController.Instance?.GetWorkerConfig(unitType)?.InventorySize ?? 0;
+        var perTrip = Upgrades.GetWorkerConfig(unitType)?.InventorySize ?? 0;
         if (perTrip < 1)
         {
             // Trips of nothing would never shrink the request.

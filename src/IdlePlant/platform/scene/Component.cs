@@ -26,6 +26,7 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal int OwnedTimers { get; set; }
     internal bool DestroyPending { get; set; }
+    internal bool Registered { get; set; }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
@@ -92,6 +93,7 @@ public abstract class Component
         if (OwnedTimers > 0) World.Timers.StopAll(this);
         if (Awoken) World.Invoke(this, static c => c.OnDestroy());
         IsDestroyed = true;
+        if (Registered) World.OnRegisteredDestroyed(this);
         SceneObject.RemoveComponent(this);
         World.OnComponentRemoved(this);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using IdlePlant.Platform.Services;
@@ -51,6 +52,7 @@ public sealed class World
     private List<Component> _componentDestroysRunning = new();
     private readonly Dictionary<Type, IWorldService> _services = new();
     private readonly List<IWorldService> _serviceOrder = new();
+    private readonly Dictionary<Type, object> _systems = new();
     private double _fixedAccumulator;
 
     /// <summary>The seed a world draws from when its start options name none.</summary>
@@ -69,6 +71,9 @@ public sealed class World
 
     /// <summary>The world most recently created: the one the game's static instances belong to.</summary>
     public static World? Current { get; private set; }
+
+    /// <summary>The current world, for a facade that cannot work without one.</summary>
+    public static World CurrentOrThrow => Current ?? throw new InvalidOperationException("No world has been created.");
 
     public Clock Time { get; }
 
@@ -213,6 +218,62 @@ public sealed class World
         _services.Add(typeof(T), created);
         _serviceOrder.Add(created);
         return created;
+    }
+
+    /// <summary>Makes <paramref name="system"/> this world's <typeparamref name="T"/>, in place of any earlier
+    /// one. A component stays registered until it is destroyed; a destroyed one is never returned.</summary>
+    public void Register<T>(T system) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems[typeof(T)] = system;
+        if (system is Component c) c.Registered = true;
+    }
+
+    /// <summary>Ends the registration of <paramref name="system"/> as <typeparamref name="T"/>; another system
+    /// registered since stays.</summary>
+    public void Unregister<T>(T system) where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, system)) _systems.Remove(typeof(T));
+    }
+
+    /// <summary>This world's <typeparamref name="T"/>; a missing one is a wiring mistake and says which.</summary>
+    public T Get<T>() where T : class =>
+        TryGet<T>(out var s) ? s : throw new InvalidOperationException($"No {typeof(T).Name} is registered in this world.");
+
+    public bool TryGet<T>([NotNullWhen(true)] out T? system) where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out var s) && !(s is Component { IsDestroyed: true }))
+        {
+            system = (T)s;
+            return true;
+        }
+        system = null;
+        return false;
+    }
+
+    /// <summary>This world's <typeparamref name="T"/>, or none: for a system a scene may go without.</summary>
+    public T? Find<T>() where T : class => TryGet<T>(out var s) ? s : null;
+
+    /// <summary>This world's <typeparamref name="T"/>, made and registered on first use.</summary>
+    public T GetOrRegister<T>(Func<T> create) where T : class
+    {
+        if (TryGet<T>(out var s)) return s;
+        var made = create();
+        Register(made);
+        return made;
+    }
+
+    /// <summary>The world's one <typeparamref name="T"/>, made on first use: state that belongs to a game, not
+    /// to the process.</summary>
+    public T Local<T>() where T : class, new() => GetOrRegister(static () => new T());
+
+    internal void OnRegisteredDestroyed(Component c)
+    {
+        List<Type>? gone = null;
+        foreach (var (type, s) in _systems)
+            if (ReferenceEquals(s, c)) (gone ??= new()).Add(type);
+        if (gone is null) return;
+        foreach (var type in gone) _systems.Remove(type);
     }
 
     /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>

@@ -25,14 +25,8 @@ public partial class TutorialSystem : BaseSystem, ITutorialGates
     public const int LAST_STEP = 15;
     public const double FINAL_EXP_BONUS = 250;
 
-    private static TutorialSystem? _instance;
-
     /// <summary>Only the current world's tutorial answers.</summary>
-    public static TutorialSystem? Instance
-    {
-        get => _instance.Exists() && _instance.World == World.Current ? _instance : null;
-        private set => _instance = value;
-    }
+    public static TutorialSystem? Instance => World.Current?.Find<TutorialSystem>();
 
     /// <summary>The build places whose buttons the tutorial hides and shows; the first is offered in step 7.</summary>
     public List<RoomBuildPlace> BuildPlaceList { get; } = new();
@@ -73,18 +67,15 @@ public partial class TutorialSystem : BaseSystem, ITutorialGates
 
     public override void ManualAwake()
     {
-        Instance = this;
+        World.Register(this);
         Listen(GameEvents.Of(World));
     }
 
     protected internal override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
         if (_money is not null) _money.OnChange -= OnEarnMoney;
         if (_events is not null) Unlisten(_events);
     }
-
-    internal static void ResetStatics() => _instance = null;
 
     public int CurrentTutorialStep => Store.GetInt(PreferenceKeys.TUTORIAL, 1);
 

@@ -41,7 +41,6 @@ public class WarehouseSceneTests
         }
         finally
         {
-            GameStatics.Reset();
         }
     }
 }

@@ -81,7 +81,6 @@ public class WarehouseTapTests
         wh.OnTap();
         Assert.Empty(other.FindAll<WindowWarehouse>());
         Assert.Contains(f.Logged, e => e.Level == LogLevel.Warning);
-        UiController.ResetStatics();
     }
 
     [Fact]

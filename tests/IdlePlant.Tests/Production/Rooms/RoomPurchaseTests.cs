@@ -104,7 +104,6 @@ public class RoomPurchaseTests
         }
         finally
         {
-            GameStatics.Reset();
         }
     }
 }

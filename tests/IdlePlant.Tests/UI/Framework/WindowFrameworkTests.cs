@@ -33,7 +33,6 @@ public sealed class WindowFrameworkTests : IDisposable
     public WindowFrameworkTests()
     {
         Input.Reset();
-        UiController.ResetStatics();
         _ui = _f.RootObject.AddComponent<UiController>();
         _events = _f.World.CreateObject("Analytics").AddComponent<RecordingAnalytics>();
     }
@@ -41,7 +40,6 @@ public sealed class WindowFrameworkTests : IDisposable
     public void Dispose()
     {
         Input.Reset();
-        UiController.ResetStatics();
         AnalyticsHandler.Instance = null;
     }
 

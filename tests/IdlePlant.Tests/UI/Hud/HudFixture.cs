@@ -1,6 +1,5 @@
 using System.Numerics;
 using CurrencySystem;
-using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Inputs;
@@ -24,7 +23,6 @@ public sealed class HudFixture : IDisposable
     public HudFixture(double money = 0, float screenWidth = 1920, float screenHeight = 1080)
     {
         Prefs.Store = new MemoryPreferences();
-        GameStatics.Reset();
         Localization.Load(DataPaths.ContentRoot, Prefs.Store);
         Input.Reset();
         UiRoot.ScreenSize = new Vector2(screenWidth, screenHeight);
@@ -78,7 +76,6 @@ public sealed class HudFixture : IDisposable
         Localization.SetLocale(Localization.DEFAULT_LOCALE);
         Input.Reset();
         UiRoot.ScreenSize = new Vector2(UiRoot.REFERENCE_WIDTH, UiRoot.REFERENCE_HEIGHT);
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CurrencySystem;
-using IdlePlant.Core;
 using IdlePlant.Debug;
 using IdlePlant.Platform.Inputs;
 using IdlePlant.Platform.Scene;
@@ -18,7 +17,6 @@ public sealed class MotionAndCheatTests : IDisposable
     public MotionAndCheatTests()
     {
         Input.Reset();
-        GameStatics.Reset();
         // The wallet the money cheat fills is read from the store; an earlier test's saved wallet must not be in it.
         Prefs.Store = new MemoryPreferences();
     }
@@ -27,7 +25,6 @@ public sealed class MotionAndCheatTests : IDisposable
     {
         Input.Reset();
         Application.IsDevelopmentBuild = false;
-        GameStatics.Reset();
     }
 
     [Fact]
