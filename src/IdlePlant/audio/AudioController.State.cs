@@ -21,7 +21,9 @@ public partial class AudioController
     /// <summary>The switches this controller obeys; read once, when the controller is created.</summary>
     public AudioState State => _audioState;
 
-    public static bool GetSoundValue() => Instance is { } a ? a._audioState.GetAudioValues().Sound : Switch.DetachedSound;
+    public static bool GetSoundValue() => Instance is { } a ? a.SoundOn : Switch.DetachedSound;
+
+    private bool SoundOn => _audioState.GetAudioValues().Sound;
 
     public static bool GetMusicValue() => Instance is { } a && a._audioState.GetAudioValues().Music;
 

@@ -66,6 +66,7 @@ public partial class AudioController : BaseSystem
     protected internal override void Awake()
     {
         World.Register(this);
+        Listen(GameEvents.Of(World));
         _audioState = new AudioState();
         _audioState.Init();
         _backGroundClips = GetAudioClips(AudioClipType.BacgroundMusic) ?? new();
@@ -74,4 +75,6 @@ public partial class AudioController : BaseSystem
         _backgroundSource.Volume = MUSIC_VOLUME;
         PlayBackground();
     }
+
+    protected internal override void OnDestroy() => Unlisten();
 }

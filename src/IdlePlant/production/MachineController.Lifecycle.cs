@@ -2,7 +2,6 @@ using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Production;
 
@@ -17,10 +16,6 @@ public partial class MachineController
         LoadWarehouse?.Upgrade();
         UnLoadWarehouse?.Upgrade();
         ClearInteractiveTask();
-        FxController.Instance?.CreateFx(FxController.FxName.LevelSparkle, Transform.Position);
-        if (Data is not { } data) return;
-        if (Prefs.Store.GetInt(data.Id, 0) < Config.Level)
-            Analytics.AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] " + data.Name.Key, (float)Config.Level);
     }
 
     /// <summary>Called when the player has confirmed the deletion.</summary>
@@ -29,8 +24,6 @@ public partial class MachineController
         Room?.RoomMashines.Remove(this);
         if (Place.Exists()) Place.OnDestroyMachine();
         Events.RaiseMachineDeleted(this);
-        Analytics.AnalyticsHandler.Instance?.SendEvent("MachineDestroyed",
-            new Dictionary<string, object> { ["Name"] = Data?.Name.Key ?? "" });
         ClearInteractiveTask();
         ClearAllTasks();
         SceneObject.Destroy();

@@ -1,4 +1,5 @@
 using IdlePlant.Analytics;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Economy;
 
@@ -6,6 +7,13 @@ namespace IdlePlant.Tests.Economy;
 public sealed class RecordingAnalytics : AnalyticsHandler
 {
     public List<string> Calls { get; } = new();
+
+    /// <summary>Puts the handler into <paramref name="world"/>, where it hears that world's news.</summary>
+    public RecordingAnalytics In(World world)
+    {
+        world.CreateObject("Analytics").AddComponent(this);
+        return this;
+    }
 
     public override void SendEvent(string eventName, Dictionary<string, object> parametrs) =>
         Calls.Add($"event {eventName} {string.Join(",", parametrs.Select(p => $"{p.Key}={p.Value}:{p.Value.GetType().Name}"))}");

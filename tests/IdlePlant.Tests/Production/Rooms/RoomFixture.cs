@@ -46,7 +46,7 @@ public sealed class RoomFixture : IDisposable
         ContentLoader.RegisterCatalogTemplate([Paper, Wood, Pulp, Board, Pulper]);
         Log.Logged += Capture;
         World = new World();
-        AnalyticsHandler.Instance = Analytics;
+        Analytics.In(World);
         World.Build(() =>
         {
             var systems = World.CreateObject("Systems");
