@@ -13,6 +13,7 @@ public partial class AudioController
     private void Listen(GameEvents events)
     {
         _events = events;
+        events.Sounds = this;
         events.OnSalePaid += OnSalePaid;
         events.OnMachineBought += OnMachineBought;
         events.OnBuildPlaceFreed += OnBuildPlaceFreed;
@@ -26,6 +27,7 @@ public partial class AudioController
     private void Unlisten()
     {
         if (_events is not { } events) return;
+        if (events.Sounds == this) events.Sounds = null;
         events.OnSalePaid -= OnSalePaid;
         events.OnMachineBought -= OnMachineBought;
         events.OnBuildPlaceFreed -= OnBuildPlaceFreed;

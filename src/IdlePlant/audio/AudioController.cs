@@ -7,7 +7,7 @@ namespace IdlePlant.Audio;
 
 /// <summary>Plays the game's sounds and music from the authored sound table. The statics the game calls
 /// are a facade over the current world's controller.</summary>
-public partial class AudioController : BaseSystem
+public partial class AudioController : BaseSystem, ISoundBank
 {
     public enum AudioClipType
     {
@@ -62,6 +62,8 @@ public partial class AudioController : BaseSystem
     /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one.
     /// Units, machines and trucks look their clips up once through this.</summary>
     public static List<AudioClip> ClipsOf(AudioClipType type) => Instance?.GetAudioClips(type) ?? new();
+
+    List<AudioClip> ISoundBank.ClipsFor(AudioClipType kind) => GetAudioClips(kind) ?? new();
 
     protected internal override void Awake()
     {

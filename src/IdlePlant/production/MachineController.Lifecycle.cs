@@ -1,4 +1,4 @@
-using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
@@ -51,9 +51,15 @@ public partial class MachineController
     /// <summary>Pending trips are planned again with the new load size.</summary>
     public void OnWorkerLevelUp(ConfigBase config) => ClearAllTasks();
 
-    protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnChangeSoundMute;
+    // The hub is kept: the work sound asks for the switch on every frame of work.
+    private GameEvents? _events;
 
-    protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnChangeSoundMute;
+    protected internal override void OnEnable() => (_events ??= Events).OnSoundSwitched += OnChangeSoundMute;
+
+    protected internal override void OnDisable()
+    {
+        if (_events is { } events) events.OnSoundSwitched -= OnChangeSoundMute;
+    }
 
     /// <summary>Switching sound off stops the work sound; the next frame of work starts it again.</summary>
     public void OnChangeSoundMute(bool sound)
