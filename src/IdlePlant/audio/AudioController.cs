@@ -59,8 +59,8 @@ public partial class AudioController : BaseSystem, ISoundBank
         return null;
     }
 
-    /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one.
-    /// Units, machines and trucks look their clips up once through this.</summary>
+    /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one. The game's
+    /// own units, machines and trucks take theirs from their world's hub, which this controller fills.</summary>
     public static List<AudioClip> ClipsOf(AudioClipType type) => Instance?.GetAudioClips(type) ?? new();
 
     List<AudioClip> ISoundBank.ClipsFor(AudioClipType kind) => GetAudioClips(kind) ?? new();

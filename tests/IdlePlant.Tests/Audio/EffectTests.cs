@@ -85,7 +85,6 @@ public class EffectTests
         }
         finally
         {
-            GameStatics.Reset();
             Prefs.Store = new MemoryPreferences();
         }
     }

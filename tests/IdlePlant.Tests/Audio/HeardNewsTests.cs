@@ -19,16 +19,11 @@ public sealed class HeardNewsTests : IDisposable
 
     private readonly RecordingAudio _audio = new();
 
-    public HeardNewsTests()
-    {
-        GameStatics.Reset();
-        Prefs.Store = new MemoryPreferences();
-    }
+    public HeardNewsTests() => Prefs.Store = new MemoryPreferences();
 
     public void Dispose()
     {
         _audio.Dispose();
-        GameStatics.Reset();
         Prefs.Store = new MemoryPreferences();
     }
 
