@@ -145,6 +145,6 @@ public class AnalyticsForwarder : AnalyticsHandler
             Application.Quitting -= OnQuitting;
             _subscribed = false;
         }
-        if (Instance == this) Instance = null;
+        base.OnDestroy();
     }
 }

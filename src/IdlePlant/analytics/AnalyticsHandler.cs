@@ -1,10 +1,11 @@
+using IdlePlant.Core;
 using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Analytics;
 
 /// <summary>What the game reports to an analytics service. This base handler accepts every call and
 /// sends nothing; a forwarding handler overrides all of them.</summary>
-public class AnalyticsHandler : Component
+public partial class AnalyticsHandler : Component
 {
     /// <summary>The current world's handler: the one created last. Tests may set a recording handler here.</summary>
     public static AnalyticsHandler? Instance
@@ -21,7 +22,14 @@ public class AnalyticsHandler : Component
     protected internal override void Awake()
     {
         World.Register(this);
+        Listen(GameEvents.Of(World));
         Init();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Unlisten();
+        if (Instance == this) Instance = null;
     }
 
     public virtual void Init() { }

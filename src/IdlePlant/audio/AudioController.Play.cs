@@ -17,28 +17,33 @@ public partial class AudioController
     });
 
     /// <summary>Plays a sound of <paramref name="type"/> at the game camera.</summary>
-    public static void PlaySound(AudioClipType type)
-    {
-        if (Instance is not { } a || !GetSoundValue()) return;
-        var at = Camera.Main is { } cam && cam.Exists() && cam.World == a.World ? cam.Transform.Position : Vector3.Zero;
-        PlaySound(type, at);
-    }
+    public static void PlaySound(AudioClipType type) => Instance?.PlayAtCamera(type);
 
     /// <summary>Plays a sound of <paramref name="type"/> at <paramref name="position"/>; a kind without
     /// clips plays nothing.</summary>
-    public static void PlaySound(AudioClipType type, Vector3 position)
-    {
-        if (Instance is not { } a || !GetSoundValue()) return;
-        if (a.GetAudioClips(type) is { } clips) PlaySound(clips, position);
-    }
+    public static void PlaySound(AudioClipType type, Vector3 position) => Instance?.PlayAt(type, position);
 
     /// <summary>Plays one of <paramref name="clips"/>, picked at random, from a new object at
     /// <paramref name="position"/> that is destroyed 1 s after the clip ends.</summary>
-    public static void PlaySound(List<AudioClip> clips, Vector3 position)
+    public static void PlaySound(List<AudioClip> clips, Vector3 position) => Instance?.PlayAt(clips, position);
+
+    private void PlayAtCamera(AudioClipType type)
     {
-        if (Instance is not { } a || !GetSoundValue() || clips.Count == 0) return;
-        var world = a.World;
-        var o = world.Instantiate(a.AudioSourceRef, position, Quaternion.Identity);
+        if (!SoundOn) return;
+        var at = Camera.Main is { } cam && cam.Exists() && cam.World == World ? cam.Transform.Position : Vector3.Zero;
+        PlayAt(type, at);
+    }
+
+    private void PlayAt(AudioClipType type, Vector3 position)
+    {
+        if (SoundOn && GetAudioClips(type) is { } clips) PlayAt(clips, position);
+    }
+
+    private void PlayAt(List<AudioClip> clips, Vector3 position)
+    {
+        if (!SoundOn || clips.Count == 0) return;
+        var world = World;
+        var o = world.Instantiate(AudioSourceRef, position, Quaternion.Identity);
         var clip = clips[world.Random.Next(clips.Count)];
         if (o.GetComponent<AudioSource>() is { } source)
         {

@@ -1,3 +1,4 @@
+using IdlePlant.Core;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Store;
@@ -21,7 +22,9 @@ public partial class AudioController
     /// <summary>The switches this controller obeys; read once, when the controller is created.</summary>
     public AudioState State => _audioState;
 
-    public static bool GetSoundValue() => Instance is { } a ? a._audioState.GetAudioValues().Sound : Switch.DetachedSound;
+    public static bool GetSoundValue() => Instance is { } a ? a.SoundOn : Switch.DetachedSound;
+
+    public bool SoundOn => _audioState.GetAudioValues().Sound;
 
     public static bool GetMusicValue() => Instance is { } a && a._audioState.GetAudioValues().Music;
 
@@ -38,7 +41,9 @@ public partial class AudioController
         {
             Switch.DetachedSound = unmute;
         }
-        Switch.Raise(GetSoundValue());
+        var sound = GetSoundValue();
+        GameEvents.Current?.RaiseSoundSwitched(sound);
+        Switch.Raise(sound);
     }
 
     /// <summary>Switches the music on or off; on restarts the current track from its beginning, while the

@@ -7,7 +7,7 @@ namespace IdlePlant.Audio;
 
 /// <summary>Plays the game's sounds and music from the authored sound table. The statics the game calls
 /// are a facade over the current world's controller.</summary>
-public partial class AudioController : BaseSystem
+public partial class AudioController : BaseSystem, ISoundBank
 {
     public enum AudioClipType
     {
@@ -59,13 +59,16 @@ public partial class AudioController : BaseSystem
         return null;
     }
 
-    /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one.
-    /// Units, machines and trucks look their clips up once through this.</summary>
+    /// <summary>The clips of <paramref name="type"/> from the current controller; empty without one. The game's
+    /// own units, machines and trucks take theirs from their world's hub, which this controller fills.</summary>
     public static List<AudioClip> ClipsOf(AudioClipType type) => Instance?.GetAudioClips(type) ?? new();
+
+    List<AudioClip> ISoundBank.ClipsFor(AudioClipType kind) => GetAudioClips(kind) ?? new();
 
     protected internal override void Awake()
     {
         World.Register(this);
+        Listen(GameEvents.Of(World));
         _audioState = new AudioState();
         _audioState.Init();
         _backGroundClips = GetAudioClips(AudioClipType.BacgroundMusic) ?? new();
@@ -74,4 +77,6 @@ public partial class AudioController : BaseSystem
         _backgroundSource.Volume = MUSIC_VOLUME;
         PlayBackground();
     }
+
+    protected internal override void OnDestroy() => Unlisten();
 }

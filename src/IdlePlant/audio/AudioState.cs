@@ -10,7 +10,7 @@ namespace IdlePlant.Audio;
 public sealed class AudioState
 {
 #pragma warning disable IDE1006 // the stored record's established name
-    public const string Key = "Audio";
+    public const string Key = PreferenceKeys.AUDIO;
 #pragma warning restore IDE1006
 
     private readonly IPreferences? _store;

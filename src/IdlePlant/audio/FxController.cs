@@ -5,7 +5,7 @@ using IdlePlant.Platform.Scene;
 namespace IdlePlant.Audio;
 
 /// <summary>Spawns short-lived effects in the world by name, from the authored effect table.</summary>
-public class FxController : BaseSystem
+public partial class FxController : BaseSystem
 {
     public enum FxName
     {
@@ -27,7 +27,13 @@ public class FxController : BaseSystem
 
     public List<VfxData> VfxDatas { get; set; } = new();
 
-    protected internal override void Awake() => World.Register(this);
+    protected internal override void Awake()
+    {
+        World.Register(this);
+        Listen(GameEvents.Of(World));
+    }
+
+    protected internal override void OnDestroy() => Unlisten();
 
     /// <summary>Spawns the first row named <paramref name="fxName"/> at <paramref name="position"/>, to be
     /// destroyed after its lifetime; returns it (none when no row has the name) so a caller can set its label.</summary>

@@ -11,7 +11,7 @@ namespace IdlePlant.Core;
 /// object calls into them. One hub per world. A tap that nobody hears says so through the returned false, so
 /// the tapped object can warn as it always did.
 /// </summary>
-public sealed class GameEvents : IWorldService
+public sealed partial class GameEvents : IWorldService
 {
     public static GameEvents Of(World world) => world.Service<GameEvents>();
 

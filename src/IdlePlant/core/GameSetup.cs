@@ -92,8 +92,9 @@ public static class GameSetup
         input.Warehouse = MapBuilder.BuildDock(world, layout.InputDock, input.SceneObject, Warehouse(layout.InputDock.Warehouse.Data));
         var output = System<OutputDeliveryController>(world, bootstrap, "OutputDeliveryController");
         output.Warehouse = MapBuilder.BuildDock(world, layout.OutputDock, output.SceneObject, Warehouse(layout.OutputDock.Warehouse.Data));
-        System<AudioController>(world, bootstrap, "AudioController").SoundData = sounds.Table();
+        // Effects listen before sounds: a sale shows its coins, then chimes.
         System<FxController>(world, bootstrap, "FxController").VfxDatas = effects;
+        System<AudioController>(world, bootstrap, "AudioController").SoundData = sounds.Table();
         System<GameHelper>(world, bootstrap, "GameHelper");
         var inputControl = System<InputController>(world, bootstrap, "InputController");
         var tasks = System<TaskManager>(world, bootstrap, "TaskManager");

@@ -1,11 +1,8 @@
-using System.Globalization;
 using CurrencySystem;
-using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
-using static IdlePlant.Audio.AudioController;
 
 namespace IdlePlant.Deliveries;
 
@@ -25,9 +22,7 @@ public partial class OutputDeliveryController
         ItemsSold += amount.Count;
         GameStats.Sold(amount.Item, amount.Count);
         var at = truck.Exists() ? truck.Transform.Position : Transform.Position;
-        var fx = FxController.Instance?.CreateFx(FxController.FxName.AddMoney, at);
-        if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + (amount.Count * price).ToString(CultureInfo.InvariantCulture);
-        PlaySound(AudioClipType.AddMoney, at);
+        GameEvents.Of(World).RaiseSalePaid(at, amount.Count * price);
         // Paid money is the player's at once: a kill before the next delivery must not take it back.
         SaveLoadController.Save(false);
     }

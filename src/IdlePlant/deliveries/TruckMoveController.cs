@@ -1,5 +1,4 @@
 using System.Numerics;
-using IdlePlant.Audio;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Units;
@@ -48,13 +47,13 @@ public class TruckMoveController : MoveControllerBase
     {
         base.Awake();
         _isMoving = true;
-        AudioController.OnChangeSoundMute += OnChangeSoundMute;
+        Events.OnSoundSwitched += OnChangeSoundMute;
     }
 
     /// <summary>The engine sound plays from the truck itself.</summary>
     public void Init(TruckData data)
     {
-        _moveSound = AudioController.ClipsOf(data.MoveSound);
+        _moveSound = Events.ClipsOf(data.MoveSound);
         _source = SceneObject.GetComponent<AudioSource>();
         if (_source is not null && _moveSound.Count > 0) _source.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
     }
@@ -102,7 +101,7 @@ public class TruckMoveController : MoveControllerBase
                 _currentWaypointIndex++;
             }
             path.ChangeOccupiedWaypoint(_currentWaypointIndex, true);
-            if (_source is { IsPlaying: false } source && AudioController.GetSoundValue()) source.Play();
+            if (_source is { IsPlaying: false } source && Events.SoundOn) source.Play();
             Drive(GetCurrentWaypoint());
         }
         else
@@ -132,7 +131,7 @@ public class TruckMoveController : MoveControllerBase
 
     protected internal override void OnDestroy()
     {
-        AudioController.OnChangeSoundMute -= OnChangeSoundMute;
+        Events.OnSoundSwitched -= OnChangeSoundMute;
         ClearLastPoint();
     }
 

@@ -1,4 +1,4 @@
-using IdlePlant.Analytics;
+using IdlePlant.Core;
 using IdlePlant.Platform.Services;
 
 namespace CurrencySystem;
@@ -67,7 +67,7 @@ public class CurrencyAccount : ICurrency
         }
         Amount += (double)_multiplier * amount;
         if (string.Equals(_currencyCode, CurrencyController.MAIN_CURRENCY, StringComparison.Ordinal))
-            AnalyticsHandler.Instance?.AddUserProperty("All money", (float)amount);
+            GameEvents.Current?.RaiseMoneyEarned(amount);
     }
 
     public virtual void Subtract(double amount) => Amount -= amount;

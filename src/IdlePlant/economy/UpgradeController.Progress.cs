@@ -1,6 +1,4 @@
 using CurrencySystem;
-using IdlePlant.Analytics;
-using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Services;
@@ -58,10 +56,9 @@ public partial class UpgradeController
     public void OnPlayerLevelUp(ConfigBase configBase)
     {
         var level = PlayerConfig!.Level;
-        if (!GameEvents.Of(World).RaiseLevelStep(PlayerConfig)) Log.Error("No UiController: the level-up window is not opened.");
-        AnalyticsHandler.Instance?.SendEvent("NewLevel", new Dictionary<string, object> { ["Level"] = level });
-        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Player", level);
-        AudioController.PlaySound(AudioController.AudioClipType.LevelUp);
+        var events = GameEvents.Of(World);
+        if (!events.RaiseLevelStep(PlayerConfig)) Log.Error("No UiController: the level-up window is not opened.");
+        events.RaisePlayerLevelUp(level);
     }
 
     /// <summary>Pays the experience of an upgrade step of a crew, a fleet or a store: the step's record
@@ -83,21 +80,21 @@ public partial class UpgradeController
     {
         var missing = WorkerConfig!.Count - MapController.Workers.Count;
         if (missing > 0) GameHelper.CreateWorker(WorderData, WorkerConfig, missing);
-        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Worker", config.Level);
+        GameEvents.Of(World).RaiseRecordLevel(LevelRecord.Workers, config.Level);
     }
 
     public void OnLoaderLevelUp(ConfigBase config)
     {
         var missing = LoaderConfig!.Count - MapController.Loader.Count;
         if (missing > 0) GameHelper.CreateLoader(LoaderData, LoaderConfig, missing);
-        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] Loader", config.Level);
+        GameEvents.Of(World).RaiseRecordLevel(LevelRecord.Loaders, config.Level);
     }
 
     public void OnInputTruckLevelUp(ConfigBase config) =>
-        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] TruckGarbage", config.Level);
+        GameEvents.Of(World).RaiseRecordLevel(LevelRecord.InputTrucks, config.Level);
 
     public void OnOutputTruckLevelUp(ConfigBase config) =>
-        AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] TruckGoods", config.Level);
+        GameEvents.Of(World).RaiseRecordLevel(LevelRecord.OutputTrucks, config.Level);
 
     /// <summary>The index of the first reward mark above <paramref name="currentLevel"/>: the smallest n
     /// with NextLevelReward(n) at or above it.</summary>

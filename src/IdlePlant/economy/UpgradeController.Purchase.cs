@@ -1,5 +1,5 @@
 using CurrencySystem;
-using IdlePlant.Audio;
+using IdlePlant.Core;
 using static IdlePlant.Data.UnitData;
 
 namespace IdlePlant.Economy;
@@ -13,7 +13,7 @@ public partial class UpgradeController
     {
         ArgumentNullException.ThrowIfNull(upgrade);
         if (!CurrencyController.Instance.MainAccount.TrySubtract(price)) return false;
-        AudioController.PlaySound(AudioController.AudioClipType.UpgradeButton);
+        GameEvents.Current?.RaiseUpgradeBought();
         upgrade();
         return true;
     }

@@ -1,5 +1,4 @@
 using CurrencySystem;
-using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
@@ -41,12 +40,12 @@ public partial class UpgradeController : BaseSystem
     {
         SetUp(new PlayerConfig(PlayerData), new UnitConfig(WorderData), new UnitConfig(LoaderData),
             new TruckConfig(InputTruck), new TruckConfig(OutputTruck));
-        var analytics = AnalyticsHandler.Instance;
-        analytics?.SetUserProperty("[MaxLevel] Player", PlayerConfig!.Level);
-        analytics?.SetUserProperty("[MaxLevel] Worker", WorkerConfig!.Level);
-        analytics?.SetUserProperty("[MaxLevel] Loader", LoaderConfig!.Level);
-        analytics?.SetUserProperty("[MaxLevel] TruckGarbage", InputTruckConfig!.Level);
-        analytics?.SetUserProperty("[MaxLevel] TruckGoods", OutputTruckConfig!.Level);
+        var events = GameEvents.Of(World);
+        events.RaiseRecordLevel(LevelRecord.Player, PlayerConfig!.Level);
+        events.RaiseRecordLevel(LevelRecord.Workers, WorkerConfig!.Level);
+        events.RaiseRecordLevel(LevelRecord.Loaders, LoaderConfig!.Level);
+        events.RaiseRecordLevel(LevelRecord.InputTrucks, InputTruckConfig!.Level);
+        events.RaiseRecordLevel(LevelRecord.OutputTrucks, OutputTruckConfig!.Level);
         OpenBaseWindows();
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using CurrencySystem;
-using IdlePlant.Audio;
 using IdlePlant.Platform.Store;
 using IdlePlant.Platform.Text;
 
@@ -12,7 +11,7 @@ public static class PreferenceKeys
 {
     public const string SAVE = SaveLoadController.SAVE_KEY;
     public const string WALLET = PreferenceSaver.KEY;
-    public const string AUDIO = AudioState.Key;
+    public const string AUDIO = "Audio";
     public const string ENABLE_SOUND = "EnableSound";
     public const string ENABLE_MUSIC = "EnableMusic";
     public const string BATTERY_SAVER = "BatterySaver";

@@ -1,8 +1,7 @@
-using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Production;
 
@@ -17,10 +16,6 @@ public partial class MachineController
         LoadWarehouse?.Upgrade();
         UnLoadWarehouse?.Upgrade();
         ClearInteractiveTask();
-        FxController.Instance?.CreateFx(FxController.FxName.LevelSparkle, Transform.Position);
-        if (Data is not { } data) return;
-        if (Prefs.Store.GetInt(data.Id, 0) < Config.Level)
-            Analytics.AnalyticsHandler.Instance?.SetUserProperty("[MaxLevel] " + data.Name.Key, (float)Config.Level);
     }
 
     /// <summary>Called when the player has confirmed the deletion.</summary>
@@ -29,8 +24,6 @@ public partial class MachineController
         Room?.RoomMashines.Remove(this);
         if (Place.Exists()) Place.OnDestroyMachine();
         Events.RaiseMachineDeleted(this);
-        Analytics.AnalyticsHandler.Instance?.SendEvent("MachineDestroyed",
-            new Dictionary<string, object> { ["Name"] = Data?.Name.Key ?? "" });
         ClearInteractiveTask();
         ClearAllTasks();
         SceneObject.Destroy();
@@ -58,9 +51,15 @@ public partial class MachineController
     /// <summary>Pending trips are planned again with the new load size.</summary>
     public void OnWorkerLevelUp(ConfigBase config) => ClearAllTasks();
 
-    protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnChangeSoundMute;
+    // The hub is kept: the work sound asks for the switch on every frame of work.
+    private GameEvents? _events;
 
-    protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnChangeSoundMute;
+    protected internal override void OnEnable() => (_events ??= Events).OnSoundSwitched += OnChangeSoundMute;
+
+    protected internal override void OnDisable()
+    {
+        if (_events is { } events) events.OnSoundSwitched -= OnChangeSoundMute;
+    }
 
     /// <summary>Switching sound off stops the work sound; the next frame of work starts it again.</summary>
     public void OnChangeSoundMute(bool sound)

@@ -1,5 +1,4 @@
 using CurrencySystem;
-using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
@@ -26,7 +25,7 @@ public partial class MachineController
     /// lasts <c>ProduceSpeed</c> seconds and the product appears on the frame it is done.</summary>
     public virtual bool OnUnitInteractive(BaseAi unit, SubTaskInteractive subTask)
     {
-        if (_source is { Clip: not null, IsPlaying: false } source && AudioController.GetSoundValue()) source.Play();
+        if (_source is { Clip: not null, IsPlaying: false } source && (_events ??= Events).SoundOn) source.Play();
         if (_produceProgress is { } cycle)
         {
             if (cycle.Progress < 1f)

@@ -64,7 +64,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
         Data = data;
         Room = room;
         _source = SceneObject.GetComponent<AudioSource>();
-        var clips = Audio.AudioController.ClipsOf(data.WorkSound);
+        var clips = Events.ClipsOf(data.WorkSound);
         WorkClip = clips.Count > 0 ? clips[World.Random.Next(clips.Count)] : null;
         if (_source is not null && WorkClip is not null) _source.Clip = WorkClip;
         if (save is not null)

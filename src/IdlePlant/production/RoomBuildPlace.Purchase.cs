@@ -1,5 +1,5 @@
 using CurrencySystem;
-using IdlePlant.Analytics;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Scene;
@@ -25,7 +25,7 @@ public partial class RoomBuildPlace
         }
         if (!CurrencyController.Instance.MainAccount.TrySubtract(machine.StartPrice)) return PurchaseResult.NeedMoney;
         OnSelectMachine(machine, null);
-        AnalyticsHandler.Instance?.SendEvent(BUILT_EVENT, new Dictionary<string, object> { ["Name"] = machine.Name.Key });
+        GameEvents.Of(World).RaiseMachinePurchased(this, machine);
         return PurchaseResult.Bought;
     }
 }

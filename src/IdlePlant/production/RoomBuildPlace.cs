@@ -1,4 +1,3 @@
-using IdlePlant.Audio;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Persistence;
@@ -35,8 +34,6 @@ public partial class RoomBuildPlace : Component, ITapHandler
     public virtual void OnSelectMachine(MachineData data, MachineSaveData? save)
     {
         Events.RaiseMachineBought(this);
-        AudioController.PlaySound(AudioController.AudioClipType.BuyMachine, Transform.Position);
-        FxController.Instance?.CreateFx(FxController.FxName.BuildPuff, Transform.Position);
         if (GameHelper.Instance is not { } factory || !factory.Exists())
         {
             Log.Error($"No object factory: machine {data.Id} is not built on {Name}.");
@@ -56,7 +53,7 @@ public partial class RoomBuildPlace : Component, ITapHandler
     /// <summary>Called by a machine being deleted: the place is empty again.</summary>
     public virtual void OnDestroyMachine()
     {
-        AudioController.PlaySound(AudioController.AudioClipType.DeleteMashine, Transform.Position);
+        Events.RaiseBuildPlaceFreed(this);
         if (PlaceGeo.Exists()) PlaceGeo.SetActive(true);
         CurrentMachine = null;
     }

@@ -1,5 +1,5 @@
 using CurrencySystem;
-using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Economy;
 
 namespace IdlePlant.Production;
@@ -13,7 +13,7 @@ public partial class RoomController
     {
         if (Unlocked) return PurchaseResult.Unavailable;
         if (!CurrencyController.Instance.MainAccount.TrySubtract(Price)) return PurchaseResult.NeedMoney;
-        AudioController.PlaySound(AudioController.AudioClipType.BuyRoom, Transform.Position);
+        GameEvents.Of(World).RaiseRoomBought(this);
         (onBuy ?? OnBuy)(true);
         return PurchaseResult.Bought;
     }

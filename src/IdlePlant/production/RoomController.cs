@@ -1,4 +1,3 @@
-using IdlePlant.Analytics;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
@@ -125,7 +124,7 @@ public partial class RoomController : Component, ITapHandler
 
     public void OnUnlockRoom()
     {
-        AnalyticsHandler.Instance?.SendEvent(PURCHASE_EVENT, new Dictionary<string, object> { [PURCHASE_PARAMETER] = RoomIdNumer });
+        GameEvents.Of(World).RaiseRoomUnlocked(this);
         UpdateRoof();
         OnUnlock?.Invoke();
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
+using IdlePlant.Platform.Store;
 using IdlePlant.Platform.Text;
 using IdlePlant.Tests.Deliveries;
 using static IdlePlant.Audio.FxController;
@@ -63,5 +66,26 @@ public class EffectTests
         Assert.Equal("+50", burst.GetComponentInChildren<FloatingLabel>()!.Text);
         Assert.True(burst.Children.Count(c => c.GetComponent<FxParticle>() is not null) >= 8);
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void In_the_built_game_a_sale_shows_its_coins_before_it_chimes()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var scene = GameSetup.Build(new World(), new GameStartOptions(content, Path.GetTempPath(), new MemoryPreferences()));
+        try
+        {
+            var world = scene.World;
+            GameEvents.Of(world).RaiseSalePaid(new Vector3(1, 0, 1), 7);
+            var chimes = AudioController.ClipsOf(AudioController.AudioClipType.AddMoney);
+            var roots = world.Roots.ToList();
+            var burst = roots.FindIndex(o => o.Name == "Money Burst");
+            var chime = roots.FindIndex(o => o.GetComponent<AudioSource>() is { Clip: { } c } && chimes.Contains(c));
+            Assert.True(burst >= 0 && chime > burst, $"coins at {burst}, chime at {chime}");
+        }
+        finally
+        {
+            Prefs.Store = new MemoryPreferences();
+        }
     }
 }

@@ -23,7 +23,7 @@ public sealed class EconomyFixture : IDisposable
         // The level-up window names the machine a level unlocks; this plant has none to name.
         ContentLoader.RegisterCatalogTemplate([]);
         World = new World();
-        AnalyticsHandler.Instance = Analytics;
+        Analytics.In(World);
         var systems = World.CreateObject("Systems");
         systems.Tag = DataController.BOOTSTRAP_TAG;
         Ui = systems.AddComponent<RecordingUi>();

@@ -1,4 +1,5 @@
 using IdlePlant.Analytics;
+using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Support;
 
@@ -9,6 +10,13 @@ public sealed class RecordingAnalytics : AnalyticsHandler
     public List<string> Events { get; } = new();
 
     public List<string> Calls { get; } = new();
+
+    /// <summary>Puts the handler into <paramref name="world"/>, where it hears that world's news.</summary>
+    public RecordingAnalytics In(World world)
+    {
+        world.CreateObject("Analytics").AddComponent(this);
+        return this;
+    }
 
     public override void SendEvent(string eventName) => Events.Add(eventName);
 

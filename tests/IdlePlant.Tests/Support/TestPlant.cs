@@ -116,9 +116,10 @@ public sealed class TestPlant : IDisposable
         return this;
     }
 
+    /// <summary>Puts <paramref name="analytics"/> into the plant's world, where it hears the world's news.</summary>
     public TestPlant WithAnalytics(AnalyticsHandler analytics)
     {
-        AnalyticsHandler.Instance = analytics;
+        World.CreateObject("Analytics").AddComponent(analytics);
         _analytics = true;
         return this;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using IdlePlant.Audio;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Scene;
@@ -21,11 +21,15 @@ public class MoveControllerBase : Component
     private List<AudioClip> _moveSound = new();
     private AudioSource? _audioSource;
     private Vector3 _lastTargetPoint;
+    private GameEvents? _events;
 
     // Whether _lastTargetPoint was really given: a first spot at the origin must still reach the agent.
     private bool _hasTarget;
 
     public NavAgent? Agent => _agent;
+
+    // Kept: the walking sound asks for the switch on every frame of a walk.
+    protected GameEvents Events => _events ??= GameEvents.Of(World);
 
     protected float StoppingDistance => Math.Max(_agent?.StoppingDistance ?? 0f, ARRIVE_EPSILON);
 
@@ -42,14 +46,14 @@ public class MoveControllerBase : Component
 
     public void Init(UnitData data)
     {
-        _moveSound = AudioController.ClipsOf(data.MoveSound);
+        _moveSound = Events.ClipsOf(data.MoveSound);
         _audioSource = SceneObject.Children.Count > 0 ? SceneObject.Children[0].GetComponent<AudioSource>() : null;
         if (_audioSource is not null && _moveSound.Count > 0) _audioSource.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
     }
 
-    protected internal override void OnEnable() => AudioController.OnChangeSoundMute += OnSoundMute;
+    protected internal override void OnEnable() => Events.OnSoundSwitched += OnSoundMute;
 
-    protected internal override void OnDisable() => AudioController.OnChangeSoundMute -= OnSoundMute;
+    protected internal override void OnDisable() => Events.OnSoundSwitched -= OnSoundMute;
 
     // Switching sound off silences the walk at once; it starts again on the next walking frame.
     private void OnSoundMute(bool sound)
@@ -97,7 +101,7 @@ public class MoveControllerBase : Component
 
     protected void StartSound()
     {
-        if (_audioSource is { Clip: not null, IsPlaying: false } source && AudioController.GetSoundValue()) source.Play();
+        if (_audioSource is { Clip: not null, IsPlaying: false } source && Events.SoundOn) source.Play();
     }
 
     protected void StopSound()

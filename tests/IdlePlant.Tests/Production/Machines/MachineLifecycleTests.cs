@@ -17,8 +17,7 @@ public class MachineLifecycleTests
     public void A_deleted_machines_running_trips_end_without_touching_its_stores_and_every_ledger_empties()
     {
         using var f = new MachineFixture(workerLoad: 2);
-        var analytics = new RecordingAnalytics();
-        Analytics.AnalyticsHandler.Instance = analytics;
+        var analytics = new RecordingAnalytics().In(f.World);
         var machine = f.Build(f.MakesP);
         var place = machine.Place!;
         for (var i = 0; i < 3; i++) f.AddWorker(new Vector3(2 * i, 0, 3));
@@ -68,8 +67,7 @@ public class MachineLifecycleTests
     public void An_upgrade_raises_the_machine_and_both_stores_drops_the_production_task_and_awards_two_upgrades()
     {
         using var f = new MachineFixture();
-        var analytics = new RecordingAnalytics();
-        Analytics.AnalyticsHandler.Instance = analytics;
+        var analytics = new RecordingAnalytics().In(f.World);
         var machine = f.Build(f.MakesP);
         machine.LoadWarehouse!.AddItem(new ItemCount(f.A, 2));
         machine.MashineTaskControll();

@@ -19,7 +19,7 @@ public sealed class BuildWindowFixture : IDisposable
     {
         Plant = new MachineFixture();
         Localization.Load(DataPaths.ContentRoot, Prefs.Store);
-        AnalyticsHandler.Instance = Analytics;
+        Analytics.In(World);
         Plant.MakesP.StartPrice = 30;
         Plant.MakesP.UnlockLevel = 1;
         Plant.MakesP.Icon = "machine/p";
