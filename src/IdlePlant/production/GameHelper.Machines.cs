@@ -44,7 +44,14 @@ public partial class GameHelper
 
     /// <summary>True when every ingredient of the machine that trucks do not deliver is made by a machine on
     /// the map whose own chain can run. Needs of a machine that can never run would only hoard stock.</summary>
-    public static bool ChainCanRun(MachineController machine) => ChainCanRun(machine, new HashSet<MachineController>());
+    // The machines on the chain being followed; empty between calls. One per thread: tests run worlds side by side.
+    [ThreadStatic] private static HashSet<MachineController>? _visiting;
+
+    public static bool ChainCanRun(MachineController machine)
+    {
+        var visiting = _visiting ??= new HashSet<MachineController>();
+        return ChainCanRun(machine, visiting.Count == 0 ? visiting : new HashSet<MachineController>());
+    }
 
     private static bool ChainCanRun(MachineController machine, HashSet<MachineController> visiting)
     {
@@ -57,9 +64,7 @@ public partial class GameHelper
             foreach (var need in recipe.NeedItems)
             {
                 if (need.Item is not { DeliveryItem: false } item) continue;
-                var made = rooms.Any(room => room.RoomMashines.Any(m =>
-                    m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id && ChainCanRun(m, visiting)));
-                if (!made) return false;
+                if (!MadeSomewhere(rooms, item, visiting)) return false;
             }
             return true;
         }
@@ -67,5 +72,15 @@ public partial class GameHelper
         {
             visiting.Remove(machine);
         }
+    }
+
+    private static bool MadeSomewhere(List<RoomController>? rooms, ItemData item, HashSet<MachineController> visiting)
+    {
+        if (rooms is null) return false;
+        foreach (var room in rooms)
+            foreach (var m in room.RoomMashines)
+                if (m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id && ChainCanRun(m, visiting))
+                    return true;
+        return false;
     }
 }

@@ -9,9 +9,12 @@ namespace IdlePlant.Production;
 /// could wait for ever, each kind holding the place another one needs. A machine that stands with a full
 /// output store whose product is locked out uses nothing, so its ingredients count as unusable too: that
 /// is how a room whose places all went to ingredients frees one for its machines' products, which have
-/// the first claim on it (<see cref="WarehouseController.KeepPlaceFor"/>).</summary>
+/// the first claim on it (<see cref="WarehouseController.KeepPlaceFor(IEnumerable{ItemData}, IEnumerable{ItemData})"/>).</summary>
 public partial class RoomController
 {
+    // The kinds locked out at this step; MakeRoom reads it before the next step refills it.
+    private readonly List<ItemData> _lockedOut = new();
+
     /// <summary>The amount to send away so that a locked-out kind gets a place, or none.</summary>
     private ItemCount? MakeRoom(WarehouseController warehouse)
     {
@@ -44,15 +47,16 @@ public partial class RoomController
     /// which no trip is taking away.</summary>
     private List<ItemData> LockedOut(WarehouseController warehouse)
     {
-        var wanted = new List<ItemData>();
+        var wanted = _lockedOut;
+        wanted.Clear();
         foreach (var need in NeedItems)
-            if (need.Item is { } item && !warehouse.HavePlace(new ItemCount(item, 1), out _)) wanted.Add(item);
+            if (need.Item is { } item && !warehouse.HavePlace(item, 1, out _)) wanted.Add(item);
         foreach (var machine in RoomMashines)
         {
             if (!machine.Exists() || machine.CurrentRecipe?.ResultItem is not { } product || wanted.Contains(product)) continue;
             // A product already on its way out makes its own room.
-            if (Find(OutputDeliveryItems, product) is not null || warehouse.ReserveCount(new ItemCount(product, 0)) > 0) continue;
-            if (machine.UnLoadWarehouse is { } unload && unload.GetAllItemsCount() > 0 && !warehouse.HavePlace(new ItemCount(product, 1), out _))
+            if (Find(OutputDeliveryItems, product) is not null || WarehouseLedger.CountOf(warehouse.ReserveItems, product) > 0) continue;
+            if (machine.UnLoadWarehouse is { } unload && unload.GetAllItemsCount() > 0 && !warehouse.HavePlace(product, 1, out _))
                 wanted.Add(product);
         }
         return wanted;
@@ -75,8 +79,6 @@ public partial class RoomController
 
     private static bool Holds(WarehouseController? store, ItemData item)
     {
-        if (!store.Exists()) return false;
-        store.HaveCurrentItem(new ItemCount(item, 1), out var free);
-        return free >= 1;
+        return store.Exists() && store.Available(item) >= 1;
     }
 }

@@ -377,7 +377,9 @@ public sealed class World
     private void DropDestroyed()
     {
         _removedAny = false;
-        _live.RemoveAll(static c => c.IsDestroyed);
+        // The list of every live component is long and only read by FindAll, which skips the destroyed:
+        // compacted once the dead are as many as half the living, not on every frame that lost one.
+        if (_live.Count - _liveCount > _liveCount / 2) _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);
         _logicUpdates.RemoveAll(static c => c.IsDestroyed);
