@@ -1,3 +1,4 @@
+using System.Buffers;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
@@ -153,17 +154,25 @@ public sealed class Animator : Component
 
     private void Deliver(string eventName)
     {
-        foreach (var receiver in SceneObject.GetComponents<IAnimationEventReceiver>().ToArray())
+        // The receivers as they were when the event fired: one may add or remove components. The copy is
+        // pooled, since a receiver may fire a further event before this one is done.
+        var all = SceneObject.Components;
+        var receivers = ArrayPool<IAnimationEventReceiver>.Shared.Rent(all.Count);
+        var count = 0;
+        foreach (var c in all)
+            if (c is IAnimationEventReceiver r && !c.IsDestroyed) receivers[count++] = r;
+        for (var i = 0; i < count; i++)
         {
             try
             {
-                receiver.OnAnimationEvent(eventName);
+                receivers[i].OnAnimationEvent(eventName);
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"Animation event '{eventName}' on '{Name}'");
             }
         }
+        ArrayPool<IAnimationEventReceiver>.Shared.Return(receivers, clearArray: true);
         var handlers = OnAnimationEvent;
         if (handlers is null) return;
         try

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
@@ -469,10 +470,16 @@ public sealed class World
     {
         while (_deferredAwake.Count > 0)
         {
-            var batch = _deferredAwake.ToArray();
+            var count = _deferredAwake.Count;
+            var batch = ArrayPool<Component>.Shared.Rent(count);
+            _deferredAwake.CopyTo(batch);
             _deferredAwake.Clear();
-            foreach (var c in batch)
+            for (var i = 0; i < count; i++)
+            {
+                var c = batch[i];
                 if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) Awaken(c);
+            }
+            ArrayPool<Component>.Shared.Return(batch, clearArray: true);
         }
     }
 
