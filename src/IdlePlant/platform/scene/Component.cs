@@ -28,6 +28,15 @@ public abstract class Component
     internal bool DestroyPending { get; set; }
     internal bool Registered { get; set; }
 
+    /// <summary>When it woke, counted per world: the order in which the world starts components.</summary>
+    internal long WakeOrder { get; set; }
+
+    /// <summary>Not started, and left out of the start pass while it is inactive or disabled.</summary>
+    internal bool Dormant { get; set; }
+
+    /// <summary>In the world's list of components waiting to start.</summary>
+    internal bool InUnstarted { get; set; }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
 

@@ -41,7 +41,13 @@ public sealed class World
     private readonly List<Component> _logicUpdates = new();
     private readonly List<Component> _logicLateUpdates = new();
     private readonly List<Component> _fixedUpdates = new();
+    // Waiting to start, in wake order. One found inactive or disabled leaves it (dormant) and comes back to its
+    // place when it is active and enabled again, so the start pass does not test idle windows every frame.
     private readonly List<Component> _unstarted = new();
+    private long _wakes;
+    // The start pass in progress: the index it is at, and the end of the part it walks (-1 when none).
+    private int _startIndex = -1;
+    private int _startEnd = -1;
     private bool _removedAny;
     private readonly List<Component> _deferredAwake = new();
     private int _buildDepth;
@@ -300,16 +306,19 @@ public sealed class World
         // Components that wake during the frame join the passes from the next frame on.
         var updateList = Headless ? _logicUpdates : _updates;
         var lateList = Headless ? _logicLateUpdates : _lateUpdates;
-        int updates = updateList.Count, lateUpdates = lateList.Count, unstarted = _unstarted.Count;
+        int updates = updateList.Count, lateUpdates = lateList.Count;
+        _startEnd = _unstarted.Count;
         FixedSteps(_fixedUpdates.Count, dt);
-        var startedAny = false;
-        for (var i = 0; i < unstarted; i++)
+        var leftAny = false;
+        for (_startIndex = 0; _startIndex < _startEnd; _startIndex++)
         {
-            var c = _unstarted[i];
+            var c = _unstarted[_startIndex];
             if (c.IsActiveAndEnabled) EnsureStarted(c);
-            startedAny |= c.Started;
+            else if (!c.Started) c.Dormant = true;
+            leftAny |= c.Started || c.Dormant;
         }
-        if (startedAny) _unstarted.RemoveAll(static c => c.Started);
+        _startIndex = _startEnd = -1;
+        if (leftAny) DropStartedAndDormant();
         var services = _serviceOrder.Count;
         for (var i = 0; i < services; i++)
             if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
@@ -387,6 +396,38 @@ public sealed class World
         _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void DropStartedAndDormant()
+    {
+        var kept = 0;
+        for (var i = 0; i < _unstarted.Count; i++)
+        {
+            var c = _unstarted[i];
+            if (c.Started || c.Dormant) c.InUnstarted = false;
+            else _unstarted[kept++] = c;
+        }
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+    }
+
+    /// <summary>Puts a dormant component back among those waiting to start, at its wake-order place; a start
+    /// pass in progress walks it if it would have reached it.</summary>
+    private void Rouse(Component c)
+    {
+        if (!c.Dormant) return;
+        c.Dormant = false;
+        if (c.InUnstarted || c.Started || c.IsDestroyed) return;
+        int lo = 0, hi = _unstarted.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_unstarted[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _unstarted.Insert(lo, c);
+        c.InUnstarted = true;
+        if (_startEnd >= 0 && lo <= _startEnd) _startEnd++;
+        if (_startIndex >= 0 && lo <= _startIndex) _startIndex++;
     }
 
     private void EnsureStarted(Component c)
@@ -495,7 +536,9 @@ public sealed class World
         if (hooks.LateUpdate) _lateUpdates.Add(c);
         if (hooks.LateUpdate && logic) _logicLateUpdates.Add(c);
         if (hooks.FixedUpdate) _fixedUpdates.Add(c);
+        c.WakeOrder = ++_wakes;
         _unstarted.Add(c);
+        c.InUnstarted = true;
         Invoke(c, static x => x.Awake());
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
@@ -506,6 +549,7 @@ public sealed class World
 
     internal void SetEnabledState(Component c, bool enabled)
     {
+        if (enabled) Rouse(c);
         if (enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
@@ -525,7 +569,10 @@ public sealed class World
         if (_buildDepth > 0 && becameActive)
         {
             foreach (var c in root.GetComponentsInChildren<Component>())
+            {
                 if (!c.Awoken && !_deferredAwake.Contains(c)) _deferredAwake.Add(c);
+                else if (c.Awoken && c.Enabled) Rouse(c);
+            }
             return;
         }
         var all = root.GetComponentsInChildren<Component>(includeInactive: !becameActive);
@@ -533,6 +580,7 @@ public sealed class World
         {
             if (becameActive)
             {
+                if (c.Awoken && c.Enabled) Rouse(c);
                 if (!c.Awoken) Awaken(c);
                 else if (c.Enabled) SetEnabledState(c, true);
             }
