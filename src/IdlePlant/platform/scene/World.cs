@@ -49,6 +49,9 @@ public sealed class World
     private int _startIndex = -1;
     private int _startEnd = -1;
     private bool _removedAny;
+    // Components destroyed since the lists were last compacted; every walk skips the destroyed, so the lists
+    // are compacted only once these are a quarter of the living, not on every frame that lost one.
+    private int _deadSinceCompaction;
     private readonly List<Component> _deferredAwake = new();
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
@@ -387,9 +390,9 @@ public sealed class World
     private void DropDestroyed()
     {
         _removedAny = false;
-        // The list of every live component is long and only read by FindAll, which skips the destroyed:
-        // compacted once the dead are as many as half the living, not on every frame that lost one.
-        if (_live.Count - _liveCount > _liveCount / 2) _live.RemoveAll(static c => c.IsDestroyed);
+        if (_deadSinceCompaction <= _liveCount / 4 + 16) return;
+        _deadSinceCompaction = 0;
+        _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);
         _logicUpdates.RemoveAll(static c => c.IsDestroyed);
@@ -502,6 +505,7 @@ public sealed class World
         if (c.Awoken)
         {
             _liveCount--;
+            _deadSinceCompaction++;
             _removedAny = true;
         }
         _deferredAwake.Remove(c);
