@@ -37,9 +37,19 @@ public partial class GameHelper
         {
             if (need.Item is not { DeliveryItem: false } item) continue;
             needItem = item;
-            if (!rooms.Any(room => room.RoomMashines.Any(m => m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id))) return false;
+            if (!MadeOnMap(rooms, item)) return false;
         }
         return true;
+    }
+
+    private static bool MadeOnMap(List<RoomController>? rooms, ItemData item)
+    {
+        if (rooms is null) return false;
+        foreach (var room in rooms)
+            foreach (var m in room.RoomMashines)
+                if (m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id)
+                    return true;
+        return false;
     }
 
     /// <summary>True when every ingredient of the machine that trucks do not deliver is made by a machine on

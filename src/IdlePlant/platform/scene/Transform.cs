@@ -15,10 +15,16 @@ public sealed class Transform
     private bool _localChanged = true;
     private Transform? _seenParent;
     private long _seenParentVersion;
-    // The inverse of _world, kept for the world version it was taken from (0: none yet).
-    private Matrix4x4 _worldInverse;
-    private bool _worldInvertible;
-    private long _inverseVersion;
+    // Made for parents only, the first time a child is placed in world space below them.
+    private Inverse? _inverse;
+
+    /// <summary>The inverse of the world matrix, for the world version it was taken from.</summary>
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Exists;
+        public long Version;
+    }
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -92,13 +98,14 @@ public sealed class Transform
     private bool WorldToLocal(out Matrix4x4 inverse)
     {
         var version = EnsureWorld();
-        if (_inverseVersion != version)
+        var kept = _inverse ??= new Inverse();
+        if (kept.Version != version)
         {
-            _worldInvertible = Matrix4x4.Invert(_world, out _worldInverse);
-            _inverseVersion = version;
+            kept.Exists = Matrix4x4.Invert(_world, out kept.Matrix);
+            kept.Version = version;
         }
-        inverse = _worldInverse;
-        return _worldInvertible;
+        inverse = kept.Matrix;
+        return kept.Exists;
     }
 
     public Vector3 Position
