@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
@@ -115,8 +116,10 @@ public sealed class Animator : Component
 
     private void Write(int hash, Parameter next)
     {
-        var had = _parameters.TryGetValue(hash, out var old);
-        _parameters[hash] = next;
+        // One lookup for the read and the write: a walking unit writes its speed every frame.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_parameters, hash, out var had);
+        var old = slot;
+        slot = next;
         if (_moments.Count == 0) return;
         var before = had ? old.Value : 0f;
         var after = next.Value;
