@@ -136,11 +136,20 @@ public sealed class Animator : Component
     private void CancelPending(int hash, float after) =>
         _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after));
 
-    private void Schedule(AnimatorMoment m) => _pending.Add((m, Time.Time + m.Delay));
+    private void Schedule(AnimatorMoment m)
+    {
+        _pending.Add((m, Time.Time + m.Delay));
+        WakeUpdates();
+    }
 
     protected internal override void Update()
     {
-        if (_pending.Count == 0) return;
+        // Nothing is due before a moment is scheduled, and scheduling wakes the animator again.
+        if (_pending.Count == 0)
+        {
+            SleepUpdates();
+            return;
+        }
         var now = Time.Time + 1e-9;
         for (var i = 0; i < _pending.Count;)
         {

@@ -48,6 +48,11 @@ public sealed class World
     // The start pass in progress: the index it is at, and the end of the part it walks (-1 when none).
     private int _startIndex = -1;
     private int _startEnd = -1;
+    // The same for the update pass, over the list it walks.
+    private List<Component>? _walkedUpdates;
+    private int _updateIndex = -1;
+    private int _updateEnd = -1;
+    private bool _sleptAny;
     private bool _removedAny;
     // Components destroyed since the lists were last compacted; every walk skips the destroyed, so the lists
     // are compacted only once these are a quarter of the living, not on every frame that lost one.
@@ -309,7 +314,9 @@ public sealed class World
         // Components that wake during the frame join the passes from the next frame on.
         var updateList = Headless ? _logicUpdates : _updates;
         var lateList = Headless ? _logicLateUpdates : _lateUpdates;
-        int updates = updateList.Count, lateUpdates = lateList.Count;
+        var lateUpdates = lateList.Count;
+        _walkedUpdates = updateList;
+        _updateEnd = updateList.Count;
         _startEnd = _unstarted.Count;
         FixedSteps(_fixedUpdates.Count, dt);
         var leftAny = false;
@@ -325,9 +332,9 @@ public sealed class World
         var services = _serviceOrder.Count;
         for (var i = 0; i < services; i++)
             if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
-        for (var i = 0; i < updates; i++)
+        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
         {
-            var c = updateList[i];
+            var c = updateList[_updateIndex];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -338,6 +345,9 @@ public sealed class World
                 LogFailure(c, e);
             }
         }
+        _updateIndex = _updateEnd = -1;
+        _walkedUpdates = null;
+        if (_sleptAny) DropSleepers();
         Timers.Tick();
         services = _serviceOrder.Count;
         for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
@@ -399,6 +409,57 @@ public sealed class World
         _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void SleepUpdates(Component c)
+    {
+        if (c.Asleep || !c.InUpdates) return;
+        c.Asleep = true;
+        _sleptAny = true;
+    }
+
+    internal void WakeUpdates(Component c)
+    {
+        if (!c.Asleep) return;
+        c.Asleep = false;
+        if (c.InUpdates || c.IsDestroyed) return;
+        InsertByWake(_updates, c);
+        if (!c.PresentationOnly) InsertByWake(_logicUpdates, c);
+        c.InUpdates = true;
+    }
+
+    private void InsertByWake(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        if (!ReferenceEquals(list, _walkedUpdates)) return;
+        if (_updateEnd >= 0 && lo <= _updateEnd) _updateEnd++;
+        if (_updateIndex >= 0 && lo <= _updateIndex) _updateIndex++;
+    }
+
+    private void DropSleepers()
+    {
+        _sleptAny = false;
+        DropAsleep(_updates);
+        DropAsleep(_logicUpdates);
+    }
+
+    private static void DropAsleep(List<Component> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Asleep) c.InUpdates = false;
+            else list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private void DropStartedAndDormant()
@@ -540,6 +601,7 @@ public sealed class World
         if (hooks.LateUpdate) _lateUpdates.Add(c);
         if (hooks.LateUpdate && logic) _logicLateUpdates.Add(c);
         if (hooks.FixedUpdate) _fixedUpdates.Add(c);
+        c.InUpdates = hooks.Update;
         c.WakeOrder = ++_wakes;
         _unstarted.Add(c);
         c.InUnstarted = true;

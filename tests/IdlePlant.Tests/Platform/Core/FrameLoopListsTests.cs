@@ -102,6 +102,70 @@ public class FrameLoopListsTests
         Assert.Equal(["f"], Started(world, journal));
     }
 
+    /// <summary>Updates only when given work; otherwise it leaves the update pass until given some.</summary>
+    private sealed class Sleeper : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public string Label { get; set; } = "s";
+        private bool _work;
+
+        public void Give()
+        {
+            _work = true;
+            WakeUpdates();
+        }
+
+        protected internal override void Update()
+        {
+            if (!_work)
+            {
+                SleepUpdates();
+                return;
+            }
+            _work = false;
+            Journal.Add($"{Label}.Update");
+        }
+    }
+
+    /// <summary>Hands work to its targets in its second update.</summary>
+    private sealed class Giver : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public List<Sleeper> Targets { get; } = new();
+        private int _updates;
+
+        protected internal override void Update()
+        {
+            Journal.Add("g.Update");
+            if (++_updates == 2) Targets.ForEach(t => t.Give());
+        }
+    }
+
+    [Fact]
+    public void A_component_woken_during_the_pass_runs_in_it_only_if_its_place_is_still_ahead()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        Sleeper Add(string label)
+        {
+            var s = world.CreateObject(label).AddComponent<Sleeper>();
+            s.Journal = journal;
+            s.Label = label;
+            return s;
+        }
+        var a = Add("a");
+        var giver = world.CreateObject("g").AddComponent<Giver>();
+        giver.Journal = journal;
+        var c = Add("c");
+        giver.Targets.AddRange([a, c]);
+        Assert.Equal(["g"], Updated(world, journal)); // a and c have nothing to do and leave the pass
+        Assert.Equal(["g", "c"], Updated(world, journal)); // a's place was passed when g woke it; c's was not
+        Assert.Equal(["a", "g"], Updated(world, journal));
+        a.Give();
+        c.Give();
+        Assert.Equal(["a", "g", "c"], Updated(world, journal)); // woken between frames: back in wake order
+    }
+
     public static TheoryData<string> Moves => new() { "parent hidden", "moved under a hidden object", "parent destroyed" };
 
     [Theory]
