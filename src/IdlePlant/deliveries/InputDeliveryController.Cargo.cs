@@ -115,8 +115,9 @@ public partial class InputDeliveryController
     {
         if (!store.Exists()) return 0;
         long sum = 0;
-        foreach (var p in store.Pallets)
-            if (p.Items.Item == item) sum += p.Items.Count;
+        var pallets = store.Pallets;
+        for (var i = 0; i < pallets.Count; i++)
+            if (pallets[i].Items.Item == item) sum += pallets[i].Items.Count;
         return sum;
     }
 }

@@ -40,7 +40,7 @@ public partial class RoomController
         // What planned trips will drop here is already on its way.
         foreach (var booked in warehouse.Reserve)
         {
-            var i = NeedItems.FindIndex(n => n.Item == booked.Item);
+            var i = IndexOf(NeedItems, booked.Item);
             if (i < 0) continue;
             NeedItems[i].Count -= booked.Count;
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
@@ -56,9 +56,9 @@ public partial class RoomController
         // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
         // pallet by pallet, stock spread over several pallets never left and filled the room.
         OutputDeliveryItems.Clear();
-        foreach (var stored in warehouse.Pallets)
+        for (var p = 0; p < warehouse.Pallets.Count; p++)
         {
-            if (stored.Items.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
+            if (warehouse.Pallets[p].Items.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
             var free = warehouse.Available(item);
             var surplus = free - (Find(need, item)?.Count ?? 0);
             if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
@@ -143,6 +143,13 @@ public partial class RoomController
             if (!machine.Exists() || machine.CurrentRecipe?.ResultItem is not { } product || machine.UnLoadWarehouse is not { } unload) continue;
             if (unload.Available(product) >= 1) into.Add(product);
         }
+    }
+
+    private static int IndexOf(List<ItemCount> list, ItemData? item)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Item == item) return i;
+        return -1;
     }
 
     private static ItemCount? Find(List<ItemCount> list, ItemData item)
