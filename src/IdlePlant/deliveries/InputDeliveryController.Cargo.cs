@@ -1,6 +1,7 @@
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
+using IdlePlant.Logistics.Units;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
 
@@ -66,7 +67,7 @@ public partial class InputDeliveryController
                 foreach (var need in machine.NeedItems())
                 {
                     if (need.Item is not { DeliveryItem: true } item) continue;
-                    var entry = needs.Find(e => e.Item == item);
+                    var entry = Entry(needs, item);
                     if (entry is null) needs.Add(new ItemCount(need));
                     else entry.Count += need.Count;
                 }
@@ -89,18 +90,34 @@ public partial class InputDeliveryController
         }
         foreach (var truck in activeTrucks)
             if (truck.Exists() && truck.GetComponent<TrackWarehouseController>() is { } hold)
-                held += hold.GetAllItems().Where(i => i.Item == item).Sum(i => i.Count);
-        foreach (var unit in MapController.Workers.Concat(MapController.Loader))
+                foreach (var i in hold.Items)
+                    if (i.Item == item) held += i.Count;
+        held += Carried(MapController.Workers, item) + Carried(MapController.Loader, item);
+        return held;
+    }
+
+    private static long Carried(List<BaseAi> units, ItemData item)
+    {
+        long held = 0;
+        foreach (var unit in units)
             if (unit.Exists() && unit.InventoryController?.Items is { } load && load.Item == item) held += load.Count;
         return held;
+    }
+
+    private static ItemCount? Entry(List<ItemCount> list, ItemData item)
+    {
+        foreach (var e in list)
+            if (e.Item == item) return e;
+        return null;
     }
 
     private static long Count(WarehouseController? store, ItemData item)
     {
         if (!store.Exists()) return 0;
         long sum = 0;
-        foreach (var p in store.GetAllItems())
-            if (p.Item == item) sum += p.Count;
+        var pallets = store.Pallets;
+        for (var i = 0; i < pallets.Count; i++)
+            if (pallets[i].Items.Item == item) sum += pallets[i].Items.Count;
         return sum;
     }
 }

@@ -37,14 +37,31 @@ public partial class GameHelper
         {
             if (need.Item is not { DeliveryItem: false } item) continue;
             needItem = item;
-            if (!rooms.Any(room => room.RoomMashines.Any(m => m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id))) return false;
+            if (!MadeOnMap(rooms, item)) return false;
         }
         return true;
     }
 
+    private static bool MadeOnMap(List<RoomController>? rooms, ItemData item)
+    {
+        if (rooms is null) return false;
+        foreach (var room in rooms)
+            foreach (var m in room.RoomMashines)
+                if (m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id)
+                    return true;
+        return false;
+    }
+
     /// <summary>True when every ingredient of the machine that trucks do not deliver is made by a machine on
     /// the map whose own chain can run. Needs of a machine that can never run would only hoard stock.</summary>
-    public static bool ChainCanRun(MachineController machine) => ChainCanRun(machine, new HashSet<MachineController>());
+    // The machines on the chain being followed; empty between calls. One per thread: tests run worlds side by side.
+    [ThreadStatic] private static HashSet<MachineController>? _visiting;
+
+    public static bool ChainCanRun(MachineController machine)
+    {
+        var visiting = _visiting ??= new HashSet<MachineController>();
+        return ChainCanRun(machine, visiting.Count == 0 ? visiting : new HashSet<MachineController>());
+    }
 
     private static bool ChainCanRun(MachineController machine, HashSet<MachineController> visiting)
     {
@@ -57,9 +74,7 @@ public partial class GameHelper
             foreach (var need in recipe.NeedItems)
             {
                 if (need.Item is not { DeliveryItem: false } item) continue;
-                var made = rooms.Any(room => room.RoomMashines.Any(m =>
-                    m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id && ChainCanRun(m, visiting)));
-                if (!made) return false;
+                if (!MadeSomewhere(rooms, item, visiting)) return false;
             }
             return true;
         }
@@ -67,5 +82,15 @@ public partial class GameHelper
         {
             visiting.Remove(machine);
         }
+    }
+
+    private static bool MadeSomewhere(List<RoomController>? rooms, ItemData item, HashSet<MachineController> visiting)
+    {
+        if (rooms is null) return false;
+        foreach (var room in rooms)
+            foreach (var m in room.RoomMashines)
+                if (m.Exists() && m.CurrentRecipe?.ResultItem?.Id == item.Id && ChainCanRun(m, visiting))
+                    return true;
+        return false;
     }
 }

@@ -16,11 +16,14 @@ public partial class MachineController
         {
             // Each ingredient keeps a place in the input store: trips of one, landing together, could
             // otherwise fill every place and shut the others out for good.
-            load.KeepPlaceFor(recipe.NeedItems.Where(n => n.Item is not null).Select(n => n.Item!));
-            var cycleNeed = Need(1);
-            var doubleNeed = Need(2);
-            if (load.HaveCurrentItems(cycleNeed, out var available)) PlanProduction(cycleNeed, available);
-            if (!load.HaveCurrentItems(doubleNeed, out _) && _loadTasks.Count == 0) RequestIngredients(load, doubleNeed);
+            _ingredientKinds.Clear();
+            foreach (var n in recipe.NeedItems)
+                if (n.Item is not null) _ingredientKinds.Add(n.Item);
+            load.KeepPlaceFor(_ingredientKinds, null);
+            var cycleNeed = Need(1, _cycleNeed);
+            var doubleNeed = Need(2, _doubleNeed);
+            if (load.HaveCurrentItems(cycleNeed, _available)) PlanProduction(cycleNeed, _available);
+            if (!load.HaveCurrentItems(doubleNeed, _available) && _loadTasks.Count == 0) RequestIngredients(load, doubleNeed);
         }
         RemoveProducts();
     }
@@ -93,11 +96,11 @@ public partial class MachineController
     private void RemoveProducts()
     {
         if (UnLoadWarehouse is not { } unload || Room?.RoomWarehouse is not { } roomStore || Tasks() is not { } tasks) return;
-        var items = unload.GetAllItems();
-        if (items.Count == 0) return;
-        unload.HaveCurrentItem(new ItemCount(items[0].Item, 0), out var available);
+        if (unload.Pallets.Count == 0) return;
+        var kind = unload.Pallets[0].Items.Item;
+        var available = unload.Available(kind);
         if (available < 1) return;
-        var p = new ItemCount(items[0].Item, available);
+        var p = new ItemCount(kind, available);
         var load = UpgradeController().GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
         foreach (var task in _unLoadTask.ToArray())
         {

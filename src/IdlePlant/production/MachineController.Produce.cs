@@ -17,8 +17,8 @@ public partial class MachineController
     {
         if (CurrentRecipe is not { } recipe || UnLoadWarehouse is not { } unload || !unload.StoreExists()) return false;
         if (recipe.NeedItems.Count == 0) return false;
-        var adds = _produceProgress is not null ? creatingItem.Count : Need(1)[0].Count;
-        return unload.HavePlace(new ItemCount(recipe.ResultItem, Math.Max(1, adds)), out _);
+        var adds = _produceProgress is not null ? creatingItem.Count : NeedCount(recipe.NeedItems[0], 1);
+        return unload.HavePlace(recipe.ResultItem, Math.Max(1, adds), out _);
     }
 
     /// <summary>One frame of a worker's work here: the first frame takes the ingredients, the cycle then

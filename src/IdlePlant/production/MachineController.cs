@@ -24,6 +24,12 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     private AudioSource? _source;
     private UnitConfig? _workerConfig;
 
+    // The control step's working lists, refilled on every step so that planning makes no garbage.
+    private readonly List<ItemData> _ingredientKinds = new();
+    private readonly List<ItemCount> _cycleNeed = new();
+    private readonly List<ItemCount> _doubleNeed = new();
+    private readonly List<long> _available = new();
+
 #pragma warning disable IDE1006
     /// <summary>The product of the cycle in progress.</summary>
     private ItemCount creatingItem = new();
@@ -121,14 +127,28 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     }
 
     /// <summary>Per ingredient, its count times the result factor, times <paramref name="times"/>.</summary>
-    private List<ItemCount> Need(double times)
+    private List<ItemCount> Need(double times) => Need(times, new List<ItemCount>());
+
+    /// <summary>The same into <paramref name="list"/>, reusing its records: for the control step's own lists,
+    /// which nobody keeps past the step.</summary>
+    private List<ItemCount> Need(double times, List<ItemCount> list)
     {
-        var list = new List<ItemCount>();
-        if (CurrentRecipe is null) return list;
-        foreach (var need in CurrentRecipe.NeedItems)
-            list.Add(new ItemCount(need.Item, (long)(need.Count * Config.ResultItemCount * times)));
+        var n = 0;
+        if (CurrentRecipe is { } recipe)
+        {
+            foreach (var need in recipe.NeedItems)
+            {
+                if (n == list.Count) list.Add(new ItemCount());
+                list[n].Item = need.Item;
+                list[n].Count = NeedCount(need, times);
+                n++;
+            }
+        }
+        if (list.Count > n) list.RemoveRange(n, list.Count - n);
         return list;
     }
+
+    private long NeedCount(ItemCount need, double times) => (long)(need.Count * Config.ResultItemCount * times);
 
     public Transform? GetInteractivePoint(UnitType unitType) => InteractivePoint;
 

@@ -10,6 +10,15 @@ public partial class RoomController
 {
     private bool _noWarehouseLogged;
 
+    // The room step's working lists, refilled on every step; their records come back to _spare.
+    private readonly List<ItemCount> _need = new();
+    private readonly List<ItemCount> _buffer = new();
+    private readonly List<ItemCount> _spare = new();
+    private readonly HashSet<ItemData> _madeHere = new();
+    private readonly List<MachineController> _machines = new();
+    private readonly List<ItemData> _waiting = new();
+    private readonly List<ItemData> _neededKinds = new();
+
     /// <summary>The room step: works out what the machines need and what is surplus, then plans trips.</summary>
     public void UpdateItemLimits()
     {
@@ -31,7 +40,7 @@ public partial class RoomController
         // What planned trips will drop here is already on its way.
         foreach (var booked in warehouse.Reserve)
         {
-            var i = NeedItems.FindIndex(n => n.Item == booked.Item);
+            var i = IndexOf(NeedItems, booked.Item);
             if (i < 0) continue;
             NeedItems[i].Count -= booked.Count;
             if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
@@ -39,16 +48,18 @@ public partial class RoomController
 
         // Places are kept for what is on its way in: what the machines wait to unload first, then what they
         // lack. Kinds that are not coming keep nothing, or the last place would wait for them for ever.
-        var waiting = WaitingProducts().ToList();
-        warehouse.KeepPlaceFor(NeedItems.Select(n => n.Item!), waiting);
+        WaitingProducts(_waiting);
+        _neededKinds.Clear();
+        foreach (var n in NeedItems) _neededKinds.Add(n.Item!);
+        warehouse.KeepPlaceFor(_neededKinds, _waiting);
 
         // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
         // pallet by pallet, stock spread over several pallets never left and filled the room.
         OutputDeliveryItems.Clear();
-        foreach (var pallet in warehouse.GetAllItems())
+        for (var p = 0; p < warehouse.Pallets.Count; p++)
         {
-            if (pallet.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
-            warehouse.HaveCurrentItem(new ItemCount(item, 0), out var free);
+            if (warehouse.Pallets[p].Items.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
+            var free = warehouse.Available(item);
             var surplus = free - (Find(need, item)?.Count ?? 0);
             if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
         }
@@ -70,16 +81,20 @@ public partial class RoomController
     /// made here anyway, must not fill the places that others, or the makers' own output, need.</summary>
     private List<ItemCount> MinuteNeed()
     {
-        var need = new List<ItemCount>();
-        var buffer = new List<ItemCount>();
-        var madeHere = new HashSet<ItemData>();
-        foreach (var machine in RoomMashines.ToArray())
+        var need = _need;
+        var buffer = _buffer;
+        var madeHere = _madeHere;
+        Recycle(need);
+        Recycle(buffer);
+        madeHere.Clear();
+        _machines.Clear();
+        _machines.AddRange(RoomMashines);
+        foreach (var machine in _machines)
         {
             if (!machine.Exists() || !GameHelper.ChainCanRun(machine)) continue;
             if (machine.CurrentRecipe?.ResultItem is { } product) madeHere.Add(product);
             var minute = machine.NeedItems();
-            var starved = minute.Any(e => e.Item is { } item && !Holds(machine.LoadWarehouse, item) && !Holds(RoomWarehouse, item)
-                                          && (RoomWarehouse is not { } w || WarehouseLedgerCount(w, item) == 0));
+            var starved = Starved(machine, minute);
             for (var i = 0; i < minute.Count; i++)
             {
                 if (minute[i].Item is not { } item) continue;
@@ -99,26 +114,68 @@ public partial class RoomController
             ? (long)(recipe.NeedItems[ingredient].Count * machine.Config.ResultItemCount)
             : 0;
 
-    private static long WarehouseLedgerCount(WarehouseController warehouse, ItemData item) =>
-        warehouse.Reserve.Where(r => r.Item == item).Sum(r => r.Count);
+    /// <summary>Whether one of the machine's ingredients is neither in its store nor in the room, nor booked
+    /// to arrive in the room.</summary>
+    private bool Starved(MachineController machine, List<ItemCount> minute)
+    {
+        foreach (var e in minute)
+            if (e.Item is { } item && !Holds(machine.LoadWarehouse, item) && !Holds(RoomWarehouse, item)
+                && (RoomWarehouse is not { } w || WarehouseLedgerCount(w, item) == 0))
+                return true;
+        return false;
+    }
+
+    private static long WarehouseLedgerCount(WarehouseController warehouse, ItemData item)
+    {
+        long sum = 0;
+        foreach (var r in warehouse.Reserve)
+            if (r.Item == item) sum += r.Count;
+        return sum;
+    }
 
     /// <summary>What the room's machines hold ready to unload and no trip has booked: it must find a place
     /// here, or they stop.</summary>
-    private IEnumerable<ItemData> WaitingProducts()
+    private void WaitingProducts(List<ItemData> into)
     {
+        into.Clear();
         foreach (var machine in RoomMashines)
         {
             if (!machine.Exists() || machine.CurrentRecipe?.ResultItem is not { } product || machine.UnLoadWarehouse is not { } unload) continue;
-            unload.HaveCurrentItem(new ItemCount(product, 0), out var unbooked);
-            if (unbooked >= 1) yield return product;
+            if (unload.Available(product) >= 1) into.Add(product);
         }
     }
 
-    private static ItemCount? Find(List<ItemCount> list, ItemData item) => list.Find(e => e.Item == item);
-
-    private static void Add(List<ItemCount> list, ItemData item, long count)
+    private static int IndexOf(List<ItemCount> list, ItemData? item)
     {
-        if (Find(list, item) is { } entry) entry.Count += count;
-        else list.Add(new ItemCount(item, count));
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Item == item) return i;
+        return -1;
+    }
+
+    private static ItemCount? Find(List<ItemCount> list, ItemData item)
+    {
+        foreach (var e in list)
+            if (e.Item == item) return e;
+        return null;
+    }
+
+    private void Add(List<ItemCount> list, ItemData item, long count)
+    {
+        if (Find(list, item) is { } entry)
+        {
+            entry.Count += count;
+            return;
+        }
+        var record = _spare.Count > 0 ? _spare[^1] : new ItemCount();
+        if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
+        record.Item = item;
+        record.Count = count;
+        list.Add(record);
+    }
+
+    private void Recycle(List<ItemCount> list)
+    {
+        _spare.AddRange(list);
+        list.Clear();
     }
 }

@@ -59,23 +59,38 @@ public static class ItemModels
         }
     }
 
-    private static void Register(string key, ItemModelLayout look) => Resources.Register(key, world =>
+    private static void Register(string key, ItemModelLayout look)
     {
-        var o = world.CreateObject($"Item {key}");
-        Part(world, o, look);
-        if (look.Second is { } second) Part(world, o, second);
-        return o;
-    });
+        // Names, kinds and colours are read once here, not on every model made: stock makes models all the time.
+        var name = $"Item {key}";
+        var first = Look.Of(look);
+        var second = look.Second is { } s ? Look.Of(s) : (Look?)null;
+        Resources.Register(key, world =>
+        {
+            var o = world.CreateObject(name);
+            Part(world, o, first);
+            if (second is { } two) Part(world, o, two);
+            return o;
+        });
+    }
 
-    private static void Part(World world, SceneObject model, ItemModelLayout look)
+    /// <summary>One part of a model as it is built: the layout's values, parsed.</summary>
+    private readonly record struct Look(Vector3 At, Quaternion Rotation, ShapeKind Kind, Vector3 Size, Rgba Color)
+    {
+        public static Look Of(ItemModelLayout look) => new(look.At,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, look.Tilt * MathUtil.DEG2RAD),
+            Enum.Parse<ShapeKind>(look.Shape, ignoreCase: true), look.Size, Rgba.Parse(look.Color));
+    }
+
+    private static void Part(World world, SceneObject model, Look look)
     {
         var part = world.CreateObject("Part", model);
         part.Transform.LocalPosition = look.At;
-        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, look.Tilt * MathUtil.DEG2RAD);
+        part.Transform.LocalRotation = look.Rotation;
         var shape = part.AddComponent<Shape>();
-        shape.Kind = Enum.Parse<ShapeKind>(look.Shape, ignoreCase: true);
+        shape.Kind = look.Kind;
         shape.Size = look.Size;
-        shape.Color = Rgba.Parse(look.Color);
+        shape.Color = look.Color;
         // A cylinder stands on its object's position; centre it so that At and Tilt work alike for every kind.
         if (shape.Kind == ShapeKind.Cylinder) shape.Offset = new Vector3(0, -look.Size.Y / 2, 0);
     }

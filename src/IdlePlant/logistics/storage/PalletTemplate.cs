@@ -20,6 +20,8 @@ public static class PalletTemplate
 
     private static readonly Rgba _deckColor = Rgba.Parse("#B98A52");
     private static readonly Rgba _runnerColor = Rgba.Parse("#8A6438");
+    private static readonly string[] _spotNames =
+        Enumerable.Range(1, COLUMNS * ROWS * LAYERS).Select(n => $"Item Point {n}").ToArray();
 
     public static void Register() => Resources.Register(NAME, Build);
 
@@ -40,7 +42,7 @@ public static class PalletTemplate
             {
                 for (var col = 0; col < COLUMNS; col++)
                 {
-                    var spot = world.CreateObject($"Item Point {pallet.ItemPoints.Count + 1}", o);
+                    var spot = world.CreateObject(_spotNames[pallet.ItemPoints.Count], o);
                     spot.Transform.LocalPosition = new Vector3(
                         (col - (COLUMNS - 1) / 2f) * pitchX, top + layer * LAYER_HEIGHT, (row - (ROWS - 1) / 2f) * pitchZ);
                     pallet.ItemPoints.Add(spot.Transform);

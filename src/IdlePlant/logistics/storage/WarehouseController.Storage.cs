@@ -27,6 +27,17 @@ public partial class WarehouseController
             if (!_keptKinds.Contains(kind) && !_firstKinds.Contains(kind)) _keptKinds.Add(kind);
     }
 
+    /// <summary>The same for planners that pass lists they own, with no enumerator made on each step.</summary>
+    public void KeepPlaceFor(IReadOnlyList<ItemData> kinds, IReadOnlyList<ItemData>? first)
+    {
+        _keptKinds.Clear();
+        _firstKinds.Clear();
+        for (var i = 0; first is not null && i < first.Count; i++)
+            if (!_firstKinds.Contains(first[i])) _firstKinds.Add(first[i]);
+        for (var i = 0; i < kinds.Count; i++)
+            if (!_keptKinds.Contains(kinds[i]) && !_firstKinds.Contains(kinds[i])) _keptKinds.Add(kinds[i]);
+    }
+
     public bool HaveItem(ItemCount item, out long haveCount)
     {
         haveCount = Available(item);
@@ -44,25 +55,39 @@ public partial class WarehouseController
     public bool HaveCurrentItems(List<ItemCount> items, out List<long> haveCounts)
     {
         haveCounts = new List<long>();
-        foreach (var item in items)
+        return HaveCurrentItems(items, haveCounts);
+    }
+
+    /// <summary>The same into a list the caller owns (cleared first).</summary>
+    public bool HaveCurrentItems(List<ItemCount> items, List<long> haveCounts)
+    {
+        haveCounts.Clear();
+        for (var i = 0; i < items.Count; i++)
         {
-            if (!HaveCurrentItem(item, out var have)) return false;
+            if (!HaveCurrentItem(items[i], out var have)) return false;
             haveCounts.Add(have);
         }
         return true;
     }
 
-    private long Available(ItemCount item)
+    private long Available(ItemCount item) => Available(item.Item);
+
+    /// <summary>The stock of <paramref name="kind"/> that no trip has booked (negative when overbooked).</summary>
+    public long Available(ItemData? kind)
     {
         long have = 0;
         foreach (var pallet in _pallets)
-            if (pallet.Items.Item == item.Item) have += pallet.Items.Count;
-        return have - WarehouseLedger.CountOf(ReserveItems, item.Item);
+            if (pallet.Items.Item == kind) have += pallet.Items.Count;
+        return have - WarehouseLedger.CountOf(ReserveItems, kind);
     }
 
     /// <summary>A cautious estimate of the room for <paramref name="item"/>'s kind, net of booked arrivals.</summary>
-    public bool HavePlace(ItemCount item, out long haveCount)
+    public bool HavePlace(ItemCount item, out long haveCount) => HavePlace(item.Item, item.Count, out haveCount);
+
+    /// <summary>The same for a kind and an amount, so a planner need not make an <see cref="ItemCount"/> to ask.</summary>
+    public bool HavePlace(ItemData? kind, long count, out long haveCount)
     {
+        var item = (Item: kind, Count: count);
         var c = Config.PalletCapacity;
         var n = Config.PalletCount;
         long free = 0;

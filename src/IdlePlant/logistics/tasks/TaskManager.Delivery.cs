@@ -1,3 +1,4 @@
+using System.Buffers;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
@@ -29,11 +30,23 @@ public partial class TaskManager
         }
         var hash = TaskBase.GetHash(source.GetPosition(), destination.GetPosition(), rest);
 
-        foreach (var task in Tasks.ToArray())
+        // Topping up books and releases in stores, which may call back: the walk is over a pooled copy.
+        var open = Tasks.Count;
+        var tasks = ArrayPool<TaskBase>.Shared.Rent(open);
+        Tasks.CopyTo(tasks);
+        try
         {
-            if (!task.Executor.Exists() || task.TaskType == TaskType.MachineInteract || task.TaskHash != hash) continue;
-            TopUp(task, source, destination, rest, perTrip);
-            if (rest.Count <= 0) return result;
+            for (var i = 0; i < open; i++)
+            {
+                var task = tasks[i];
+                if (!task.Executor.Exists() || task.TaskType == TaskType.MachineInteract || task.TaskHash != hash) continue;
+                TopUp(task, source, destination, rest, perTrip);
+                if (rest.Count <= 0) return result;
+            }
+        }
+        finally
+        {
+            ArrayPool<TaskBase>.Shared.Return(tasks, clearArray: true);
         }
 
         source.HaveItem(rest, out var stored);

@@ -12,6 +12,9 @@ public partial class TaskManager : BaseSystem
 {
     public const float UPDATE_EVERY_X_SEC = 0.5f;
 
+    // The tasks waiting at this pass; assigning runs no code that could start another pass.
+    private readonly List<TaskBase> _waiting = new();
+
     /// <summary>Every open task, in creation order.</summary>
     public List<TaskBase> Tasks { get; } = new();
 
@@ -43,11 +46,15 @@ public partial class TaskManager : BaseSystem
     /// of the pass.</summary>
     public void AssignTasks()
     {
-        var waiting = Tasks.Where(t => !t.Executor.Exists()).ToArray();
+        var waiting = _waiting;
+        waiting.Clear();
+        foreach (var t in Tasks)
+            if (!t.Executor.Exists()) waiting.Add(t);
         foreach (var task in waiting)
             if (UnloadsStoppedMachine(task)) Assign(task);
         foreach (var task in waiting)
             if (!task.Executor.Exists()) Assign(task);
+        waiting.Clear();
     }
 
     private void Assign(TaskBase task)
@@ -57,9 +64,13 @@ public partial class TaskManager : BaseSystem
         task.Executor = unit;
     }
 
-    private static bool UnloadsStoppedMachine(TaskBase task) =>
-        task.TaskType == TaskType.MachineToWarehouse
-        && task.SubTasks.OfType<SubTaskTake>().FirstOrDefault()?.WarehouseController is MachineWarehouse { BlocksMachine: true };
+    private static bool UnloadsStoppedMachine(TaskBase task)
+    {
+        if (task.TaskType != TaskType.MachineToWarehouse) return false;
+        foreach (var step in task.SubTasks)
+            if (step is SubTaskTake take) return take.WarehouseController is MachineWarehouse { BlocksMachine: true };
+        return false;
+    }
 
     /// <summary>The idle unit of the task's kind nearest its start; on a tie the one registered first.</summary>
     public BaseAi? FindNearestExecutor(TaskBase task)

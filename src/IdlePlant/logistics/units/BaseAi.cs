@@ -15,8 +15,18 @@ public abstract class BaseAi : Component
     private UnitData? _data;
     private MapController? _mapController;
 
+    private TaskBase? _task;
+
     /// <summary>The current task; none when idle.</summary>
-    public TaskBase? TaskBase { get; set; }
+    public TaskBase? TaskBase
+    {
+        get => _task;
+        set
+        {
+            _task = value;
+            if (value is not null) WakeUpdates();
+        }
+    }
 
     public MoveControllerBase? MoveController { get; private set; }
     public UnitAnimationController? AnimatorController { get; private set; }
@@ -61,7 +71,12 @@ public abstract class BaseAi : Component
 
     public void UpdateAi()
     {
-        if (TaskBase is not { } task) return;
+        if (TaskBase is not { } task)
+        {
+            // An idle unit has nothing to do until it is given a task, which wakes it.
+            SleepUpdates();
+            return;
+        }
         if (!task.Execute(this)) return;
         TaskManager?.Tasks.Remove(task);
         if (TaskBase == task) TaskBase = null;

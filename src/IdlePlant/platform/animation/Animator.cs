@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
@@ -114,8 +116,10 @@ public sealed class Animator : Component
 
     private void Write(int hash, Parameter next)
     {
-        var had = _parameters.TryGetValue(hash, out var old);
-        _parameters[hash] = next;
+        // One lookup for the read and the write: a walking unit writes its speed every frame.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_parameters, hash, out var had);
+        var old = slot;
+        slot = next;
         if (_moments.Count == 0) return;
         var before = had ? old.Value : 0f;
         var after = next.Value;
@@ -132,11 +136,20 @@ public sealed class Animator : Component
     private void CancelPending(int hash, float after) =>
         _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after));
 
-    private void Schedule(AnimatorMoment m) => _pending.Add((m, Time.Time + m.Delay));
+    private void Schedule(AnimatorMoment m)
+    {
+        _pending.Add((m, Time.Time + m.Delay));
+        WakeUpdates();
+    }
 
     protected internal override void Update()
     {
-        if (_pending.Count == 0) return;
+        // Nothing is due before a moment is scheduled, and scheduling wakes the animator again.
+        if (_pending.Count == 0)
+        {
+            SleepUpdates();
+            return;
+        }
         var now = Time.Time + 1e-9;
         for (var i = 0; i < _pending.Count;)
         {
@@ -153,17 +166,25 @@ public sealed class Animator : Component
 
     private void Deliver(string eventName)
     {
-        foreach (var receiver in SceneObject.GetComponents<IAnimationEventReceiver>().ToArray())
+        // The receivers as they were when the event fired: one may add or remove components. The copy is
+        // pooled, since a receiver may fire a further event before this one is done.
+        var all = SceneObject.Components;
+        var receivers = ArrayPool<IAnimationEventReceiver>.Shared.Rent(all.Count);
+        var count = 0;
+        foreach (var c in all)
+            if (c is IAnimationEventReceiver r && !c.IsDestroyed) receivers[count++] = r;
+        for (var i = 0; i < count; i++)
         {
             try
             {
-                receiver.OnAnimationEvent(eventName);
+                receivers[i].OnAnimationEvent(eventName);
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"Animation event '{eventName}' on '{Name}'");
             }
         }
+        ArrayPool<IAnimationEventReceiver>.Shared.Return(receivers, clearArray: true);
         var handlers = OnAnimationEvent;
         if (handlers is null) return;
         try

@@ -28,6 +28,32 @@ public abstract class Component
     internal bool DestroyPending { get; set; }
     internal bool Registered { get; set; }
 
+    /// <summary>When it woke, counted per world: the order in which the world starts components.</summary>
+    internal long WakeOrder { get; set; }
+
+    /// <summary>Not started, and left out of the start pass while it is inactive or disabled.</summary>
+    internal bool Dormant { get; set; }
+
+    /// <summary>In the world's list of components waiting to start.</summary>
+    internal bool InUnstarted { get; set; }
+
+    /// <summary>Out of the update pass until woken (see <see cref="SleepUpdates"/>).</summary>
+    internal bool Asleep { get; set; }
+
+    /// <summary>In the world's update lists.</summary>
+    internal bool InUpdates { get; set; }
+
+    /// <summary>Leaves the update pass until <see cref="WakeUpdates"/>: for a component whose Update has
+    /// nothing to do until something it is told of happens. It comes back to its wake-order place.</summary>
+    protected void SleepUpdates() => World.SleepUpdates(this);
+
+    /// <summary>Brings a sleeping component back into the update pass; a pass in progress runs it if it
+    /// has not reached its place yet.</summary>
+    protected void WakeUpdates()
+    {
+        if (Asleep) World.WakeUpdates(this);
+    }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
 

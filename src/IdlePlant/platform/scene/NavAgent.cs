@@ -45,6 +45,7 @@ public sealed class NavAgent : Component
             return false;
         Destination = target;
         HasPath = true;
+        WakeUpdates();
         return true;
     }
 
@@ -74,6 +75,12 @@ public sealed class NavAgent : Component
     {
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        if (!HasPath && _currentSpeed <= 0f)
+        {
+            // Standing without a path it has nothing to do until it is given one, which wakes it.
+            SleepUpdates();
+            return;
+        }
         if (!HasPath || IsStopped)
         {
             Brake(dt);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using IdlePlant.Platform.Widgets;
 
@@ -155,14 +156,24 @@ public sealed class SceneObject
     {
         if (!includeInactive && !o.ActiveInHierarchy) return;
         if (o.IsDestroyed) return;
-        result.AddRange(o.GetComponents<T>());
-        foreach (var child in o._children.ToArray()) Collect(child, result, includeInactive);
+        foreach (var c in o._components)
+            if (c is T t && !c.IsDestroyed) result.Add(t);
+        // Nothing here calls out of the scene, so the children cannot change while they are walked.
+        foreach (var child in o._children) Collect(child, result, includeInactive);
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    /// <summary>The first of <see cref="GetComponentsInChildren{T}"/>, found without gathering the rest.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => First<T>(this, includeInactive);
+
+    private static T? First<T>(SceneObject o, bool includeInactive) where T : class
     {
-        var all = GetComponentsInChildren<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
+        if (!includeInactive && !o.ActiveInHierarchy) return null;
+        if (o.IsDestroyed) return null;
+        foreach (var c in o._components)
+            if (c is T t && !c.IsDestroyed) return t;
+        foreach (var child in o._children)
+            if (First<T>(child, includeInactive) is { } hit) return hit;
+        return null;
     }
 
     /// <summary>The nearest component of type T on this object or one of its ancestors.</summary>
@@ -234,14 +245,27 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in _children.ToArray()) child.DestroyNow();
+        // Each child leaves the list as it goes, so the walk is over a copy (a pooled one: item models die often).
+        var children = Snapshot(_children, out var childCount);
+        for (var i = 0; i < childCount; i++) children[i].DestroyNow();
+        ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
         var wasActive = ActiveInHierarchy;
-        foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
+        var components = Snapshot(_components, out var componentCount);
+        for (var i = 0; i < componentCount; i++) components[i].DestroyNow(wasActive);
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
         NoteUiChange();
         IsDestroyed = true;
         _activeInHierarchy = false;
         if (Parent is { } p) p._children.Remove(this);
         else World.RemoveRoot(this);
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;

@@ -7,14 +7,24 @@ public sealed class Transform
 {
     private readonly SceneObject _owner;
 
-    // The world matrix is kept until this transform or one above it changes: each recomputation takes a new
-    // number from one counter, and a child compares the number its parent had when the child last computed.
-    private static long _matrixVersions;
+    // The world matrix is kept until this transform or one above it changes: each recomputation numbers it
+    // anew (numbers only need to differ within one transform), and a child compares the number its parent had
+    // when the child last computed.
     private Matrix4x4 _world;
     private long _worldVersion;
     private bool _localChanged = true;
     private Transform? _seenParent;
     private long _seenParentVersion;
+    // Made for parents only, the first time a child is placed in world space below them.
+    private Inverse? _inverse;
+
+    /// <summary>The inverse of the world matrix, for the world version it was taken from.</summary>
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Exists;
+        public long Version;
+    }
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -61,20 +71,41 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            var parentWorld = p?.LocalToWorld ?? Matrix4x4.Identity;
-            var parentVersion = p?._worldVersion ?? 0;
-            if (!_localChanged && ReferenceEquals(p, _seenParent) && parentVersion == _seenParentVersion) return _world;
-            var local = Matrix4x4.CreateScale(_localScale)
-                        * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
-            _world = p is null ? local : local * parentWorld;
-            _localChanged = false;
-            _seenParent = p;
-            _seenParentVersion = parentVersion;
-            _worldVersion = ++_matrixVersions;
+            EnsureWorld();
             return _world;
         }
+    }
+
+    // Brings _world up to date and returns its version. Walking up returns only versions, so a deep object
+    // whose ancestors did not change copies no matrices on the way.
+    private long EnsureWorld()
+    {
+        var p = Parent;
+        var parentVersion = p?.EnsureWorld() ?? 0;
+        if (!_localChanged && ReferenceEquals(p, _seenParent) && parentVersion == _seenParentVersion) return _worldVersion;
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        _world = p is null ? local : local * p._world;
+        _localChanged = false;
+        _seenParent = p;
+        _seenParentVersion = parentVersion;
+        _worldVersion++;
+        return _worldVersion;
+    }
+
+    // Placing a child in world space inverts the parent's matrix; a parent that stands still is inverted once.
+    private bool WorldToLocal(out Matrix4x4 inverse)
+    {
+        var version = EnsureWorld();
+        var kept = _inverse ??= new Inverse();
+        if (kept.Version != version)
+        {
+            kept.Exists = Matrix4x4.Invert(_world, out kept.Matrix);
+            kept.Version = version;
+        }
+        inverse = kept.Matrix;
+        return kept.Exists;
     }
 
     public Vector3 Position
@@ -82,7 +113,7 @@ public sealed class Transform
         get => Parent is { } p ? Vector3.Transform(LocalPosition, p.LocalToWorld) : LocalPosition;
         set
         {
-            if (Parent is { } p && Matrix4x4.Invert(p.LocalToWorld, out var inv))
+            if (Parent is { } p && p.WorldToLocal(out var inv))
                 LocalPosition = Vector3.Transform(value, inv);
             else
                 LocalPosition = value;

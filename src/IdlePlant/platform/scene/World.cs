@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
@@ -40,8 +41,22 @@ public sealed class World
     private readonly List<Component> _logicUpdates = new();
     private readonly List<Component> _logicLateUpdates = new();
     private readonly List<Component> _fixedUpdates = new();
+    // Waiting to start, in wake order. One found inactive or disabled leaves it (dormant) and comes back to its
+    // place when it is active and enabled again, so the start pass does not test idle windows every frame.
     private readonly List<Component> _unstarted = new();
+    private long _wakes;
+    // The start pass in progress: the index it is at, and the end of the part it walks (-1 when none).
+    private int _startIndex = -1;
+    private int _startEnd = -1;
+    // The same for the update pass, over the list it walks.
+    private List<Component>? _walkedUpdates;
+    private int _updateIndex = -1;
+    private int _updateEnd = -1;
+    private bool _sleptAny;
     private bool _removedAny;
+    // Components destroyed since the lists were last compacted; every walk skips the destroyed, so the lists
+    // are compacted only once these are a quarter of the living, not on every frame that lost one.
+    private int _deadSinceCompaction;
     private readonly List<Component> _deferredAwake = new();
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
@@ -299,22 +314,27 @@ public sealed class World
         // Components that wake during the frame join the passes from the next frame on.
         var updateList = Headless ? _logicUpdates : _updates;
         var lateList = Headless ? _logicLateUpdates : _lateUpdates;
-        int updates = updateList.Count, lateUpdates = lateList.Count, unstarted = _unstarted.Count;
+        var lateUpdates = lateList.Count;
+        _walkedUpdates = updateList;
+        _updateEnd = updateList.Count;
+        _startEnd = _unstarted.Count;
         FixedSteps(_fixedUpdates.Count, dt);
-        var startedAny = false;
-        for (var i = 0; i < unstarted; i++)
+        var leftAny = false;
+        for (_startIndex = 0; _startIndex < _startEnd; _startIndex++)
         {
-            var c = _unstarted[i];
+            var c = _unstarted[_startIndex];
             if (c.IsActiveAndEnabled) EnsureStarted(c);
-            startedAny |= c.Started;
+            else if (!c.Started) c.Dormant = true;
+            leftAny |= c.Started || c.Dormant;
         }
-        if (startedAny) _unstarted.RemoveAll(static c => c.Started);
+        _startIndex = _startEnd = -1;
+        if (leftAny) DropStartedAndDormant();
         var services = _serviceOrder.Count;
         for (var i = 0; i < services; i++)
             if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
-        for (var i = 0; i < updates; i++)
+        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
         {
-            var c = updateList[i];
+            var c = updateList[_updateIndex];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -325,6 +345,9 @@ public sealed class World
                 LogFailure(c, e);
             }
         }
+        _updateIndex = _updateEnd = -1;
+        _walkedUpdates = null;
+        if (_sleptAny) DropSleepers();
         Timers.Tick();
         services = _serviceOrder.Count;
         for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
@@ -377,6 +400,8 @@ public sealed class World
     private void DropDestroyed()
     {
         _removedAny = false;
+        if (_deadSinceCompaction <= _liveCount / 4 + 16) return;
+        _deadSinceCompaction = 0;
         _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);
@@ -384,6 +409,89 @@ public sealed class World
         _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void SleepUpdates(Component c)
+    {
+        if (c.Asleep || !c.InUpdates) return;
+        c.Asleep = true;
+        _sleptAny = true;
+    }
+
+    internal void WakeUpdates(Component c)
+    {
+        if (!c.Asleep) return;
+        c.Asleep = false;
+        if (c.InUpdates || c.IsDestroyed) return;
+        InsertByWake(_updates, c);
+        if (!c.PresentationOnly) InsertByWake(_logicUpdates, c);
+        c.InUpdates = true;
+    }
+
+    private void InsertByWake(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        if (!ReferenceEquals(list, _walkedUpdates)) return;
+        if (_updateEnd >= 0 && lo <= _updateEnd) _updateEnd++;
+        if (_updateIndex >= 0 && lo <= _updateIndex) _updateIndex++;
+    }
+
+    private void DropSleepers()
+    {
+        _sleptAny = false;
+        DropAsleep(_updates);
+        DropAsleep(_logicUpdates);
+    }
+
+    private static void DropAsleep(List<Component> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Asleep) c.InUpdates = false;
+            else list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void DropStartedAndDormant()
+    {
+        var kept = 0;
+        for (var i = 0; i < _unstarted.Count; i++)
+        {
+            var c = _unstarted[i];
+            if (c.Started || c.Dormant) c.InUnstarted = false;
+            else _unstarted[kept++] = c;
+        }
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+    }
+
+    /// <summary>Puts a dormant component back among those waiting to start, at its wake-order place; a start
+    /// pass in progress walks it if it would have reached it.</summary>
+    private void Rouse(Component c)
+    {
+        if (!c.Dormant) return;
+        c.Dormant = false;
+        if (c.InUnstarted || c.Started || c.IsDestroyed) return;
+        int lo = 0, hi = _unstarted.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_unstarted[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _unstarted.Insert(lo, c);
+        c.InUnstarted = true;
+        if (_startEnd >= 0 && lo <= _startEnd) _startEnd++;
+        if (_startIndex >= 0 && lo <= _startIndex) _startIndex++;
     }
 
     private void EnsureStarted(Component c)
@@ -458,6 +566,7 @@ public sealed class World
         if (c.Awoken)
         {
             _liveCount--;
+            _deadSinceCompaction++;
             _removedAny = true;
         }
         _deferredAwake.Remove(c);
@@ -467,10 +576,16 @@ public sealed class World
     {
         while (_deferredAwake.Count > 0)
         {
-            var batch = _deferredAwake.ToArray();
+            var count = _deferredAwake.Count;
+            var batch = ArrayPool<Component>.Shared.Rent(count);
+            _deferredAwake.CopyTo(batch);
             _deferredAwake.Clear();
-            foreach (var c in batch)
+            for (var i = 0; i < count; i++)
+            {
+                var c = batch[i];
                 if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) Awaken(c);
+            }
+            ArrayPool<Component>.Shared.Return(batch, clearArray: true);
         }
     }
 
@@ -486,7 +601,10 @@ public sealed class World
         if (hooks.LateUpdate) _lateUpdates.Add(c);
         if (hooks.LateUpdate && logic) _logicLateUpdates.Add(c);
         if (hooks.FixedUpdate) _fixedUpdates.Add(c);
+        c.InUpdates = hooks.Update;
+        c.WakeOrder = ++_wakes;
         _unstarted.Add(c);
+        c.InUnstarted = true;
         Invoke(c, static x => x.Awake());
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
@@ -497,6 +615,7 @@ public sealed class World
 
     internal void SetEnabledState(Component c, bool enabled)
     {
+        if (enabled) Rouse(c);
         if (enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
@@ -516,7 +635,10 @@ public sealed class World
         if (_buildDepth > 0 && becameActive)
         {
             foreach (var c in root.GetComponentsInChildren<Component>())
+            {
                 if (!c.Awoken && !_deferredAwake.Contains(c)) _deferredAwake.Add(c);
+                else if (c.Awoken && c.Enabled) Rouse(c);
+            }
             return;
         }
         var all = root.GetComponentsInChildren<Component>(includeInactive: !becameActive);
@@ -524,6 +646,7 @@ public sealed class World
         {
             if (becameActive)
             {
+                if (c.Awoken && c.Enabled) Rouse(c);
                 if (!c.Awoken) Awaken(c);
                 else if (c.Enabled) SetEnabledState(c, true);
             }

@@ -11,17 +11,24 @@ public static class NumberText
 
     private static readonly string[] _suffixes = ["K", "M", "B", "T", "Q"];
 
+    // The last lookup: asking the system whether a locale is predefined costs more than the formatting.
+    private static (string Locale, CultureInfo Culture)? _last;
+
     /// <summary>The culture of a locale code; an unknown code reads as the invariant culture.</summary>
     public static CultureInfo Culture(string locale)
     {
+        if (_last is { } last && last.Locale == locale) return last.Culture;
+        CultureInfo culture;
         try
         {
-            return CultureInfo.GetCultureInfo(locale, predefinedOnly: true);
+            culture = CultureInfo.GetCultureInfo(locale, predefinedOnly: true);
         }
         catch (Exception e) when (e is CultureNotFoundException or ArgumentException)
         {
-            return CultureInfo.InvariantCulture;
+            culture = CultureInfo.InvariantCulture;
         }
+        _last = (locale, culture);
+        return culture;
     }
 
     public static string Grouped(double value) => Grouped(value, Culture(Localization.SelectedLocale));

@@ -8,6 +8,12 @@ public sealed class Timers
 {
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new();
+    // The live entries by their next time, earliest first, so a tick touches only those due; the due ones
+    // then fire in the order they were made, as a walk over all of them would.
+    private readonly List<Entry> _queue = new();
+    private readonly List<Entry> _due = new();
+    private long _made;
+    private int _disposedQueued;
 
     internal Timers(Clock clock) => _clock = clock;
 
@@ -33,7 +39,9 @@ public sealed class Timers
     {
         ArgumentNullException.ThrowIfNull(e.Action);
         if (e.Owner is { } owner) owner.OwnedTimers++;
+        e.Made = ++_made;
         _entries.Add(e);
+        Push(e);
         return e;
     }
 
@@ -48,10 +56,16 @@ public sealed class Timers
     {
         var now = _clock.Time + 1e-9;
         // Timers made by a callback start with the next tick; disposed ones leave only after the walk.
-        var count = _entries.Count;
-        for (var i = 0; i < count; i++)
+        _due.Clear();
+        while (_queue.Count > 0 && now >= _queue[0].Next)
         {
-            var e = _entries[i];
+            var e = Pop();
+            if (e.Disposed) _disposedQueued--;
+            else _due.Add(e);
+        }
+        if (_due.Count > 1) _due.Sort(static (a, b) => a.Made.CompareTo(b.Made));
+        foreach (var e in _due)
+        {
             while (!e.Disposed && now >= e.Next)
             {
                 try
@@ -66,12 +80,61 @@ public sealed class Timers
                 if (e.Period <= 0) e.Dispose();
                 else e.Next += e.Period;
             }
+            if (!e.Disposed) Push(e);
+            else _disposedQueued--; // counted when disposed, but no longer queued
         }
+        _due.Clear();
         if (_anyDisposed) _entries.RemoveAll(static e => e.Disposed);
         _anyDisposed = false;
+        // Disposed entries wait in the queue until their time; many of them are cleared out at once.
+        if (_disposedQueued > 16 && _disposedQueued > _queue.Count / 2) Rebuild();
     }
 
     private bool _anyDisposed;
+
+    private void Rebuild()
+    {
+        _queue.Clear();
+        _disposedQueued = 0;
+        foreach (var e in _entries)
+            if (!e.Disposed) Push(e);
+    }
+
+    // A binary heap on Next; entries of equal time come out in any order, the sort by Made settles it.
+    private void Push(Entry e)
+    {
+        _queue.Add(e);
+        var i = _queue.Count - 1;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (_queue[parent].Next <= e.Next) break;
+            _queue[i] = _queue[parent];
+            i = parent;
+        }
+        _queue[i] = e;
+    }
+
+    private Entry Pop()
+    {
+        var top = _queue[0];
+        var last = _queue[^1];
+        _queue.RemoveAt(_queue.Count - 1);
+        var n = _queue.Count;
+        if (n == 0) return top;
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= n) break;
+            if (child + 1 < n && _queue[child + 1].Next < _queue[child].Next) child++;
+            if (_queue[child].Next >= last.Next) break;
+            _queue[i] = _queue[child];
+            i = child;
+        }
+        _queue[i] = last;
+        return top;
+    }
 
     private sealed class Entry(Timers timers, double next, double period, Action action, Component? owner) : IDisposable
     {
@@ -79,6 +142,7 @@ public sealed class Timers
         public readonly double Period = period;
         public readonly Action Action = action;
         public readonly Component? Owner = owner;
+        public long Made;
         public bool Disposed;
 
         public void Dispose()
@@ -86,6 +150,7 @@ public sealed class Timers
             if (Disposed) return;
             Disposed = true;
             timers._anyDisposed = true;
+            timers._disposedQueued++;
             if (Owner is not null) Owner.OwnedTimers--;
         }
     }

@@ -42,6 +42,130 @@ public class FrameLoopListsTests
         Assert.Equal(3, world.FindAll<Probe>().Count);
     }
 
+    /// <summary>Starts an earlier and a later component that wait for it, as a game object's Start may.</summary>
+    private sealed class Rouser : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public List<Component> Targets { get; } = new();
+
+        protected internal override void Start()
+        {
+            Journal.Add("e.Start");
+            foreach (var t in Targets) t.Enabled = true;
+        }
+    }
+
+    private static List<string> Started(World world, List<string> journal)
+    {
+        var from = journal.Count;
+        world.Frame(1f / 60);
+        return journal.Skip(from).Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).Select(e => e.Split('.')[0]).ToList();
+    }
+
+    [Fact]
+    public void Components_idle_before_their_start_start_in_wake_order_once_active_again()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        Probe Add(string label)
+        {
+            var p = world.CreateObject(label).AddComponent<Probe>();
+            p.Journal = journal;
+            p.Label = label;
+            return p;
+        }
+        var a = Add("a");
+        var b = Add("b");
+        Add("c");
+        a.Enabled = false;
+        b.SceneObject.SetActive(false);
+        Assert.Equal(["c"], Started(world, journal));
+        Assert.Empty(Started(world, journal));
+
+        // Woken in the order a, b, d: they start in that order, whatever order they became active in.
+        b.SceneObject.SetActive(true);
+        a.Enabled = true;
+        Add("d");
+        Assert.Equal(["a", "b", "d"], Started(world, journal));
+
+        // f woke before e, g after it; both idle. When e starts and enables them, the pass that started e
+        // has already passed f, which starts a frame later, and goes on to g.
+        var f = Add("f");
+        var e = world.CreateObject("e").AddComponent<Rouser>();
+        e.Journal = journal;
+        var g = Add("g");
+        e.Targets.AddRange([f, g]);
+        f.Enabled = g.Enabled = e.Enabled = false;
+        Assert.Empty(Started(world, journal));
+        e.Enabled = true;
+        Assert.Equal(["e", "g"], Started(world, journal));
+        Assert.Equal(["f"], Started(world, journal));
+    }
+
+    /// <summary>Updates only when given work; otherwise it leaves the update pass until given some.</summary>
+    private sealed class Sleeper : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public string Label { get; set; } = "s";
+        private bool _work;
+
+        public void Give()
+        {
+            _work = true;
+            WakeUpdates();
+        }
+
+        protected internal override void Update()
+        {
+            if (!_work)
+            {
+                SleepUpdates();
+                return;
+            }
+            _work = false;
+            Journal.Add($"{Label}.Update");
+        }
+    }
+
+    /// <summary>Hands work to its targets in its second update.</summary>
+    private sealed class Giver : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public List<Sleeper> Targets { get; } = new();
+        private int _updates;
+
+        protected internal override void Update()
+        {
+            Journal.Add("g.Update");
+            if (++_updates == 2) Targets.ForEach(t => t.Give());
+        }
+    }
+
+    [Fact]
+    public void A_component_woken_during_the_pass_runs_in_it_only_if_its_place_is_still_ahead()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        Sleeper Add(string label)
+        {
+            var s = world.CreateObject(label).AddComponent<Sleeper>();
+            s.Journal = journal;
+            s.Label = label;
+            return s;
+        }
+        var a = Add("a");
+        var giver = world.CreateObject("g").AddComponent<Giver>();
+        giver.Journal = journal;
+        var c = Add("c");
+        giver.Targets.AddRange([a, c]);
+        Assert.Equal(["g"], Updated(world, journal)); // a and c have nothing to do and leave the pass
+        Assert.Equal(["g", "c"], Updated(world, journal)); // a's place was passed when g woke it; c's was not
+        Assert.Equal(["a", "g"], Updated(world, journal));
+        a.Give();
+        c.Give();
+        Assert.Equal(["a", "g", "c"], Updated(world, journal)); // woken between frames: back in wake order
+    }
+
     public static TheoryData<string> Moves => new() { "parent hidden", "moved under a hidden object", "parent destroyed" };
 
     [Theory]

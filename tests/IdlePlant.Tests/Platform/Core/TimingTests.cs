@@ -154,6 +154,33 @@ public class TimingTests
     }
 
     [Fact]
+    public void Timers_due_in_one_frame_fire_in_the_order_they_were_made()
+    {
+        var world = new World();
+        var log = new List<string>();
+        IDisposable? late = null;
+        world.Timers.Every(0.2, () => log.Add("a"));
+        world.Timers.Every(0.1, () =>
+        {
+            log.Add("b");
+            late?.Dispose(); // b comes first, so d never fires
+        });
+        world.Timers.After(0.1, () =>
+        {
+            log.Add("c");
+            world.Timers.After(0, () => log.Add("e")); // made during the frame: fires in the next one
+        });
+        late = world.Timers.After(0.15, () => log.Add("d"));
+        // One frame of 0.2 s: a (due at 0.2), b twice (0.1 and 0.2), c (0.1), in the order they were made,
+        // whatever their times; then a frame later the one c made.
+        world.Frame(0.2f);
+        Assert.Equal(["a", "b", "b", "c"], log);
+        world.Frame(0.05f);
+        Assert.Equal(["a", "b", "b", "c", "e"], log);
+        Assert.Equal(2, world.Timers.Count); // the one-shots and the disposed one are gone
+    }
+
+    [Fact]
     public void A_components_timers_stop_with_it_and_leave_the_timer_list()
     {
         // 10 fps. Every 0.2 and After 0.5 on each of two owners; one object goes at t = 0.3, the other

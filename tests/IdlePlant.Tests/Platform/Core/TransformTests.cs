@@ -16,17 +16,8 @@ public class TransformTests
         { "made a root", new(1, 2, 3) },
     };
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void A_change_above_reaches_the_world_position_below(string change, Vector3 expected)
+    private static void Apply(string change, SceneObject grand, SceneObject parent, SceneObject leaf, SceneObject other)
     {
-        var world = new World();
-        var grand = world.CreateObject("grand", new Vector3(10, 0, 0));
-        var parent = world.CreateObject("parent", new Vector3(0, 0, 0), grand);
-        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
-        var other = world.CreateObject("other", new Vector3(100, 0, 0));
-        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position); // computed once, then kept
-
         switch (change)
         {
             case "grandparent moved": grand.Transform.LocalPosition = new Vector3(20, 0, 0); break;
@@ -42,8 +33,40 @@ public class TransformTests
             case "moved to another parent": leaf.SetParent(other, keepWorld: false); break;
             case "made a root": leaf.SetParent(null, keepWorld: false); break;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_above_reaches_the_world_position_below(string change, Vector3 expected)
+    {
+        var world = new World();
+        var grand = world.CreateObject("grand", new Vector3(10, 0, 0));
+        var parent = world.CreateObject("parent", new Vector3(0, 0, 0), grand);
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        var other = world.CreateObject("other", new Vector3(100, 0, 0));
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position); // computed once, then kept
+
+        Apply(change, grand, parent, leaf, other);
         var p = leaf.Transform.Position;
         Assert.True(Vector3.Distance(expected, p) < 1e-4f, $"{change}: {p}");
         Assert.Equal(p, Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Placing_in_world_space_after_a_change_above_lands_on_the_spot(string change, Vector3 _)
+    {
+        var world = new World();
+        var grand = world.CreateObject("grand", new Vector3(10, 0, 0));
+        var parent = world.CreateObject("parent", new Vector3(0, 0, 0), grand);
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        var other = world.CreateObject("other", new Vector3(100, 0, 0));
+        var spot = new Vector3(5, 6, 7);
+        leaf.Transform.Position = spot; // the parent's inverse is taken here
+
+        Apply(change, grand, parent, leaf, other);
+        leaf.Transform.Position = spot;
+        var p = leaf.Transform.Position;
+        Assert.True(Vector3.Distance(spot, p) < 1e-4f, $"{change}: {p}");
     }
 }
