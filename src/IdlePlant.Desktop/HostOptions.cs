@@ -44,7 +44,8 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --dev               show the development tools (the cheat panel)
           --plant NAME        start from a seeded plant to measure drawing: new (a new game) or
                               developed (six rooms, a machine on every place, 8 workers and 8 loaders),
-                              either with its tutorial done; needs --data-dir (best a fresh one)
+                              either with its tutorial done and run for ten minutes; needs --data-dir
+                              (best a fresh one)
           --help              show this text and exit
         """;
 
@@ -53,6 +54,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
     public const string PLANT_DEVELOPED = "developed";
     // The crew of the developed plant the benches and the recorded runs grow.
     public const int DEVELOPED_CREW = 8;
+    public const double PLANT_RUN_SECONDS = 600;
 
     /// <summary>Frames to draw before stopping; none runs until the window is closed.</summary>
     public int? FrameLimit => Frames ?? (Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);

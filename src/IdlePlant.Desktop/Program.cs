@@ -183,15 +183,15 @@ public static class Program
         store.SetInt(PreferenceKeys.TUTORIAL_FINISHED, 1);
     }
 
-    /// <summary>The same plant on every machine, so frame rates of the window can be compared: started up
-    /// and grown as the benches grow it.</summary>
+    /// <summary>The same plant on every machine, so frame rates of the window can be compared: started up,
+    /// grown as the benches grow it and run for ten minutes.</summary>
     private static void Grow(GameScene scene, string plant)
     {
         PlantBuilder.StartUp(scene);
-        if (plant != HostOptions.PLANT_DEVELOPED) return;
-        PlantBuilder.Develop(scene, HostOptions.DEVELOPED_CREW);
-        // The level step of the growth opens its window a moment later; it would cover the plant measured.
-        scene.World.Step(1, 60);
+        if (plant == HostOptions.PLANT_DEVELOPED) PlantBuilder.Develop(scene, HostOptions.DEVELOPED_CREW);
+        // Ten minutes in, as the recorded runs are, stock has piled up in the stores and on the machines.
+        scene.World.Step(HostOptions.PLANT_RUN_SECONDS, 60);
+        // Level steps of the run open their windows; they would cover the plant measured.
         while (IdlePlant.UI.UiController.Instance?.TopClosableWindow() is { } window) window.Close();
     }
 

@@ -44,8 +44,17 @@ internal sealed class SceneRenderer : IDisposable
         if (!_shader.Ready || !_batchShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
-    /// <summary>Solids drawn from batches and one by one in the last frame, for the frame report.</summary>
-    public int Batches => _cells.CellCount;
+    private int _frames;
+    private long _shapes, _cellDraws, _cellVertices, _movingVertices, _instancedDraws, _instances, _shadowVertices;
+
+    /// <summary>Averages a frame for the frame report: solids seen, draws and vertices by kind, merges of squares.</summary>
+    public string Report()
+    {
+        if (_frames == 0) return "scene: nothing drawn";
+        long A(long v) => v / _frames;
+        return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
+               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges in {_frames} frames";
+    }
 
     public static bool TryGetCamera(out Camera3D camera)
     {
@@ -71,6 +80,16 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(ViewMatrix(camera, main));
         _census.Take(world);
         Gather(frustum);
+        _frames++;
+        _shapes += _census.Shapes.Count;
+        _movingVertices += _opaque.VertexCount + _clear.VertexCount;
+        _shadowVertices += _shadows.VertexCount;
+        foreach (var list in _moving.Values)
+            if (list.Count >= INSTANCE_FROM)
+            {
+                _instancedDraws++;
+                _instances += list.Count;
+            }
 
         var eye = main.Transform.Position;
         var height = MathF.Max(eye.Y, 5f);
@@ -88,7 +107,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Scalef(_mirror.X, _mirror.Y, _mirror.Z);
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
-        _cells.Draw(_batchShader, frustum);
+        var (draws, vertices) = _cells.Draw(_batchShader, frustum);
+        _cellDraws += draws;
+        _cellVertices += vertices;
         _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
         _lines.Draw(_census.Lines, _batchShader, frustum);
         Raylib.BeginBlendMode(BlendMode.Alpha);

@@ -68,14 +68,23 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             if (cell.Dirty) Rebuild(cell);
     }
 
-    public void Draw(LitShader shader, in Frustum frustum)
+    /// <summary>Draws the squares in view; gives the meshes and vertices drawn.</summary>
+    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum)
     {
         shader.SetColour(Color.White);
+        var draws = 0;
+        var vertices = 0;
         foreach (var cell in _cells.Values)
         {
             if (cell.Meshes.Count == 0 || !frustum.Sees(cell.Centre, cell.Radius)) continue;
-            foreach (var mesh in cell.Meshes) Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            foreach (var mesh in cell.Meshes)
+            {
+                Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+                draws++;
+                vertices += mesh.VertexCount;
+            }
         }
+        return (draws, vertices);
     }
 
     private void Leave(Track track, Shape shape)
