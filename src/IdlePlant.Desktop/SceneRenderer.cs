@@ -21,6 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float HORIZON_BAND = 0.22f;
     private const float SHADOW_HEIGHT = 0.075f;
     private const int INSTANCE_FROM = 48;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
     private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
 
@@ -79,7 +81,9 @@ internal sealed class SceneRenderer : IDisposable
         var main = Camera.Main!;
         var frustum = new Frustum(ViewMatrix(camera, main));
         _census.Take(world);
+        FrameProfile.Mark("census", drawn: false);
         Gather(frustum);
+        FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _shapes += _census.Shapes.Count;
         _movingVertices += _opaque.VertexCount + _clear.VertexCount;
@@ -98,28 +102,40 @@ internal sealed class SceneRenderer : IDisposable
         // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
         DrawBackground(camera, main, sky);
+        FrameProfile.Mark("background");
 
         Rlgl.SetClipPlanes(main.Near, main.Far);
-        // The mirror turns every triangle's winding around, so faces would be culled from the wrong side.
-        Rlgl.DisableBackfaceCulling();
         Raylib.BeginMode3D(camera);
         Rlgl.PushMatrix();
         Rlgl.Scalef(_mirror.X, _mirror.Y, _mirror.Z);
+        // The far sides of closed solids are never seen: dropped before they reach the rasteriser. The mirror
+        // turns every triangle's winding around, so the faces culled are the ones the renderer calls front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
+        FrameProfile.Mark("moving");
         var (draws, vertices) = _cells.Draw(_batchShader, frustum);
         _cellDraws += draws;
         _cellVertices += vertices;
+        FrameProfile.Mark("batches");
+        // Roads, tubes (open at their ends), shadows and see-through solids show either side.
+        Rlgl.DisableBackfaceCulling();
         _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        FrameProfile.Mark("roads");
         _lines.Draw(_census.Lines, _batchShader, frustum);
+        FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         _shadows.Draw(_batchShader);
+        FrameProfile.Mark("shadows");
         Rlgl.EnableDepthMask();
         DrawMoving(opaque: false);
+        FrameProfile.Mark("see-through");
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CULL_BACK);
         Rlgl.EnableBackfaceCulling();
     }
 
