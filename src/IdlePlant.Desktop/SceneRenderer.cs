@@ -82,7 +82,8 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(ViewMatrix(camera, main));
         _census.Take(world);
         FrameProfile.Mark("census", drawn: false);
-        Gather(frustum);
+        var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect));
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _shapes += _census.Shapes.Count;
@@ -139,13 +140,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Gather(in Frustum frustum)
+    private void Gather(in Frustum frustum, in ViewCone view)
     {
         foreach (var list in _moving.Values) list.Clear();
         _opaque.Clear();
         _clear.Clear();
         _shadows.Clear();
-        _cells.BeginFrame();
+        _cells.BeginFrame(view);
         foreach (var shape in _census.Shapes)
         {
             if (!shape.Enabled || shape.Color.A == 0) continue;
