@@ -125,8 +125,9 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
-        _roots.Add(o);
-        if (parent is not null) o.SetParent(parent, keepWorld: false);
+        // A child never passes through the root list: taking it out again would search the whole list.
+        if (parent is null) _roots.Add(o);
+        else o.JoinAtCreation(parent);
         return o;
     }
 
@@ -553,7 +554,12 @@ public sealed class World
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
     internal void AddRoot(SceneObject o) => _roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // The root that leaves is most often the one just built, at the end of the list.
+        var i = _roots.LastIndexOf(o);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal void OnComponentAdded(Component c)
     {
