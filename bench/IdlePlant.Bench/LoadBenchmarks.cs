@@ -6,14 +6,22 @@ using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 
-/// <summary>A whole start of the game from the large plant's save: the scene built from the content and its
-/// first frame, in which the stored game loads. One start per iteration, so each can be taken down after.</summary>
+/// <summary>The large plant's save loaded into a scene built from the content. <see cref="Load"/> is the load
+/// itself, warm as a save is: the content is read and the scene built before the clock starts, and the
+/// first frame, in which the start-up stages read the wallet and the document from the store, check it and
+/// rebuild the plant (rooms, machines, warehouses, stock, units, the world icons), is what is timed.
+/// <see cref="StartFromSave"/> is the whole start: the content read and the scene built, then that frame.
+/// One start per iteration, so each can be taken down after.</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 public class LoadBenchmarks
 {
     private MemoryPreferences _store = null!;
     private GameScene? _started;
+
+    /// <summary>A window's world, or one that nothing draws.</summary>
+    [Params(false, true)]
+    public bool Headless { get; set; }
 
     [GlobalSetup]
     public void SetUp()
@@ -25,11 +33,16 @@ public class LoadBenchmarks
         Drop(scene);
     }
 
+    [IterationSetup(Target = nameof(Load))]
+    public void BuildScene() => _started = NewScene();
+
+    [Benchmark]
+    public void Load() => _started!.World.Frame(1f / 60);
+
     [Benchmark]
     public GameScene StartFromSave()
     {
-        Prefs.Store = _store;
-        var scene = GameSetup.Build(new World(), new GameStartOptions(Plants.Content(PlantSize.Large), Path.GetTempPath(), _store));
+        var scene = NewScene();
         scene.World.Frame(1f / 60);
         return _started = scene;
     }
@@ -40,6 +53,12 @@ public class LoadBenchmarks
     {
         if (_started is { } scene) Drop(scene);
         _started = null;
+    }
+
+    private GameScene NewScene()
+    {
+        Prefs.Store = _store;
+        return GameSetup.Build(new World { Headless = Headless }, new GameStartOptions(Plants.Content(PlantSize.Large), Path.GetTempPath(), _store));
     }
 
     private static void Drop(GameScene scene)
