@@ -112,6 +112,15 @@ public class SceneLifecycleTests
 
         Assert.Equal(new[] { "root", "b", "a", "a1" }, root.GetComponentsInChildren<Probe>().Select(p => p.Label));
         Assert.Equal(6, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+
+        // The first in that order, at any depth; an inactive branch counts only when asked for.
+        var deep = a1.AddComponent<Shape>();
+        var late = b.AddComponent<Shape>();
+        var underHidden = hidden.Children[0].AddComponent<Shape>();
+        Assert.Same(late, root.GetComponentInChildren<Shape>());
+        Assert.Same(deep, a.GetComponentInChildren<Shape>());
+        Assert.Null(hidden.GetComponentInChildren<Shape>());
+        Assert.Same(underHidden, hidden.GetComponentInChildren<Shape>(includeInactive: true));
     }
 
     [Fact]
