@@ -7,13 +7,18 @@ using IdlePlant.Platform.Store;
 namespace IdlePlant.Bench;
 
 /// <summary>The large plant's save loaded into a scene built from the content. <see cref="Load"/> is the load
-/// itself, warm as a save is: the content is read and the scene built before the clock starts, and the
+/// itself, warm as a save is: the content is read and the scene built before the clock starts; timed are the
 /// first frame, in which the start-up stages read the wallet and the document from the store, check it and
-/// rebuild the plant (rooms, machines, warehouses, stock, units, the world icons), is what is timed.
-/// <see cref="StartFromSave"/> is the whole start: the content read and the scene built, then that frame.
-/// One start per iteration, so each can be taken down after.</summary>
+/// rebuild the plant (rooms, machines, warehouses, stock, units, the world icons), and the second, whose start
+/// pass starts all that the load built (and which also runs one ordinary frame of the plant).
+/// <see cref="StartFromSave"/> is the whole start: the content read and the scene built, then those frames.
+/// One start per iteration, so each can be taken down after; the machine may be shared, so the median and
+/// the extremes are shown beside the mean.</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[MedianColumn]
+[MinColumn]
+[MaxColumn]
 public class LoadBenchmarks
 {
     private MemoryPreferences _store = null!;
@@ -37,14 +42,20 @@ public class LoadBenchmarks
     public void BuildScene() => _started = NewScene();
 
     [Benchmark]
-    public void Load() => _started!.World.Frame(1f / 60);
+    public void Load() => TwoFrames(_started!);
 
     [Benchmark]
     public GameScene StartFromSave()
     {
         var scene = NewScene();
-        scene.World.Frame(1f / 60);
+        TwoFrames(scene);
         return _started = scene;
+    }
+
+    private static void TwoFrames(GameScene scene)
+    {
+        scene.World.Frame(1f / 60);
+        scene.World.Frame(1f / 60);
     }
 
     /// <summary>As the host does on a restart: the last scene goes entirely, so that scenes do not pile up.</summary>
