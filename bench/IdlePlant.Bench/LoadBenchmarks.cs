@@ -6,14 +6,27 @@ using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 
-/// <summary>A whole start of the game from the large plant's save: the scene built from the content and its
-/// first frame, in which the stored game loads. One start per iteration, so each can be taken down after.</summary>
+/// <summary>The large plant's save loaded into a scene built from the content. <see cref="Load"/> is the load
+/// itself, warm as a save is: the content is read and the scene built before the clock starts; timed are the
+/// first frame, in which the start-up stages read the wallet and the document from the store, check it and
+/// rebuild the plant (rooms, machines, warehouses, stock, units, the world icons), and the second, whose start
+/// pass starts all that the load built (and which also runs one ordinary frame of the plant).
+/// <see cref="StartFromSave"/> is the whole start: the content read and the scene built, then those frames.
+/// One start per iteration, so each can be taken down after; the machine may be shared, so the median and
+/// the extremes are shown beside the mean.</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[MedianColumn]
+[MinColumn]
+[MaxColumn]
 public class LoadBenchmarks
 {
     private MemoryPreferences _store = null!;
     private GameScene? _started;
+
+    /// <summary>A window's world, or one that nothing draws.</summary>
+    [Params(false, true)]
+    public bool Headless { get; set; }
 
     [GlobalSetup]
     public void SetUp()
@@ -25,13 +38,24 @@ public class LoadBenchmarks
         Drop(scene);
     }
 
+    [IterationSetup(Target = nameof(Load))]
+    public void BuildScene() => _started = NewScene();
+
+    [Benchmark]
+    public void Load() => TwoFrames(_started!);
+
     [Benchmark]
     public GameScene StartFromSave()
     {
-        Prefs.Store = _store;
-        var scene = GameSetup.Build(new World(), new GameStartOptions(Plants.Content(PlantSize.Large), Path.GetTempPath(), _store));
-        scene.World.Frame(1f / 60);
+        var scene = NewScene();
+        TwoFrames(scene);
         return _started = scene;
+    }
+
+    private static void TwoFrames(GameScene scene)
+    {
+        scene.World.Frame(1f / 60);
+        scene.World.Frame(1f / 60);
     }
 
     /// <summary>As the host does on a restart: the last scene goes entirely, so that scenes do not pile up.</summary>
@@ -40,6 +64,12 @@ public class LoadBenchmarks
     {
         if (_started is { } scene) Drop(scene);
         _started = null;
+    }
+
+    private GameScene NewScene()
+    {
+        Prefs.Store = _store;
+        return GameSetup.Build(new World { Headless = Headless }, new GameStartOptions(Plants.Content(PlantSize.Large), Path.GetTempPath(), _store));
     }
 
     private static void Drop(GameScene scene)

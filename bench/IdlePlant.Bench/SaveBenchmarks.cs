@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Bench;
 
 /// <summary>A full save of the large plant (the document and the wallet) into an in-memory store and into the
-/// player's SQLite store, and reading its document back.</summary>
+/// player's SQLite store, and the first stages of a load: reading its document back and checking it.</summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
@@ -13,6 +15,8 @@ public class SaveBenchmarks
     private string _text = "";
     private string _folder = "";
     private SqlitePreferences? _sqlite;
+    private SaveData _parsed = null!;
+    private SaveCheck _check = null!;
 
     [GlobalSetup]
     public void SetUp()
@@ -23,6 +27,10 @@ public class SaveBenchmarks
         _text = _store.GetString(SaveLoadController.SAVE_KEY);
         _folder = Directory.CreateTempSubdirectory("idleplant-bench-").FullName;
         _sqlite = new SqlitePreferences(Path.Combine(_folder, "prefs.db"));
+        _parsed = SaveJson.Read(_text);
+        var catalog = DataController.Instance;
+        _check = new SaveCheck(UpgradeController.Instance!.PlayerData, id => catalog.GetData<ItemData>(id) is not null,
+            id => catalog.GetData<MachineData>(id) is not null);
     }
 
     [GlobalCleanup]
@@ -48,4 +56,13 @@ public class SaveBenchmarks
 
     [Benchmark]
     public SaveData ReadDocument() => SaveJson.Read(_text);
+
+    /// <summary>The bounds check of a parsed document whose values are all in bounds, as a stored game's are.</summary>
+    [Benchmark]
+    public int CheckDocument()
+    {
+        _check.Changes.Clear();
+        _check.Apply(_parsed);
+        return _check.Changes.Count;
+    }
 }

@@ -58,6 +58,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         var frames = 0;
         var exitCode = 0;
         var meter = new FrameMeter();
+        if (options.Stats) FrameProfile.Start(Environment.GetEnvironmentVariable("IDLEPLANT_FINISH_PARTS") == "1");
         // Ctrl+C or a polite kill ends the game like the close button, so quitting listeners still run.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
@@ -65,6 +66,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         {
             while (!_stopAsked && !Raylib.WindowShouldClose())
             {
+                FrameProfile.BeginFrame();
                 ApplyFrameRate();
                 ApplyWindowMode();
                 TrackWindowState(ref focused, ref minimised);
@@ -77,6 +79,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     world.Frame(dt, dt);
                 }
                 HostAudio.Listen(quiet: _away is not null);
+                FrameProfile.Mark("game", drawn: false);
                 if (BootOf(world) is { State: BootState.Failed } boot)
                 {
                     // A dead plant would look like a game that does nothing: say why, in this window.
@@ -88,8 +91,11 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
 
                 Raylib.BeginDrawing();
                 scene.Draw(world, _sky);
+                FrameProfile.Mark("scene rest");
                 ui.Draw(world);
+                FrameProfile.Mark("ui");
                 Raylib.EndDrawing();
+                FrameProfile.Mark("show");
                 if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
 
                 frames++;
@@ -105,7 +111,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         finally
         {
-            if (options.Stats) Report(meter);
+            if (options.Stats) Report(meter, scene);
             IdlePlant.Cameras.CameraController.Instace?.SavePlace();
             Application.RaiseQuitting();
             input.Dispose();
@@ -153,9 +159,11 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         _stopAsked = true;
     }
 
-    private void Report(FrameMeter meter)
+    private void Report(FrameMeter meter, SceneRenderer scene)
     {
         Console.WriteLine($"frames per second: {meter.FramesPerSecond.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)} over {meter.Counted} frames");
+        Console.WriteLine(FrameProfile.Report());
+        Console.WriteLine(scene.Report());
         Console.WriteLine($"open windows: {string.Join(", ", OpenWindows())}");
     }
 

@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop;
 /// <summary>The command line of the desktop build.</summary>
 public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frames, bool Help, double? Simulate = null, int? Seed = null, string? Font = null, string? ExportIcon = null, double? Away = null, string? ExportSounds = null,
     string? CloudDir = null, double? Autoplay = null,
-    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false, bool Dev = false)
+    string? Report = null, bool Stats = false, int? MaxFps = null, bool Multisampling = false, string? OpenWindow = null, bool DebugLog = false, bool Dev = false, string? Plant = null)
 {
     public const string USAGE = $"""
         Usage: IdlePlant.Desktop [options]
@@ -42,10 +42,19 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
           --debug-log         also print developer detail (each tap on the map) to the terminal
           --msaa              smooth edges with 4x multisampling (costly without a graphics card)
           --dev               show the development tools (the cheat panel)
+          --plant NAME        start from a seeded plant to measure drawing: new (a new game) or
+                              developed (six rooms, a machine on every place, 8 workers and 8 loaders),
+                              either with its tutorial done and run for ten minutes; needs --data-dir
+                              (best a fresh one)
           --help              show this text and exit
         """;
 
     public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+    public const string PLANT_NEW = "new";
+    public const string PLANT_DEVELOPED = "developed";
+    // The crew of the developed plant the benches and the recorded runs grow.
+    public const int DEVELOPED_CREW = 8;
+    public const double PLANT_RUN_SECONDS = 600;
 
     /// <summary>Frames to draw before stopping; none runs until the window is closed.</summary>
     public int? FrameLimit => Frames ?? (Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -67,6 +76,7 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
         string? open = null;
         var debugLog = false;
         var dev = false;
+        string? plant = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -105,6 +115,15 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
                     break;
                 case "--dev":
                     dev = true;
+                    break;
+                case "--plant":
+                    if (!TakeValue(args, ref i, arg, out var plantName, out error)) return null;
+                    if (plantName is not (PLANT_NEW or PLANT_DEVELOPED))
+                    {
+                        error = $"--plant needs {PLANT_NEW} or {PLANT_DEVELOPED}, not '{plantName}'.";
+                        return null;
+                    }
+                    plant = plantName;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out dataDir, out error)) return null;
@@ -171,12 +190,17 @@ public sealed record HostOptions(string? DataDir, string? Screenshot, int? Frame
             error = "--simulate and --autoplay cannot be combined.";
             return null;
         }
+        if (plant is not null && dataDir is null)
+        {
+            error = "--plant goes with --data-dir, as it grows the game stored there.";
+            return null;
+        }
         if (report is not null && autoplay is null)
         {
             error = "--report goes with --autoplay.";
             return null;
         }
-        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog, dev);
+        return new HostOptions(dataDir, screenshot, frames, help, simulate, seed, font, exportIcon, away, exportSounds, cloudDir, autoplay, report, stats, maxFps, msaa, open, debugLog, dev, plant);
     }
 
     private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double? seconds, out string? error)

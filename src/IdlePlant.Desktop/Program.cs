@@ -1,5 +1,6 @@
 using IdlePlant.Away;
 using IdlePlant.Core;
+using IdlePlant.Debug;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
@@ -101,6 +102,7 @@ public static class Program
             {
                 _fileLog ??= new FileLog(dataDir, () => DateTimeOffset.Now);
                 if (options.Simulate is null && options.Autoplay is null && attempt == 1) HostAudio.Open(contentRoot, dataDir);
+                if (options.Plant is not null && attempt == 1) FinishTutorial(dataDir);
                 world = new World(options.Seed ?? World.DEFAULT_SEED);
                 var analytics = new JsonLinesAnalyticsClient(Path.Combine(dataDir, "analytics"), () => DateTime.Now);
                 start = new GameStartOptions(contentRoot, dataDir, null, analytics, options.CloudDir);
@@ -126,6 +128,8 @@ public static class Program
                 return Fail(StartupError.Of("Could not start: " + OneLine(e.Message)), options);
             }
         }
+
+        if (options.Plant is { } plant) Grow(scene, plant);
 
         if (options.Simulate is not null || options.Autoplay is not null)
         {
@@ -169,6 +173,27 @@ public static class Program
     }
 
     private static AwayCatchUp? _catchUp;
+
+    /// <summary>A game of <c>--plant</c> starts with its tutorial done, as the recorded runs do, so no
+    /// dialog or opening fly-in covers the plant.</summary>
+    private static void FinishTutorial(string dataDir)
+    {
+        using var store = new SqlitePreferences(DataPaths.PreferencesPath(dataDir));
+        store.SetInt(PreferenceKeys.TUTORIAL, IdlePlant.UI.Tutorial.TutorialSystem.LAST_STEP);
+        store.SetInt(PreferenceKeys.TUTORIAL_FINISHED, 1);
+    }
+
+    /// <summary>The same plant on every machine, so frame rates of the window can be compared: started up,
+    /// grown as the benches grow it and run for ten minutes.</summary>
+    private static void Grow(GameScene scene, string plant)
+    {
+        PlantBuilder.StartUp(scene);
+        if (plant == HostOptions.PLANT_DEVELOPED) PlantBuilder.Develop(scene, HostOptions.DEVELOPED_CREW);
+        // Ten minutes in, as the recorded runs are, stock has piled up in the stores and on the machines.
+        scene.World.Step(HostOptions.PLANT_RUN_SECONDS, 60);
+        // Level steps of the run open their windows; they would cover the plant measured.
+        while (IdlePlant.UI.UiController.Instance?.TopClosableWindow() is { } window) window.Close();
+    }
 
     /// <summary>The plant runs on for the time since the last save (or for --away), before the game is shown.</summary>
     private static AwayCatchUp? StartCatchUp(World world, HostOptions options)

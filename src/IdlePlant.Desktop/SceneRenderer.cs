@@ -21,6 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float HORIZON_BAND = 0.22f;
     private const float SHADOW_HEIGHT = 0.075f;
     private const int INSTANCE_FROM = 48;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
     private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
 
@@ -44,8 +46,17 @@ internal sealed class SceneRenderer : IDisposable
         if (!_shader.Ready || !_batchShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
-    /// <summary>Solids drawn from batches and one by one in the last frame, for the frame report.</summary>
-    public int Batches => _cells.CellCount;
+    private int _frames;
+    private long _shapes, _cellDraws, _cellVertices, _movingVertices, _instancedDraws, _instances, _shadowVertices;
+
+    /// <summary>Averages a frame for the frame report: solids seen, draws and vertices by kind, merges of squares.</summary>
+    public string Report()
+    {
+        if (_frames == 0) return "scene: nothing drawn";
+        long A(long v) => v / _frames;
+        return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
+               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges in {_frames} frames";
+    }
 
     public static bool TryGetCamera(out Camera3D camera)
     {
@@ -70,7 +81,20 @@ internal sealed class SceneRenderer : IDisposable
         var main = Camera.Main!;
         var frustum = new Frustum(ViewMatrix(camera, main));
         _census.Take(world);
-        Gather(frustum);
+        FrameProfile.Mark("census", drawn: false);
+        var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect));
+        FrameProfile.Mark("gather", drawn: false);
+        _frames++;
+        _shapes += _census.Shapes.Count;
+        _movingVertices += _opaque.VertexCount + _clear.VertexCount;
+        _shadowVertices += _shadows.VertexCount;
+        foreach (var list in _moving.Values)
+            if (list.Count >= INSTANCE_FROM)
+            {
+                _instancedDraws++;
+                _instances += list.Count;
+            }
 
         var eye = main.Transform.Position;
         var height = MathF.Max(eye.Y, 5f);
@@ -79,36 +103,50 @@ internal sealed class SceneRenderer : IDisposable
         // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
         DrawBackground(camera, main, sky);
+        FrameProfile.Mark("background");
 
         Rlgl.SetClipPlanes(main.Near, main.Far);
-        // The mirror turns every triangle's winding around, so faces would be culled from the wrong side.
-        Rlgl.DisableBackfaceCulling();
         Raylib.BeginMode3D(camera);
         Rlgl.PushMatrix();
         Rlgl.Scalef(_mirror.X, _mirror.Y, _mirror.Z);
+        // The far sides of closed solids are never seen: dropped before they reach the rasteriser. The mirror
+        // turns every triangle's winding around, so the faces culled are the ones the renderer calls front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
-        _cells.Draw(_batchShader, frustum);
+        FrameProfile.Mark("moving");
+        var (draws, vertices) = _cells.Draw(_batchShader, frustum);
+        _cellDraws += draws;
+        _cellVertices += vertices;
+        FrameProfile.Mark("batches");
+        // Roads, tubes (open at their ends), shadows and see-through solids show either side.
+        Rlgl.DisableBackfaceCulling();
         _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        FrameProfile.Mark("roads");
         _lines.Draw(_census.Lines, _batchShader, frustum);
+        FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         _shadows.Draw(_batchShader);
+        FrameProfile.Mark("shadows");
         Rlgl.EnableDepthMask();
         DrawMoving(opaque: false);
+        FrameProfile.Mark("see-through");
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CULL_BACK);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Gather(in Frustum frustum)
+    private void Gather(in Frustum frustum, in ViewCone view)
     {
         foreach (var list in _moving.Values) list.Clear();
         _opaque.Clear();
         _clear.Clear();
         _shadows.Clear();
-        _cells.BeginFrame();
+        _cells.BeginFrame(view);
         foreach (var shape in _census.Shapes)
         {
             if (!shape.Enabled || shape.Color.A == 0) continue;

@@ -10,21 +10,30 @@ namespace IdlePlant.Desktop;
 internal sealed class UiRenderer(HostFont font) : IDisposable
 {
     private const int CORNER_SEGMENTS = 8;
+    // Layouts of texts not drawn for this many frames are let go.
+    private const int LAYOUT_KEPT_FRAMES = 300;
     private readonly SpriteCache _sprites = new(font);
+    private readonly List<List<UiNode>> _trees = new();
+    private readonly Dictionary<UiText, Layout> _layouts = new();
+    private readonly List<UiText> _stale = new();
+    private int _frame;
 
     public void Dispose() => _sprites.Dispose();
     private UiBox? _scissor;
 
     public void Draw(World world)
     {
-        var trees = UiTree.Roots(world).Select(UiTree.Collect).ToList();
+        var roots = UiTree.Roots(world);
+        while (_trees.Count < roots.Count) _trees.Add(new List<UiNode>());
+        for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i]);
         // Pictures are rendered into their textures before any clipping starts.
-        foreach (var nodes in trees)
-            foreach (var node in nodes)
-                foreach (var image in node.Object.GetComponents<UiImage>())
-                    if (image.Sprite is { Length: > 0 } id && image.IsActiveAndEnabled) _sprites.Prepare(id);
-        foreach (var nodes in trees)
+        for (var i = 0; i < roots.Count; i++)
+            foreach (var node in _trees[i])
+                foreach (var c in node.Object.Components)
+                    if (c is UiImage { Sprite: { Length: > 0 } id } image && !c.IsDestroyed && image.IsActiveAndEnabled) _sprites.Prepare(id);
+        for (var i = 0; i < roots.Count; i++)
         {
+            var nodes = _trees[i];
             foreach (var node in nodes)
             {
                 if (node.Alpha <= 0f) continue;
@@ -38,6 +47,16 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
             }
             SetClip(null);
         }
+        ForgetOldLayouts();
+    }
+
+    private void ForgetOldLayouts()
+    {
+        if (++_frame % LAYOUT_KEPT_FRAMES != 0) return;
+        foreach (var (text, layout) in _layouts)
+            if (_frame - layout.Frame > LAYOUT_KEPT_FRAMES) _stale.Add(text);
+        foreach (var text in _stale) _layouts.Remove(text);
+        _stale.Clear();
     }
 
     private void SetClip(UiBox? clip)
@@ -89,8 +108,7 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
         var size = text.FontSize * node.Scale;
         if (size < 1f) return;
         var lineHeight = size * text.LineSpacing;
-        var runs = UiTextLayout.Arrange(text.Runs, node.Rect, lineHeight, text.Alignment, text.Wrapping,
-            s => font.Measure(s, size));
+        var runs = Arrange(text, node.Rect, size, lineHeight);
         // Glyphs fill the font size; the rest of the line's height is shared above and below them.
         var lead = (lineHeight - size) / 2f;
         foreach (var run in runs)
@@ -99,5 +117,26 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
             if (colour.A == 0) continue;
             font.Draw(run.Text, new Vector2(MathF.Round(run.X), MathF.Round(run.Y + lead)), size, colour);
         }
+    }
+
+    /// <summary>A text's lines, worked out again only when its words, box or size change.</summary>
+    private List<UiPlacedRun> Arrange(UiText text, UiBox box, float size, float lineHeight)
+    {
+        var source = text.Runs;
+        if (_layouts.TryGetValue(text, out var kept) && ReferenceEquals(kept.Source, source) && kept.Box == box
+            && kept.Size == size && kept.LineHeight == lineHeight && kept.Alignment == text.Alignment && kept.Wrapping == text.Wrapping)
+        {
+            kept.Frame = _frame;
+            return kept.Runs;
+        }
+        var runs = UiTextLayout.Arrange(source, box, lineHeight, text.Alignment, text.Wrapping, s => font.Measure(s, size));
+        _layouts[text] = new Layout(source, box, size, lineHeight, text.Alignment, text.Wrapping, runs) { Frame = _frame };
+        return runs;
+    }
+
+    private sealed record Layout(IReadOnlyList<UiTextRun> Source, UiBox Box, float Size, float LineHeight,
+        UiTextAlignment Alignment, bool Wrapping, List<UiPlacedRun> Runs)
+    {
+        public int Frame { get; set; }
     }
 }

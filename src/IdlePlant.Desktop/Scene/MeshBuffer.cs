@@ -52,6 +52,40 @@ internal sealed class MeshBuffer
         foreach (var index in g.Indices) _indices.Add((ushort)(b + index));
     }
 
+    /// <summary>Adds the triangles of <paramref name="g"/> placed by <paramref name="m"/> that can face the
+    /// camera: a triangle whose outward side faces away from every ray of the view would be culled anyway,
+    /// so it and the corners only it uses are left out.</summary>
+    public void Add(UnitGeometry g, in Matrix4x4 m, Color colour, in ViewCone view)
+    {
+        Span<Vector3> placed = g.Positions.Length <= 256 ? stackalloc Vector3[g.Positions.Length] : new Vector3[g.Positions.Length];
+        Span<int> slot = g.Positions.Length <= 256 ? stackalloc int[g.Positions.Length] : new int[g.Positions.Length];
+        for (var i = 0; i < placed.Length; i++)
+        {
+            placed[i] = Vector3.Transform(g.Positions[i], m);
+            slot[i] = -1;
+        }
+        var indices = g.Indices;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if (view.NeverFaces(Vector3.Cross(placed[b] - placed[a], placed[c] - placed[a]))) continue;
+            foreach (var k in (ReadOnlySpan<int>)[a, b, c])
+            {
+                if (slot[k] < 0)
+                {
+                    slot[k] = _positions.Count;
+                    var p = placed[k];
+                    _positions.Add(p);
+                    Min = Vector3.Min(Min, p);
+                    Max = Vector3.Max(Max, p);
+                    _normals.Add(Vector3.Normalize(Vector3.TransformNormal(g.Normals[k], m)));
+                    _colours.Add(g.Alpha is { } alpha ? colour with { A = alpha[k] } : colour);
+                }
+                _indices.Add((ushort)slot[k]);
+            }
+        }
+    }
+
     /// <summary>A flat four-cornered piece in one colour, corners in order around it.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color colour)
     {

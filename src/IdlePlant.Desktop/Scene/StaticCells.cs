@@ -24,7 +24,17 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     public int CellCount => _cells.Count;
     public int Rebuilds { get; private set; }
 
-    public void BeginFrame() => _frame++;
+    private ViewCone _view;
+
+    /// <summary>Starts a frame seen through <paramref name="view"/>; when the view's rays change, every square
+    /// is merged again for them.</summary>
+    public void BeginFrame(in ViewCone view)
+    {
+        _frame++;
+        if (view == _view) return;
+        _view = view;
+        foreach (var cell in _cells.Values) cell.Dirty = true;
+    }
 
     /// <summary>Notes a solid's pose this frame; true when a batch draws it.</summary>
     public bool Offer(Shape shape, in Matrix4x4 m, Color colour)
@@ -68,14 +78,23 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             if (cell.Dirty) Rebuild(cell);
     }
 
-    public void Draw(LitShader shader, in Frustum frustum)
+    /// <summary>Draws the squares in view; gives the meshes and vertices drawn.</summary>
+    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum)
     {
         shader.SetColour(Color.White);
+        var draws = 0;
+        var vertices = 0;
         foreach (var cell in _cells.Values)
         {
             if (cell.Meshes.Count == 0 || !frustum.Sees(cell.Centre, cell.Radius)) continue;
-            foreach (var mesh in cell.Meshes) Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            foreach (var mesh in cell.Meshes)
+            {
+                Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+                draws++;
+                vertices += mesh.VertexCount;
+            }
         }
+        return (draws, vertices);
     }
 
     private void Leave(Track track, Shape shape)
@@ -106,7 +125,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
                 cell.Meshes.Add(_buffer.Upload());
                 _buffer.Clear();
             }
-            _buffer.Add(g, track.Matrix, track.Colour);
+            _buffer.Add(g, track.Matrix, track.Colour, _view);
         }
         if (_buffer.VertexCount > 0) cell.Meshes.Add(_buffer.Upload());
         _buffer.Clear();

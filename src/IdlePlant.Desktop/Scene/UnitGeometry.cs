@@ -3,7 +3,8 @@ using System.Numerics;
 namespace IdlePlant.Desktop.Scene;
 
 /// <summary>Plain triangle lists (positions, normals, indices) for the unit solids the scene is made of, kept
-/// on the CPU as well so that static batches can copy them.</summary>
+/// on the CPU as well so that static batches can copy them. Every face is wound anticlockwise seen from
+/// outside, so the far sides can be culled.</summary>
 internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushort[] indices, byte[]? alpha = null)
 {
     public Vector3[] Positions { get; } = positions;
@@ -67,8 +68,12 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
                 p.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f));
                 n.Add(normal);
             }
+            // Both caps wound anticlockwise seen from outside, as the sides are.
             for (var i = 0; i < slices; i++)
-                idx.AddRange([centre, (ushort)(centre + 1 + i), (ushort)(centre + 1 + (i + 1) % slices)]);
+            {
+                ushort here = (ushort)(centre + 1 + i), next = (ushort)(centre + 1 + (i + 1) % slices);
+                idx.AddRange(y > 0 ? [centre, next, here] : [centre, here, next]);
+            }
         }
         return new UnitGeometry(p.ToArray(), n.ToArray(), idx.ToArray());
     }
@@ -92,7 +97,7 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
             {
                 var a = (ushort)(r * (slices + 1) + s);
                 var b = (ushort)(a + slices + 1);
-                idx.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+                idx.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
             }
         var normals = p.ToArray();
         return new UnitGeometry(p.Select(v => v * 0.5f).ToArray(), normals, idx.ToArray());

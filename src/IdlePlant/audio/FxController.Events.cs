@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using IdlePlant.Core;
+using IdlePlant.Persistence;
 using IdlePlant.Production;
 
 namespace IdlePlant.Audio;
@@ -33,7 +34,13 @@ public partial class FxController
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + money.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnMachineBought(RoomBuildPlace place) => CreateFx(FxName.BuildPuff, place.Transform.Position);
+    // A load builds its machines under the loading screen, and a puff is gone before the screen is: only its
+    // draws are made.
+    private void OnMachineBought(RoomBuildPlace place)
+    {
+        if (SaveLoadController.IsLoading) SkipFx(FxName.BuildPuff, place.Transform.Position);
+        else CreateFx(FxName.BuildPuff, place.Transform.Position);
+    }
 
     private void OnMachineUpgraded(MachineController machine) => CreateFx(FxName.LevelSparkle, machine.Transform.Position);
 }

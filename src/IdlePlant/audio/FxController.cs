@@ -45,4 +45,13 @@ public partial class FxController : BaseSystem
         o.Destroy(row.LifeTime);
         return o;
     }
+
+    /// <summary>For an effect no one can see: makes the draws from the world's random source that spawning it
+    /// would make, without spawning it; an effect whose template does not know its draws is spawned as usual.</summary>
+    public void SkipFx(FxName fxName, Vector3 position)
+    {
+        var row = VfxDatas.FirstOrDefault(d => d.FxName == fxName);
+        if (row?.Prefab is not { } prefab) return;
+        if (!prefab.DrawOnly(World)) CreateFx(fxName, position);
+    }
 }

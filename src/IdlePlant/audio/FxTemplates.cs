@@ -18,7 +18,7 @@ public static class FxTemplates
     public static void Register()
     {
         Resources.Register(MONEY_BURST, MoneyBurst);
-        Resources.Register(BUILD_PUFF, BuildPuff);
+        Resources.Register(BUILD_PUFF, BuildPuff, w => PuffThrows(w.Random));
         Resources.Register(LEVEL_SPARKLE, LevelSparkle);
     }
 
@@ -42,23 +42,38 @@ public static class FxTemplates
         return root;
     }
 
+    private const int PUFF_PIECES = 10;
+
     private static SceneObject BuildPuff(World world)
     {
         var root = world.CreateObject("Build Puff");
-        var r = world.Random;
-        for (var i = 0; i < 10; i++)
+        var throws = PuffThrows(world.Random);
+        for (var i = 0; i < PUFF_PIECES; i++)
         {
-            var angle = i / 10f * MathF.Tau;
-            var size = 2.4f + r.NextSingle() * 1.2f;
+            var angle = i / (float)PUFF_PIECES * MathF.Tau;
+            var (size, rise) = throws[i];
             var puff = Shape.Part(world, root, "Dust", ShapeKind.Sphere, new Vector3(0, 0.4f, 0), new Vector3(size), _dust.WithAlpha(0.85f));
             var p = puff.AddComponent<FxParticle>();
-            p.Velocity = new Vector3(MathF.Cos(angle) * 6f, 1.5f + r.NextSingle() * 1.5f, MathF.Sin(angle) * 6f);
+            p.Velocity = new Vector3(MathF.Cos(angle) * 6f, rise, MathF.Sin(angle) * 6f);
             p.Gravity = 0f;
             p.Drag = 2.5f;
             p.Life = 1.1f;
             p.ShrinkFrom = 0.2f;
         }
         return root;
+    }
+
+    /// <summary>Each dust piece's size and upward speed, in the order the puff has always drawn them: a puff
+    /// left out draws exactly these, so the rest of the game sees the same numbers.</summary>
+    private static (float Size, float Rise)[] PuffThrows(Random r)
+    {
+        var throws = new (float, float)[PUFF_PIECES];
+        for (var i = 0; i < PUFF_PIECES; i++)
+        {
+            var size = 2.4f + r.NextSingle() * 1.2f;
+            throws[i] = (size, 1.5f + r.NextSingle() * 1.5f);
+        }
+        return throws;
     }
 
     private static SceneObject LevelSparkle(World world)

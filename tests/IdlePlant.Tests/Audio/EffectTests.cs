@@ -49,6 +49,32 @@ public class EffectTests
     }
 
     [Fact]
+    public void A_skipped_effect_draws_what_spawning_it_draws_and_one_that_does_not_know_its_draws_is_spawned()
+    {
+        FxTemplates.Register();
+        var rows = EffectTable.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        (World World, FxController Fx) Make()
+        {
+            var world = new World(7);
+            var fx = world.CreateObject("Fx").AddComponent<FxController>();
+            fx.VfxDatas = rows;
+            return (world, fx);
+        }
+        var (shown, shownFx) = Make();
+        var (skipped, skippedFx) = Make();
+        shownFx.CreateFx(FxName.BuildPuff, Vector3.Zero);
+        shownFx.CreateFx(FxName.BuildPuff, Vector3.One);
+        skippedFx.SkipFx(FxName.BuildPuff, Vector3.Zero);
+        skippedFx.SkipFx(FxName.BuildPuff, Vector3.One);
+        Assert.Equal(shown.Random.Next(), skipped.Random.Next());
+        Assert.Null(skipped.FindByName("Build Puff"));
+
+        // The money burst does not know its draws: skipping it still spawns it.
+        skippedFx.SkipFx(FxName.AddMoney, Vector3.Zero);
+        Assert.NotNull(skipped.FindByName("Money Burst"));
+    }
+
+    [Fact]
     public void A_sale_bursts_coins_at_the_truck_with_the_amount_it_paid()
     {
         using var f = new DeliveryFixture(outputCapacity: 100, palletCapacity: 50);

@@ -12,8 +12,9 @@ using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Tests.Integration;
 
-/// <summary>Ten seeded minutes of a new game and of a developed plant give exactly the recorded outcome, so a
-/// change meant only to make the loop faster cannot change what the game does.</summary>
+/// <summary>Ten seeded minutes of a new game, of a developed plant and of that plant saved and loaded again give
+/// exactly the recorded outcome, so a change meant only to make the loop or the load faster cannot change what
+/// the game does.</summary>
 public sealed class UnchangedResultsTests : IDisposable
 {
     // Recorded outcomes. A change of the game's rules changes them legitimately; to record the new ones, run
@@ -21,6 +22,7 @@ public sealed class UnchangedResultsTests : IDisposable
     // and paste each line "private const string ... = ...;" that the failures print in place of its line here.
     private const string NEW_GAME = "money=150 exp=0 level=1 delivered=0 produced=0 sold=0 trucksIn=0 trucksOut=10 tasks=0 units=4AE01D311596FDF9 save=913BFE8FE885B8CB";
     private const string DEVELOPED = "money=2099 exp=261 level=4 delivered=325 produced=338 sold=115 trucksIn=10 trucksOut=10 tasks=16 units=5DEEDFAA4DA25BAD save=5E901C07B8150C81";
+    private const string STORED = "money=2045 exp=311 level=4 delivered=388 produced=355 sold=111 trucksIn=11 trucksOut=10 tasks=28 units=7A24054383438874 save=B28860657650BA63";
 
     private readonly List<string> _errors = new();
 
@@ -30,18 +32,24 @@ public sealed class UnchangedResultsTests : IDisposable
         Log.Logged += Capture;
     }
 
-    public static TheoryData<string, int> Plants => new()
+    public static TheoryData<string, int, bool> Plants => new()
     {
-        { nameof(NEW_GAME), 0 },
-        { nameof(DEVELOPED), 8 },
+        { nameof(NEW_GAME), 0, false },
+        { nameof(DEVELOPED), 8, false },
+        { nameof(STORED), 8, true },
     };
 
     [Theory]
     [MemberData(nameof(Plants))]
-    public void Ten_seeded_minutes_give_the_recorded_outcome(string name, int crew)
+    public void Ten_seeded_minutes_give_the_recorded_outcome(string name, int crew, bool reload)
     {
-        var expected = name == nameof(NEW_GAME) ? NEW_GAME : DEVELOPED;
-        var actual = Run(crew);
+        var expected = name switch
+        {
+            nameof(NEW_GAME) => NEW_GAME,
+            nameof(DEVELOPED) => DEVELOPED,
+            _ => STORED,
+        };
+        var actual = Run(crew, reload);
         Assert.True(expected == actual,
             $"The outcome of {name} changed. If the game's rules changed on purpose, record it:\n" +
             $"    private const string {name} = \"{actual}\";");
@@ -49,8 +57,9 @@ public sealed class UnchangedResultsTests : IDisposable
     }
 
     /// <summary>The seeded world of the shipped content: start-up, then the plant grown (when a crew is
-    /// given), then 600 s at 60 frames a second, then the save a quit makes.</summary>
-    private static string Run(int crew)
+    /// given), then (with <paramref name="reload"/>) saved and loaded into a new seeded scene, then 600 s at 60
+    /// frames a second, then the save a quit makes.</summary>
+    private static string Run(int crew, bool reload)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         // The plant at its own pace, its tutorial done: the tutorial's own pace is tested with the tutorial.
@@ -59,6 +68,14 @@ public sealed class UnchangedResultsTests : IDisposable
         var scene = GameSetup.Build(new World(1) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store));
         PlantBuilder.StartUp(scene);
         if (crew > 0) PlantBuilder.Develop(scene, crew);
+        if (reload)
+        {
+            SaveLoadController.Save();
+            foreach (var root in scene.World.Roots.ToArray()) scene.World.DestroyImmediate(root);
+            Prefs.Store = store;
+            scene = GameSetup.Build(new World(1) { Headless = true }, new GameStartOptions(content, Path.GetTempPath(), store));
+            PlantBuilder.StartUp(scene);
+        }
         scene.World.Step(600, 60);
         SaveLoadController.Save();
 

@@ -127,6 +127,7 @@ public class GameRoundTripTests : IDisposable
         var machines = DataController.Instance.GetDatas<MachineData>();
         room.Places[0].OnSelectMachine(machines[0], null);
         room.Places[2].OnSelectMachine(machines[1], null);
+        Assert.NotNull(first.World.FindByName("Build Puff"));
         var upgraded = room.Places[2].CurrentMachine!;
         upgraded.UpgradeMashine();
         var ingredient = upgraded.CurrentRecipe!.NeedItems[0].Item!;
@@ -136,6 +137,8 @@ public class GameRoundTripTests : IDisposable
         var stored = _f.StoredText!;
 
         var second = _f.Start();
+        // Under the loading screen a restored machine raises no dust.
+        Assert.Null(second.World.FindByName("Build Puff"));
         // Restoring builds each machine through the factory, which asks for a save; the load turns it away.
         Assert.Equal(0, SaveLoadController.SaveCount);
         Assert.True(SaveLoadController.SaveRequests >= 2, "each restored machine asked for a save");

@@ -1,11 +1,22 @@
 namespace IdlePlant.Platform.Scene;
 
-/// <summary>A named recipe for a scene object tree, built in code or from content.</summary>
-public sealed class Template(string name, Func<World, SceneObject> build)
+/// <summary>A named recipe for a scene object tree, built in code or from content. A recipe that draws from
+/// the world's random source may also say how to make only those draws (<paramref name="draws"/>).</summary>
+public sealed class Template(string name, Func<World, SceneObject> build, Action<World>? draws = null)
 {
     public string Name { get; } = name;
 
     internal SceneObject Build(World world) => build(world);
+
+    /// <summary>Makes the draws from <paramref name="world"/>'s random source that a build would make and builds
+    /// nothing, so that leaving out an object no one can see changes nothing else; false, with nothing drawn,
+    /// when the template does not know its draws.</summary>
+    public bool DrawOnly(World world)
+    {
+        if (draws is null) return false;
+        draws(world);
+        return true;
+    }
 
     public override string ToString() => Name;
 }
@@ -17,7 +28,8 @@ public static class Resources
 
     public static void Register(Template template) => _templates[template.Name] = template;
 
-    public static void Register(string name, Func<World, SceneObject> build) => Register(new Template(name, build));
+    public static void Register(string name, Func<World, SceneObject> build, Action<World>? draws = null) =>
+        Register(new Template(name, build, draws));
 
     /// <summary>The template of that name; none when nothing is registered under it.</summary>
     public static Template? Load(string name) => _templates.GetValueOrDefault(name);

@@ -226,6 +226,16 @@ public sealed class SceneObject
         if (wasActive != ActiveInHierarchy) World.OnActivityChanged(this, !wasActive);
     }
 
+    /// <summary>Places a new object, with no components or children yet, as the last child of
+    /// <paramref name="parent"/>: what <see cref="SetParent"/> would do, without the root list.</summary>
+    internal void JoinAtCreation(SceneObject parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        _activeInHierarchy = parent._activeInHierarchy;
+        if (TouchesUi) World.UiChanged();
+    }
+
     public void SetSiblingIndex(int index)
     {
         var list = Parent is { } p ? p._children : World.RootList;

@@ -53,6 +53,8 @@ public sealed class World
     private int _updateIndex = -1;
     private int _updateEnd = -1;
     private bool _sleptAny;
+    // Every UI root that woke, so that finding the UI's roots after a change does not test every component.
+    private readonly List<UiRoot> _uiRoots = new();
     private bool _removedAny;
     // Components destroyed since the lists were last compacted; every walk skips the destroyed, so the lists
     // are compacted only once these are a quarter of the living, not on every frame that lost one.
@@ -125,8 +127,9 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
-        _roots.Add(o);
-        if (parent is not null) o.SetParent(parent, keepWorld: false);
+        // A child never passes through the root list: taking it out again would search the whole list.
+        if (parent is null) _roots.Add(o);
+        else o.JoinAtCreation(parent);
         return o;
     }
 
@@ -213,6 +216,16 @@ public sealed class World
         foreach (var c in o.Children)
             if (Find(c, match) is { } hit) return hit;
         return null;
+    }
+
+    /// <summary>The live UI roots on active objects, in the order they woke: <see cref="FindAll{T}"/> of
+    /// <see cref="UiRoot"/> without a walk over every component.</summary>
+    internal List<UiRoot> FindUiRoots()
+    {
+        var list = new List<UiRoot>();
+        foreach (var r in _uiRoots)
+            if (!r.IsDestroyed && r.SceneObject.ActiveInHierarchy) list.Add(r);
+        return list;
     }
 
     /// <summary>Every live component of type T on active objects, in the order they woke.</summary>
@@ -409,6 +422,7 @@ public sealed class World
         _logicLateUpdates.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
+        _uiRoots.RemoveAll(static c => c.IsDestroyed);
     }
 
     internal void SleepUpdates(Component c)
@@ -553,7 +567,12 @@ public sealed class World
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
     internal void AddRoot(SceneObject o) => _roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // The root that leaves is most often the one just built, at the end of the list.
+        var i = _roots.LastIndexOf(o);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -605,6 +624,7 @@ public sealed class World
         c.WakeOrder = ++_wakes;
         _unstarted.Add(c);
         c.InUnstarted = true;
+        if (c is UiRoot root) _uiRoots.Add(root);
         Invoke(c, static x => x.Awake());
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {

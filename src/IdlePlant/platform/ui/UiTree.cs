@@ -20,7 +20,7 @@ public static class UiTree
 
     private static List<UiRoot> FindRoots(World world)
     {
-        var roots = world.FindAll<UiRoot>();
+        var roots = world.FindUiRoots();
         roots.RemoveAll(r => !r.IsActiveAndEnabled || r.SceneObject.Parent?.GetComponentInParent<UiRoot>() is not null);
         var order = new Dictionary<UiRoot, int>();
         foreach (var r in roots) order[r] = SceneOrder(r.SceneObject);

@@ -1,5 +1,6 @@
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Widgets;
 using IdlePlant.Tests.Support;
 
 namespace IdlePlant.Tests.Platform.Core;
@@ -112,6 +113,39 @@ public class SceneLifecycleTests
 
         Assert.Equal(new[] { "root", "b", "a", "a1" }, root.GetComponentsInChildren<Probe>().Select(p => p.Label));
         Assert.Equal(6, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
+
+        // The first in that order, at any depth; an inactive branch counts only when asked for.
+        var deep = a1.AddComponent<Shape>();
+        var late = b.AddComponent<Shape>();
+        var underHidden = hidden.Children[0].AddComponent<Shape>();
+        Assert.Same(late, root.GetComponentInChildren<Shape>());
+        Assert.Same(deep, a.GetComponentInChildren<Shape>());
+        Assert.Null(hidden.GetComponentInChildren<Shape>());
+        Assert.Same(underHidden, hidden.GetComponentInChildren<Shape>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Roots_are_the_parentless_objects_in_order_and_a_child_made_under_the_ui_counts_as_a_ui_change()
+    {
+        var world = new World();
+        var first = world.CreateObject("first");
+        var ui = world.CreateObject("ui");
+        ui.AddComponent<UiRoot>();
+        var last = world.CreateObject("last");
+        world.CreateObject("child", first);
+        var moved = world.CreateObject("moved");
+        moved.SetParent(last);
+        moved.SetParent(null);
+        last.SetParent(first);
+        Assert.Equal(new[] { "first", "ui", "moved" }, world.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "child", "last" }, first.Children.Select(c => c.Name));
+
+        var version = world.UiVersion;
+        world.CreateObject("under first", first);
+        Assert.Equal(version, world.UiVersion);
+        var label = world.CreateObject("label", ui);
+        Assert.NotEqual(version, world.UiVersion);
+        Assert.True(label.ActiveInHierarchy);
     }
 
     [Fact]

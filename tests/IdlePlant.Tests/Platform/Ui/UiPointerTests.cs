@@ -127,4 +127,21 @@ public class UiPointerTests
 
         Assert.Equal([f.Root], UiTree.Roots(f.World));
     }
+
+    [Fact]
+    public void Roots_come_in_sort_order_then_scene_order_and_leave_when_hidden_or_destroyed()
+    {
+        var f = new UiFixture();
+        var top = f.World.CreateObject("top").AddComponent<UiRoot>();
+        top.SortOrder = 5;
+        var low = f.World.CreateObject("low").AddComponent<UiRoot>();
+        Assert.Equal([f.Root, low, top], UiTree.Roots(f.World));
+
+        low.SceneObject.SetActive(false);
+        Assert.Equal([f.Root, top], UiTree.Roots(f.World));
+        top.SceneObject.Destroy();
+        f.World.Frame(1f / 60);
+        low.SceneObject.SetActive(true);
+        Assert.Equal([f.Root, low], UiTree.Roots(f.World));
+    }
 }
