@@ -55,9 +55,14 @@ public sealed class ProgressionRecorder : Component
         GameStats.OnSold -= OnSold;
     }
 
+    private MapController? _map;
+
+    // The recorder watches a plant: the registry is found once, and a scene without one is miswired.
+    private MapController Map => _map ??= World.Get<MapController>();
+
     private void Sample()
     {
-        if (MapController.Instance is not { } map) return;
+        var map = Map;
         foreach (var machine in Machines(map))
             if (IsIdle(machine)) _idleSeconds += SAMPLE;
     }
@@ -70,7 +75,7 @@ public sealed class ProgressionRecorder : Component
 
     private void Record()
     {
-        if (MapController.Instance is not { } map) return;
+        var map = Map;
         var wallet = CurrencyController.Instance;
         var machines = Machines(map).ToList();
         Rows.Add(new ProgressionRow(

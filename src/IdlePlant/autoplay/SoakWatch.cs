@@ -24,6 +24,7 @@ public sealed class SoakWatch : Component
     private readonly HashSet<(WarehouseController, ItemData)> _taken = new();
     private readonly Dictionary<MachineController, int> _fullStreaks = new();
     private int _minute;
+    private MapController? _map;
 
     /// <summary>Minutes a kind may lie untouched while a machine waits for another, here.</summary>
     public int StuckMinutes { get; set; } = STUCK_MINUTES;
@@ -36,7 +37,7 @@ public sealed class SoakWatch : Component
     private void Sample()
     {
         _minute++;
-        if (MapController.Instance is not { } map) return;
+        var map = _map ??= World.Get<MapController>();
         var machines = ProgressionRecorder.Machines(map).ToList();
         var watched = new HashSet<WarehouseController>();
         if (map.InputDelivery?.Warehouse is { } input) Check(input, input.Name, machines, watched);
@@ -130,7 +131,7 @@ public sealed class SoakWatch : Component
     public static List<string> Audit(World world)
     {
         var faults = new List<string>();
-        var tasks = new HashSet<TaskBase>(MapController.Instance?.TaskManager?.Tasks ?? []);
+        var tasks = new HashSet<TaskBase>(world.Get<MapController>().TaskManager?.Tasks ?? []);
         foreach (var unit in world.FindAll<BaseAi>())
         {
             if (unit.TaskBase is { } task) tasks.Add(task);

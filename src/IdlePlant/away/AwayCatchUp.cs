@@ -162,10 +162,10 @@ public sealed class AwayCatchUp : IDisposable
         if (change > 0) _experience += change;
     }
 
-    private static (long Produced, long Sold) Counts() =>
-        (GameStats.ItemsProduced, MapController.Instance?.OutputDelivery?.ItemsSold ?? 0);
+    private (long Produced, long Sold) Counts() =>
+        (GameStats.ItemsProduced, _world.Get<MapController>().OutputDelivery?.ItemsSold ?? 0);
 
-    private static long Level() => MapController.Instance?.UpgradeController?.PlayerConfig?.Level ?? 0;
+    private long Level() => _world.Get<MapController>().UpgradeController?.PlayerConfig?.Level ?? 0;
 
     private void ClearInterruptions()
     {

@@ -45,7 +45,7 @@ public partial class SaveLoadController
             var store = Prefs.Store;
             store.Batch(() =>
             {
-                CurrencyController.Instance.Save(MapController.Instance?.UpgradeController?.UnspentLevelExp ?? 0);
+                CurrencyController.Instance.Save(World.CurrentOrThrow.Get<MapController>().UpgradeController!.UnspentLevelExp);
                 store.SetString(SAVE_KEY, text);
                 if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
             });

@@ -168,5 +168,9 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     // Found once in the machine's world: a machine without the level records is miswired.
     private Economy.UpgradeController UpgradeController() => _upgrades ??= World.Get<Economy.UpgradeController>();
 
-    private static TaskManager? Tasks() => MapController.Instance is { } map && map.TaskManager.Exists() ? map.TaskManager : null;
+    private MapController? _map;
+
+    // The registry is found once in the machine's world: a machine without one is miswired. Its task
+    // manager may still be gone while the scene is torn down.
+    private TaskManager? Tasks() => (_map ??= World.Get<MapController>()).TaskManager is { } tasks && tasks.Exists() ? tasks : null;
 }

@@ -34,17 +34,12 @@ public partial class RoomBuildPlace : Component, ITapHandler
     public virtual void OnSelectMachine(MachineData data, MachineSaveData? save)
     {
         Events.RaiseMachineBought(this);
-        if (GameHelper.Instance is not { } factory || !factory.Exists())
-        {
-            Log.Error($"No object factory: machine {data.Id} is not built on {Name}.");
-            return;
-        }
         if (Room is not { } room)
         {
             Log.Error($"{Name} belongs to no room: machine {data.Id} is not built.");
             return;
         }
-        var machine = factory.CreateMachine(data, room, Transform, save);
+        var machine = World.Get<GameHelper>().CreateMachine(data, room, Transform, save);
         CurrentMachine = machine;
         machine.Place = this;
         if (PlaceGeo.Exists()) PlaceGeo.SetActive(false);

@@ -13,13 +13,15 @@ namespace IdlePlant.Production;
 public partial class RoomController
 {
     private bool _noPlantLogged;
+    private MapController? _map;
 
     /// <summary>Plans loader trips for what the last room step found missing or surplus. Trips that no loader
     /// has taken yet stay in the queue: the step counted their bookings, and planned afresh each step they
     /// would always be the newest tasks and the last to be served.</summary>
     public void CreateDeliveryTask()
     {
-        if (MapController.Instance is not { TaskManager: { } tasks } map || RoomWarehouse is not { } own)
+        var map = _map ??= World.Get<MapController>();
+        if (map.TaskManager is not { } tasks || RoomWarehouse is not { } own)
         {
             if (!_noPlantLogged) Log.Error($"Room \"{Name}\" has no task manager or warehouse to plan deliveries with.");
             _noPlantLogged = true;

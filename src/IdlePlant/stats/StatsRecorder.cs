@@ -18,6 +18,7 @@ public sealed class StatsRecorder : Component
     private readonly Dictionary<string, long> _produced = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _sold = new(StringComparer.Ordinal);
     private CurrencyAccount? _money;
+    private MapController? _map;
     private double _income;
     private double _sampleEnd = double.NaN;
 
@@ -60,7 +61,7 @@ public sealed class StatsRecorder : Component
     /// <summary>Closes the running sample now.</summary>
     public void Sample()
     {
-        var level = MapController.Instance?.UpgradeController?.PlayerConfig?.Level ?? 0;
+        var level = (_map ??= World.Get<MapController>()).UpgradeController?.PlayerConfig?.Level ?? 0;
         History.Add(_money?.Amount ?? 0, _income, level, _produced, _sold);
         _income = 0;
         _produced.Clear();

@@ -65,7 +65,7 @@ public class MachineSelectElement : Component
 
     public static bool IsDimmed(UiButton button) => button.TargetGraphic?.Color == DimColor;
 
-    internal static long PlayerLevel() => UpgradeController.Instance?.PlayerConfig?.Level ?? 1;
+    internal long PlayerLevel() => World.Get<UpgradeController>().PlayerConfig?.Level ?? 1;
 
     protected internal override void OnEnable()
     {

@@ -35,6 +35,11 @@ public partial class WindowGame : WindowBase
     /// <summary>Parent of the world icons that a tutorial or a test does not place elsewhere.</summary>
     public SceneObject IconParent => WorldIconRoot.Exists() ? WorldIconRoot : SceneObject;
 
+    private UpgradeController? _upgrades;
+
+    // Found once in the HUD's world: the levels it shows come from there, and a HUD without them is miswired.
+    private UpgradeController Upgrades => _upgrades ??= World.Get<UpgradeController>();
+
     protected internal override void Awake()
     {
         World.Register(this);
@@ -59,27 +64,25 @@ public partial class WindowGame : WindowBase
         wallet.MainAccount.OnNewAmount += OnChangeCurrency;
         wallet.SecondaryAccount.OnNewAmount += OnChangeExp;
 
-        if (UpgradeController.Instance is { } upgrades)
-        {
-            if (upgrades.PlayerConfig is { } player) player.OnLevelUp += OnLevelUp;
-            if (upgrades.WorkerConfig is { } workers) workers.OnLevelUp += OnWorkerLevelUp;
-            if (upgrades.LoaderConfig is { } loaders) loaders.OnLevelUp += OnLoaderLevelUp;
-            if (upgrades.InputTruckConfig is { } input) input.OnLevelUp += OnInputLevelUp;
-            if (upgrades.OutputTruckConfig is { } output) output.OnLevelUp += OnOutputLevelUp;
-        }
+        var upgrades = Upgrades;
+        if (upgrades.PlayerConfig is { } player) player.OnLevelUp += OnLevelUp;
+        if (upgrades.WorkerConfig is { } workers) workers.OnLevelUp += OnWorkerLevelUp;
+        if (upgrades.LoaderConfig is { } loaders) loaders.OnLevelUp += OnLoaderLevelUp;
+        if (upgrades.InputTruckConfig is { } input) input.OnLevelUp += OnInputLevelUp;
+        if (upgrades.OutputTruckConfig is { } output) output.OnLevelUp += OnOutputLevelUp;
         OnLevelUp(null);
         OnChangeExp(wallet.SecondaryAccount.Amount);
     }
 
     public void OnLevelUp(ConfigBase? config)
     {
-        if (UpgradeController.Instance?.PlayerConfig is { } player)
+        if (Upgrades.PlayerConfig is { } player)
             SetText(LevelText, player.Level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnChangeExp(double newAmount)
     {
-        if (UpgradeController.Instance?.PlayerConfig is not { } player) return;
+        if (Upgrades.PlayerConfig is not { } player) return;
         SetText(ExpText, NumberText.Short(newAmount) + "/" + NumberText.Short(player.NextLevelExp));
         // A level whose start and end coincide gives NaN, which the slider shows as empty.
         if (ExpSlider.Exists())
@@ -95,7 +98,7 @@ public partial class WindowGame : WindowBase
     /// rebuilt only when its level or the language changed.</summary>
     public override void OnUpdateWindow()
     {
-        if (UpgradeController.Instance is not { } upgrades) return;
+        var upgrades = Upgrades;
         if (_crewLocaleShown != Localization.SelectedLocale)
         {
             _crewLocaleShown = Localization.SelectedLocale;

@@ -87,8 +87,8 @@ public partial class WindowLevelUp : WindowBase
 
     private void SpendCompletedLevel()
     {
-        if (_config is null || UpgradeController.Instance is not { } upgrades) return;
-        var spent = upgrades.TakeCompletedLevelExp(_level);
+        if (_config is null) return;
+        var spent = World.Get<UpgradeController>().TakeCompletedLevelExp(_level);
         CurrencyController.Instance.SecondaryAccount.Subtract(spent);
     }
 }

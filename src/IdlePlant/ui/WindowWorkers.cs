@@ -24,7 +24,7 @@ public class WindowWorkers : UnitWindowBase
     public static long MachineStoresCapacity()
     {
         long total = 0;
-        if (MapController.Instance is not { } map) return 0;
+        var map = World.CurrentOrThrow.Get<MapController>();
         foreach (var room in map.Rooms)
         {
             if (!room.Exists()) continue;

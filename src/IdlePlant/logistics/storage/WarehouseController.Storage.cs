@@ -1,6 +1,5 @@
 using IdlePlant.Data;
 using IdlePlant.Platform.Scene;
-using IdlePlant.Platform.Services;
 using IdlePlant.Production;
 
 namespace IdlePlant.Logistics.Storage;
@@ -10,7 +9,7 @@ public partial class WarehouseController
 {
     private readonly List<ItemData> _keptKinds = new();
     private readonly List<ItemData> _firstKinds = new();
-    private bool _noFactoryLogged;
+    private GameHelper? _factory; // found once in the warehouse's world: pallets need it
 
     /// <summary>Keeps a pallet place for each of <paramref name="kinds"/> that has none yet, and gives
     /// <paramref name="first"/> the first claim: while one of them finds no room here, no other kind may take
@@ -197,12 +196,7 @@ public partial class WarehouseController
 
     private void FillNewPallets(ItemCount rest)
     {
-        if (GameHelper.Instance is not { } factory)
-        {
-            if (!_noFactoryLogged) Log.Error($"Warehouse \"{Name}\" has no object factory to make pallets with.");
-            _noFactoryLogged = true;
-            return;
-        }
+        var factory = _factory ??= World.Get<GameHelper>();
         var c = Config.PalletCapacity;
         for (var i = 0; i < Config.PalletCount && i < PalletPoints.Count && rest.Count > 0; i++)
         {

@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.UI;
@@ -99,6 +100,7 @@ public class PalletTests
     public void The_icon_shows_the_count_answers_taps_and_goes_with_the_pallet()
     {
         using var f = new StorageFixture();
+        f.Open<UpgradeController>();
         f.Open<WindowGame>();
         var presses = 0;
         var pallet = Pallet(f, 4, 10, () => presses++);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdlePlant.Analytics;
+using IdlePlant.Economy;
 using IdlePlant.Platform.Inputs;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Widgets;
@@ -34,6 +35,8 @@ public sealed class WindowFrameworkTests : IDisposable
     {
         Input.Reset();
         _ui = _f.RootObject.AddComponent<UiController>();
+        // The HUD among the base windows shows the level records.
+        _f.World.CreateObject("Upgrades").AddComponent<UpgradeController>();
         _events = _f.World.CreateObject("Analytics").AddComponent<RecordingAnalytics>();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CurrencySystem;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Inputs;
@@ -14,7 +15,7 @@ using IdlePlant.UI;
 
 namespace IdlePlant.Tests.UI.Hud;
 
-/// <summary>A world with the UI root and its controller, the wallet and the upgrade controller's records,
+/// <summary>A world with the UI root and its controller, an empty map, the wallet and the upgrade controller's records,
 /// loaded as a new game: the HUD and the popup layer are open on a 1920 × 1080 screen, texts in English.</summary>
 public sealed class HudFixture : IDisposable
 {
@@ -38,6 +39,8 @@ public sealed class HudFixture : IDisposable
         var systems = World.CreateObject("Systems");
         systems.Tag = DataController.BOOTSTRAP_TAG;
         systems.AddComponent<GameHelper>();
+        // The crew windows count the stores of the map's machines; this map has no rooms.
+        World.CreateObject("MapController", systems).AddComponent<MapController>().ManualAwake();
         Upgrades = systems.AddComponent<UpgradeController>();
         Upgrades.PlayerData = new PlayerData { Exp = new("lvl * 100"), AddExpUpgrade = 0 };
         Money.Amount = money;
