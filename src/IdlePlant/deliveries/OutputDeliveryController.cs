@@ -24,6 +24,9 @@ public partial class OutputDeliveryController : DeliveryController
 
     private List<TaskBase> _currentTask = new();
 
+    // The input delivery of this world, found once: its store is cleared by the sales trucks.
+    private InputDeliveryController? _input;
+
     public static OutputDeliveryController? Instance => World.Current?.Find<OutputDeliveryController>();
 
     public IReadOnlyList<TaskBase> CurrentTasks => _currentTask;
@@ -78,7 +81,8 @@ public partial class OutputDeliveryController : DeliveryController
                 Load(WarehouseController, kind, available);
             }
         }
-        if (free >= 1 && InputDeliveryController.Instance is { WarehouseController: { } input } delivery && input.Exists())
+        var delivery = _input ??= World.Get<InputDeliveryController>();
+        if (free >= 1 && delivery.WarehouseController is { } input && input.Exists())
             foreach (var clear in delivery.Clearance())
                 Load(input, clear.Item!, clear.Count);
         var tasks = new List<TaskBase>();

@@ -33,14 +33,14 @@ public partial class GameHelper : BaseSystem
     public static void CreateWorker(UnitData data, UnitConfig config, long count)
     {
         if (Ready(count) is not { } factory) return;
-        factory.Create(factory.WorkerRef, "Worker ({0})", MapController.Instance?.WorkerEnterPoint, MapController.Workers,
+        factory.Create(factory.WorkerRef, "Worker ({0})", factory.World.Get<MapController>().WorkerEnterPoint, MapController.Workers,
             () => factory.workersNumber++, data, config, count);
     }
 
     public static void CreateLoader(UnitData data, UnitConfig config, long count)
     {
         if (Ready(count) is not { } factory) return;
-        factory.Create(factory.LoaderRef, "Loader ({0})", MapController.Instance?.LoaderEnterPoint, MapController.Loader,
+        factory.Create(factory.LoaderRef, "Loader ({0})", factory.World.Get<MapController>().LoaderEnterPoint, MapController.Loader,
             () => factory.loadersNumber++, data, config, count);
     }
 

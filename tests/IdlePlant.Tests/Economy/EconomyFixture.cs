@@ -1,5 +1,6 @@
 using CurrencySystem;
 using IdlePlant.Analytics;
+using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Platform.Scene;
@@ -11,7 +12,7 @@ using IdlePlant.UI;
 
 namespace IdlePlant.Tests.Economy;
 
-/// <summary>A fresh world with the upgrade controller, the factory and the window opener; an in-memory
+/// <summary>A fresh world with the upgrade controller, the factory, an empty map and the window opener; an in-memory
 /// preference store, a recording analytics handler and a captured log.</summary>
 public sealed class EconomyFixture : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class EconomyFixture : IDisposable
         systems.Tag = DataController.BOOTSTRAP_TAG;
         Ui = systems.AddComponent<RecordingUi>();
         systems.AddComponent<GameHelper>();
+        // New units enter at the map's points; this map has none.
+        World.CreateObject("MapController", systems).AddComponent<MapController>().ManualAwake();
         Upgrades = systems.AddComponent<UpgradeController>();
         Upgrades.PlayerData = Player;
         Upgrades.WorderData = Workers;
