@@ -67,7 +67,7 @@ public partial class SaveLoadController : BaseSystem
     public override void ManualStart()
     {
         if (Instance != this) return;
-        if (MapController.Instance?.UpgradeController?.PlayerConfig is { } player) player.OnLevelUp += OnPlayerLevelUp;
+        if (World.Get<MapController>().UpgradeController?.PlayerConfig is { } player) player.OnLevelUp += OnPlayerLevelUp;
         else Log.Error("No player level record after the load: level steps will not save the game.");
         UnsubscribeApplication();
         Application.FocusChanged += OnFocusChanged;

@@ -27,9 +27,10 @@ public class CameraRigFixture : IDisposable
     {
         Input.Reset();
         Screen.Reset();
-        WindowBase.IsOpened = false;
         Input.TouchSupported = touch;
         World = new World();
+        // The open flag lives in the world: set before one exists, it would have none to live in.
+        WindowBase.IsOpened = false;
         (Rig, Controller) = World.Build(() =>
         {
             var rigObject = World.CreateObject("CameraRig");
