@@ -65,11 +65,8 @@ public partial class UpgradeController
     /// announces it and its owner calls this.</summary>
     public static void AwardUpgradeExp(ConfigBase step)
     {
-        if (Instance?.PlayerData is not { } player)
-        {
-            Log.Warning("No upgrade controller: an upgrade step awards no experience.");
-            return;
-        }
+        // A step bought in a world without level records is miswired: it must not go by unpaid and unheard.
+        var player = Platform.Scene.World.CurrentOrThrow.Get<UpgradeController>().PlayerData;
         CurrencyController.Instance.SecondaryAccount.Add(player.AddExpUpgrade);
     }
 

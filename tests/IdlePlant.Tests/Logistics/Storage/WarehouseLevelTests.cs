@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 
@@ -29,6 +30,8 @@ public class WarehouseLevelTests
     public void An_upgrade_gives_every_pallet_the_new_capacity_and_shows_the_new_places()
     {
         using var f = new StorageFixture();
+        // An upgrade step pays its experience through the level records.
+        f.Open<UpgradeController>();
         var wh = f.World.Build(() =>
         {
             var w = f.Warehouse(1, 1, places: 4);
@@ -52,6 +55,8 @@ public class WarehouseLevelTests
     public void Loading_restores_a_copy_of_the_record_and_the_amounts_in_order_and_skips_unknown_items()
     {
         using var f = new StorageFixture();
+        // An upgrade step pays its experience through the level records.
+        f.Open<UpgradeController>();
         var wh = f.Warehouse(10, 1, places: 6);
         var saved = new WarehouseConfig { Level = 4, PalletCapacity = 5, PalletCount = 8, Price = 70 };
         wh.Load(saved, [("y", 5), ("gone", 3), ("x", 7)]);
