@@ -87,6 +87,27 @@ public class PalletTests
     }
 
     [Fact]
+    public void Headless_a_pallet_makes_no_models_and_makes_those_of_its_count_once_drawn_again()
+    {
+        using var f = new StorageFixture();
+        f.World.Headless = true;
+        var pallet = Pallet(f, 16, 40);
+        var emptied = Pallet(f, 3, 40);
+        pallet.RemoveItem(new ItemCount(f.X, 10));
+        pallet.AddItem(new ItemCount(f.X, 1));
+        emptied.RemoveItem(new ItemCount(f.X, 3));
+        f.World.Frame(1f / 60);
+        Assert.Equal((7L, 0), (pallet.Items.Count, pallet.ModelCount));
+
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        Assert.Equal(7, pallet.ModelCount);
+        Assert.False(emptied.Exists());
+        pallet.RemoveItem(new ItemCount(f.X, 2));
+        Assert.Equal(5, pallet.ModelCount);
+    }
+
+    [Fact]
     public void A_huge_add_places_no_more_models_than_spots()
     {
         using var f = new StorageFixture();
