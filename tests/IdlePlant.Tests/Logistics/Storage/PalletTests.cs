@@ -139,6 +139,28 @@ public class PalletTests
     }
 
     [Fact]
+    public void Headless_pallets_get_their_icons_with_the_count_then_once_drawn_again()
+    {
+        using var f = new StorageFixture();
+        f.Open<WindowGame>();
+        f.World.Headless = true;
+        var kept = Pallet(f, 4, 10);
+        var gone = Pallet(f, 2, 10);
+        kept.AddItem(new ItemCount(f.X, 3));
+        gone.RemoveItem(new ItemCount(f.X, 2));
+        f.World.Frame(1f / 60);
+        Assert.Empty(f.World.FindAll<MapIconElement>());
+
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        var icon = Assert.Single(f.World.FindAll<MapIconElement>());
+        Assert.Same(icon, WindowGame.Instance!.IconOf(kept));
+        Assert.Equal("7", icon.Count!.Text);
+        kept.AddItem(new ItemCount(f.X, 1));
+        Assert.Equal("8", icon.Count!.Text);
+    }
+
+    [Fact]
     [LogsErrors("is not registered")]
     public void Without_a_hud_a_pallet_has_no_icon_and_a_missing_model_is_logged_once()
     {
