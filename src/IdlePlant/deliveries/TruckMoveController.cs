@@ -17,6 +17,10 @@ public class TruckMoveController : MoveControllerBase
     private float _speed = 5f;
     private float _rotationSpeed = 10f;
     private float _wayPointsTolerance = 1f;
+    // The heading of the leg driven and the rotation facing it.
+    private Vector3 _heading;
+    private Quaternion _headingRotation;
+    private bool _hasHeading;
     private PathController? _path;
     private List<AudioClip> _moveSound = new();
     private AudioSource? _source;
@@ -119,7 +123,17 @@ public class TruckMoveController : MoveControllerBase
         var rotation = Transform.Rotation;
         var look = target - here;
         if (look.LengthSquared() > 1e-8f)
-            rotation = Quaternion.Slerp(rotation, MathUtil.LookRotation(look, Vector3.UnitY), MathUtil.Clamp01(_rotationSpeed * dt));
+        {
+            // A leg between two waypoints keeps its heading for many frames: its rotation is worked out once.
+            var heading = Vector3.Normalize(look);
+            if (!_hasHeading || !MathUtil.SameBits(heading, _heading))
+            {
+                _headingRotation = MathUtil.LookRotationOfUnit(heading, Vector3.UnitY);
+                _heading = heading;
+                _hasHeading = true;
+            }
+            rotation = Quaternion.Slerp(rotation, _headingRotation, MathUtil.Clamp01(_rotationSpeed * dt));
+        }
         Transform.SetPositionAndRotation(position, rotation);
     }
 

@@ -30,7 +30,29 @@ public sealed class RoundTripDoubleConverter : JsonConverter<double>
         if (double.IsNaN(value)) writer.WriteStringValue("NaN");
         else if (double.IsPositiveInfinity(value)) writer.WriteStringValue("Infinity");
         else if (double.IsNegativeInfinity(value)) writer.WriteStringValue("-Infinity");
-        else writer.WriteRawValue(Format(value));
+        else WriteNumber(writer, value);
+    }
+
+    // Saves write many doubles: formatted into the stack as UTF-8, the same text as Format's.
+    private static void WriteNumber(Utf8JsonWriter writer, double value)
+    {
+        Span<byte> text = stackalloc byte[40];
+        if (!value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture))
+        {
+            writer.WriteRawValue(Format(value));
+            return;
+        }
+        if (text[..length].IndexOf((byte)'.') < 0)
+        {
+            var exponent = text[..length].IndexOf((byte)'E');
+            var at = exponent < 0 ? length : exponent;
+            text[at..length].CopyTo(text[(at + 2)..]);
+            text[at] = (byte)'.';
+            text[at + 1] = (byte)'0';
+            length += 2;
+        }
+        // Round-trip digits of a finite double are always a JSON number.
+        writer.WriteRawValue(text[..length], skipInputValidation: true);
     }
 
     /// <summary>The number's text: round-trip digits with at least one decimal place.</summary>

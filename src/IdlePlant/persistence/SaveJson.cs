@@ -1,5 +1,8 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace IdlePlant.Persistence;
 
@@ -20,7 +23,44 @@ public static class SaveJson
         Converters = { new RoundTripDoubleConverter() },
     };
 
-    public static string Write(SaveData save) => JsonSerializer.Serialize(save, _options);
+    private static readonly JsonTypeInfo<SaveData> _info = InfoOf(_options);
+
+    // The game saves on every delivery: the bytes are written into a buffer and a writer kept from the last
+    // save (one per thread), so only the text itself is new.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
+    private static JsonTypeInfo<SaveData> InfoOf(JsonSerializerOptions options)
+    {
+        options.MakeReadOnly(populateMissingResolver: true);
+        return (JsonTypeInfo<SaveData>)options.GetTypeInfo(typeof(SaveData));
+    }
+
+    public static string Write(SaveData save)
+    {
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions
+        {
+            Indented = _options.WriteIndented,
+            IndentCharacter = _options.IndentCharacter,
+            IndentSize = _options.IndentSize,
+            NewLine = _options.NewLine,
+            Encoder = _options.Encoder,
+        });
+        writer.Reset(buffer);
+        try
+        {
+            JsonSerializer.Serialize(writer, save, _info);
+            writer.Flush();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+        finally
+        {
+            // A document of a large plant once is not kept for good in every later save's buffer.
+            if (buffer.Capacity > 4 * 1024 * 1024) _buffer = null;
+        }
+    }
 
     /// <summary>The document in <paramref name="text"/>; a text that is not one fails with a
     /// <see cref="JsonException"/>.</summary>

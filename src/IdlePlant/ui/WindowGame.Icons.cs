@@ -9,9 +9,12 @@ namespace IdlePlant.UI;
 
 /// <summary>The world icons of machines (their level and the missing-material mark) and of pallets (their
 /// count), kept as the game reports on them.</summary>
-public partial class WindowGame
+public partial class WindowGame : IDeferredLook
 {
     private readonly Dictionary<Component, MapIconElement> _icons = new();
+    // Pallets made while nothing drew the world: their icons are made once it is drawn again.
+    private readonly List<PalletController> _unshownPallets = new();
+    private bool _iconsDeferred;
 
     /// <summary>The machine's world icon, once this HUD has made it.</summary>
     public MapIconElement? IconOf(MachineController machine) => Icon(machine);
@@ -64,8 +67,27 @@ public partial class WindowGame
     private void OnPalletCreated(PalletController pallet)
     {
         if (Instance != this) return;
+        // Stock comes and goes all the time; an icon nobody sees is not worth its objects.
+        if (World.Headless)
+        {
+            if (!_iconsDeferred) World.Service<DeferredLooks>().Defer(this);
+            _iconsDeferred = true;
+            _unshownPallets.Add(pallet);
+            return;
+        }
+        ShowPalletIcon(pallet);
+    }
+
+    private void ShowPalletIcon(PalletController pallet) =>
         _icons[pallet] = CreatemapElement(pallet.Items.Item?.Icon ?? "", pallet.SceneObject, pallet.Items.Count,
             Vector3.Zero, pallet.OnTap);
+
+    void IDeferredLook.ShowNow()
+    {
+        _iconsDeferred = false;
+        foreach (var pallet in _unshownPallets)
+            if (pallet.Exists() && Icon(pallet) is null) ShowPalletIcon(pallet);
+        _unshownPallets.Clear();
     }
 
     private void OnPalletChanged(PalletController pallet)
@@ -75,6 +97,7 @@ public partial class WindowGame
 
     private void RemoveIcon(Component owner)
     {
+        if (owner is PalletController pallet && _unshownPallets.Count > 0) _unshownPallets.Remove(pallet);
         if (_icons.Remove(owner, out var icon) && icon.Exists()) icon.SceneObject.Destroy();
     }
 }

@@ -7,7 +7,7 @@ namespace IdlePlant.Logistics.Storage;
 
 /// <summary>One pallet of a warehouse: a single item kind up to its capacity and one item model per stored
 /// item on its spots; the HUD gives it a world icon with the count. It removes itself when it runs empty.</summary>
-public class PalletController : Component, ITapHandler
+public class PalletController : Component, ITapHandler, IDeferredLook
 {
     private Action? _onIconPress;
     private GameEvents? _events;
@@ -15,6 +15,7 @@ public class PalletController : Component, ITapHandler
     // The model on each spot; cleared as soon as a model is destroyed, since destruction waits for the frame end.
     private SceneObject?[] _models = [];
     private bool _emptied;
+    private bool _lookDeferred;
 
     public ItemCount Items { get; } = new();
 
@@ -80,6 +81,13 @@ public class PalletController : Component, ITapHandler
     /// <summary>One model per stored item, up to the spots: whatever the sizes of the adds and takes were.</summary>
     private void SyncModels()
     {
+        // Models are only seen: headless, they are made once something draws the world again.
+        if (World.Headless)
+        {
+            if (!_lookDeferred) World.Service<DeferredLooks>().Defer(this);
+            _lookDeferred = true;
+            return;
+        }
         if (_models.Length != ItemPoints.Count) Array.Resize(ref _models, ItemPoints.Count);
         var wanted = (int)Math.Min(Items.Count, ItemPoints.Count);
         while (ModelCount > wanted) RemoveOneModel();
@@ -93,6 +101,12 @@ public class PalletController : Component, ITapHandler
             // A model that cannot be made leaves its spot free; trying again would only fail again.
             if (_models[spot] is null) return;
         }
+    }
+
+    void IDeferredLook.ShowNow()
+    {
+        _lookDeferred = false;
+        SyncModels();
     }
 
     private int FreeSpot()

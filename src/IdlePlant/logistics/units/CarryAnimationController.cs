@@ -6,8 +6,13 @@ namespace IdlePlant.Logistics.Units;
 
 /// <summary>What workers and loaders share: a walk float, a carry bool, a load shown under
 /// <see cref="UnitAnimationController.RootForItem"/>, and the hold from take or drop until its moment.</summary>
-public abstract class CarryAnimationController : UnitAnimationController
+public abstract class CarryAnimationController : UnitAnimationController, IDeferredLook
 {
+    // The load taken while nothing drew the world: built when it is drawn again, if still carried.
+    private ItemData? _unbuiltItem;
+    private long _unbuiltCount;
+    private bool _lookDeferred;
+
     protected abstract int SpeedHash { get; }
     protected abstract int CarryHash { get; }
 
@@ -22,7 +27,13 @@ public abstract class CarryAnimationController : UnitAnimationController
         {
             // A load left in the hands by a cancelled trip is replaced, as the inventory replaces it.
             ClearLoad();
-            if (item.Item is not null) CreateLoad(item, RootForItem);
+            _unbuiltItem = null;
+            if (item.Item is not null)
+            {
+                // The load is only seen: headless, it is made once something draws the world again.
+                if (World.Headless) Defer(item);
+                else CreateLoad(item, RootForItem);
+            }
             RootForItem.SceneObject.SetActive(false);
         }
         Hold(true);
@@ -38,7 +49,8 @@ public abstract class CarryAnimationController : UnitAnimationController
 
     public override void ActivateDropAnimation()
     {
-        if (RootForItem.Exists())
+        if (_unbuiltItem is not null) _unbuiltItem = null;
+        else if (RootForItem.Exists())
         {
             foreach (var child in RootForItem.SceneObject.Children)
             {
@@ -48,6 +60,23 @@ public abstract class CarryAnimationController : UnitAnimationController
             }
         }
         _isStop = false;
+    }
+
+    private void Defer(ItemCount item)
+    {
+        _unbuiltItem = item.Item;
+        _unbuiltCount = item.Count;
+        if (_lookDeferred) return;
+        _lookDeferred = true;
+        World.Service<DeferredLooks>().Defer(this);
+    }
+
+    void IDeferredLook.ShowNow()
+    {
+        _lookDeferred = false;
+        if (_unbuiltItem is not { } item || !RootForItem.Exists()) return;
+        _unbuiltItem = null;
+        CreateLoad(new ItemCount(item, _unbuiltCount), RootForItem);
     }
 
     private void Hold(bool carrying)

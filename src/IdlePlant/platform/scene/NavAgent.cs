@@ -9,6 +9,11 @@ namespace IdlePlant.Platform.Scene;
 public sealed class NavAgent : Component
 {
     private float _currentSpeed;
+    // The facing last turned to and its rotation; the angle of that rotation with itself, once measured.
+    private Vector3 _goalFacing;
+    private Quaternion _goal;
+    private bool _hasGoal;
+    private float _goalSelfAngle = float.NaN;
 
     public Vector3 Destination { get; private set; }
 
@@ -135,15 +140,32 @@ public sealed class NavAgent : Component
     {
         var flat = new Vector3(dir.X, 0f, dir.Z);
         if (flat.LengthSquared() < 1e-10f) return;
-        var goal = MathUtil.LookRotation(flat, Vector3.UnitY);
+        // A walk keeps its direction for many frames (exactly, along the axes): its facing is worked out once.
+        var facing = Vector3.Normalize(flat);
+        if (!_hasGoal || !MathUtil.SameBits(facing, _goalFacing))
+        {
+            _goal = MathUtil.LookRotationOfUnit(facing, Vector3.UnitY);
+            _goalFacing = facing;
+            _hasGoal = true;
+            _goalSelfAngle = float.NaN;
+        }
+        var goal = _goal;
         var current = Transform.Rotation;
         if (!float.IsFinite(AngularSpeed) || AngularSpeed <= 0f)
         {
             Transform.Rotation = goal;
             return;
         }
-        var dot = Math.Clamp(MathF.Abs(Quaternion.Dot(current, goal)), 0f, 1f);
-        var angle = 2f * MathF.Acos(dot) / MathUtil.DEG2RAD;
+        // Turned to the goal already, the angle between the two is that of the goal with itself: kept too.
+        var facingGoal = MathUtil.SameBits(current, goal);
+        float angle;
+        if (facingGoal && !float.IsNaN(_goalSelfAngle)) angle = _goalSelfAngle;
+        else
+        {
+            var dot = Math.Clamp(MathF.Abs(Quaternion.Dot(current, goal)), 0f, 1f);
+            angle = 2f * MathF.Acos(dot) / MathUtil.DEG2RAD;
+            if (facingGoal) _goalSelfAngle = angle;
+        }
         var maxTurn = AngularSpeed * dt;
         Transform.Rotation = angle <= maxTurn ? goal : Quaternion.Slerp(current, goal, maxTurn / angle);
     }

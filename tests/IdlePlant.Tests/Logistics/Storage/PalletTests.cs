@@ -88,6 +88,27 @@ public class PalletTests
     }
 
     [Fact]
+    public void Headless_a_pallet_makes_no_models_and_makes_those_of_its_count_once_drawn_again()
+    {
+        using var f = new StorageFixture();
+        f.World.Headless = true;
+        var pallet = Pallet(f, 16, 40);
+        var emptied = Pallet(f, 3, 40);
+        pallet.RemoveItem(new ItemCount(f.X, 10));
+        pallet.AddItem(new ItemCount(f.X, 1));
+        emptied.RemoveItem(new ItemCount(f.X, 3));
+        f.World.Frame(1f / 60);
+        Assert.Equal((7L, 0), (pallet.Items.Count, pallet.ModelCount));
+
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        Assert.Equal(7, pallet.ModelCount);
+        Assert.False(emptied.Exists());
+        pallet.RemoveItem(new ItemCount(f.X, 2));
+        Assert.Equal(5, pallet.ModelCount);
+    }
+
+    [Fact]
     public void A_huge_add_places_no_more_models_than_spots()
     {
         using var f = new StorageFixture();
@@ -117,6 +138,28 @@ public class PalletTests
         pallet.RemoveItem(new ItemCount(f.X, 7));
         f.World.Frame(1f / 60);
         Assert.False(icon.Exists());
+    }
+
+    [Fact]
+    public void Headless_pallets_get_their_icons_with_the_count_then_once_drawn_again()
+    {
+        using var f = new StorageFixture();
+        f.Open<WindowGame>();
+        f.World.Headless = true;
+        var kept = Pallet(f, 4, 10);
+        var gone = Pallet(f, 2, 10);
+        kept.AddItem(new ItemCount(f.X, 3));
+        gone.RemoveItem(new ItemCount(f.X, 2));
+        f.World.Frame(1f / 60);
+        Assert.Empty(f.World.FindAll<MapIconElement>());
+
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        var icon = Assert.Single(f.World.FindAll<MapIconElement>());
+        Assert.Same(icon, WindowGame.Instance!.IconOf(kept));
+        Assert.Equal("7", icon.Count!.Text);
+        kept.AddItem(new ItemCount(f.X, 1));
+        Assert.Equal("8", icon.Count!.Text);
     }
 
     [Fact]

@@ -74,6 +74,38 @@ public class UnitRunTests : IDisposable
         Assert.True(animation.RootForItem.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(UnitType.Worker)]
+    [InlineData(UnitType.Loader)]
+    public void Headless_a_load_is_made_only_when_drawn_again_and_only_if_still_carried(UnitType kind)
+    {
+        var unit = kind == UnitType.Worker ? _f.AddWorker(Vector3.Zero) : _f.AddLoader(Vector3.Zero);
+        var animation = unit.AnimatorController!;
+        var hands = animation.RootForItem!.SceneObject;
+        _f.World.Frame(1f / 60);
+        _f.World.Headless = true;
+        animation.TakeItem(new ItemCount(Pulp, 2));
+        _f.World.Step(0.5);
+        Assert.False(animation.IsStop);
+        Assert.Empty(hands.Children);
+
+        _f.World.Headless = false;
+        _f.World.Frame(1f / 60);
+        Assert.Single(hands.Children);
+        Assert.True(hands.ActiveSelf);
+
+        // Taken and dropped while headless: nothing is left to show.
+        _f.World.Headless = true;
+        animation.TakeItem(new ItemCount(Glue, 1));
+        _f.World.Step(0.5);
+        animation.DropItem();
+        _f.World.Step(0.5);
+        _f.World.Headless = false;
+        _f.World.Frame(1f / 60);
+        Assert.Empty(hands.Children);
+        Assert.False(animation.IsStop);
+    }
+
     [Fact]
     public void Walking_gives_the_agent_one_destination_per_change_and_a_stop_lets_it_walk_there_again()
     {

@@ -1,0 +1,32 @@
+namespace IdlePlant.Platform.Scene;
+
+/// <summary>Something whose look was left unbuilt while nothing drew the world.</summary>
+public interface IDeferredLook
+{
+    /// <summary>Builds the look for the state it is in now.</summary>
+    void ShowNow();
+}
+
+/// <summary>Looks left unbuilt in a headless stretch (a catch-up's middle frames, a simulation), built once
+/// the world is drawn again, so stock and loads never stay invisible after it.</summary>
+public sealed class DeferredLooks : IWorldService
+{
+    private readonly List<IDeferredLook> _waiting = new();
+
+    /// <summary>Builds the look of <paramref name="look"/> the next time the world is drawn; the caller asks
+    /// once per headless stretch.</summary>
+    public void Defer(IDeferredLook look) => _waiting.Add(look);
+
+    public void Tick(World world)
+    {
+        if (world.Headless || _waiting.Count == 0) return;
+        // A look may defer again only while headless, so the list does not grow under the walk.
+        for (var i = 0; i < _waiting.Count; i++)
+        {
+            var look = _waiting[i];
+            if (look is Component c && !c.Exists()) continue;
+            look.ShowNow();
+        }
+        _waiting.Clear();
+    }
+}
