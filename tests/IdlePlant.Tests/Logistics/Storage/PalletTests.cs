@@ -144,6 +144,7 @@ public class PalletTests
     public void Headless_pallets_get_their_icons_with_the_count_then_once_drawn_again()
     {
         using var f = new StorageFixture();
+        f.Open<UpgradeController>();
         f.Open<WindowGame>();
         f.World.Headless = true;
         var kept = Pallet(f, 4, 10);
