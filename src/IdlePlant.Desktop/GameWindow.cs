@@ -50,7 +50,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         Screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         IdlePlant.Production.GameHelper.UpdateTargetFramerate();
         var font = HostFont.Load(contentRoot, options.Font);
-        var ui = new UiRenderer(font);
+        var ui = new UiRenderer(font, options.Multisampling);
         var scene = new SceneRenderer();
         var input = new InputFeed();
         bool focused = Raylib.IsWindowFocused();

@@ -14,6 +14,8 @@ internal sealed class SpriteCache : IDisposable
     private const int COLUMNS = 16;
     private const int ROWS = 8;
     private const int WHITE = 4;
+    // Below the pictures: the masks of rounded boxes.
+    private const int MASK_HEIGHT = 512;
 
     private readonly HostFont _font;
     private readonly Dictionary<string, Rectangle> _slots = new(StringComparer.Ordinal);
@@ -28,7 +30,9 @@ internal sealed class SpriteCache : IDisposable
         Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedR8G8B8A8);
         var width = Math.Max(glyphs.Width + WHITE * 2, COLUMNS * SIZE);
         _spriteTop = glyphs.Height + WHITE * 2;
-        var image = Raylib.GenImageColor(width, _spriteTop + ROWS * SIZE, new Color(0, 0, 0, 0));
+        var masksTop = _spriteTop + ROWS * SIZE + WHITE;
+        MaskRegion = new Rectangle(0, masksTop, width, MASK_HEIGHT);
+        var image = Raylib.GenImageColor(width, masksTop + MASK_HEIGHT, new Color(0, 0, 0, 0));
         Raylib.ImageDraw(ref image, glyphs, new Rectangle(0, 0, glyphs.Width, glyphs.Height),
             new Rectangle(0, 0, glyphs.Width, glyphs.Height), Color.White);
         var white = new Rectangle(width - WHITE, 0, WHITE, WHITE);
@@ -44,6 +48,9 @@ internal sealed class SpriteCache : IDisposable
     }
 
     public Texture2D Atlas => _atlas;
+
+    /// <summary>The part of the atlas left for <see cref="RoundedBoxes"/>.</summary>
+    public Rectangle MaskRegion { get; }
 
     /// <summary>Renders what is not in the atlas yet; must run outside scissor mode.</summary>
     public void Prepare(string id)

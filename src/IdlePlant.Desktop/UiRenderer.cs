@@ -7,22 +7,32 @@ namespace IdlePlant.Desktop;
 
 /// <summary>Draws the UI trees over the 3D scene, root by root and element by element in tree order.
 /// It only reads the scene.</summary>
-internal sealed class UiRenderer(HostFont font) : IDisposable
+internal sealed class UiRenderer : IDisposable
 {
     private const int CORNER_SEGMENTS = 8;
     // Layouts of texts not drawn for this many frames are let go.
     private const int LAYOUT_KEPT_FRAMES = 300;
-    private readonly SpriteCache _sprites = new(font);
+    private readonly HostFont _font;
+    private readonly SpriteCache _sprites;
+    private readonly RoundedBoxes _boxes;
     private readonly List<List<UiNode>> _trees = new();
     private readonly Dictionary<UiText, Layout> _layouts = new();
     private readonly List<UiText> _stale = new();
     private int _frame;
+
+    public UiRenderer(HostFont font, bool multisampled)
+    {
+        _font = font;
+        _sprites = new SpriteCache(font);
+        _boxes = new RoundedBoxes(_sprites.Atlas, _sprites.MaskRegion, CORNER_SEGMENTS, multisampled);
+    }
 
     public void Dispose() => _sprites.Dispose();
     private UiBox? _scissor;
 
     public void Draw(World world)
     {
+        _boxes.BeginFrame();
         var roots = UiTree.Roots(world);
         while (_trees.Count < roots.Count) _trees.Add(new List<UiNode>());
         for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i]);
@@ -87,9 +97,7 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
             Raylib.DrawRectangleRec(box.ToRaylib(), colour);
             return;
         }
-        // Raylib's roundness is the radius as a share of half the shorter side.
-        var roundness = Math.Min(1f, 2f * radius / shortSide);
-        Raylib.DrawRectangleRounded(box.ToRaylib(), roundness, CORNER_SEGMENTS, colour);
+        _boxes.Draw(box.X, box.Y, box.Width, box.Height, radius, colour);
     }
 
     /// <summary>Square pictures keep their shape: centred in the rectangle at its shorter side.</summary>
@@ -115,7 +123,7 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
         {
             var colour = (run.Color ?? text.Color).ToRaylib(node.Alpha);
             if (colour.A == 0) continue;
-            font.Draw(run.Text, new Vector2(MathF.Round(run.X), MathF.Round(run.Y + lead)), size, colour);
+            _font.Draw(run.Text, new Vector2(MathF.Round(run.X), MathF.Round(run.Y + lead)), size, colour);
         }
     }
 
@@ -129,7 +137,7 @@ internal sealed class UiRenderer(HostFont font) : IDisposable
             kept.Frame = _frame;
             return kept.Runs;
         }
-        var runs = UiTextLayout.Arrange(source, box, lineHeight, text.Alignment, text.Wrapping, s => font.Measure(s, size));
+        var runs = UiTextLayout.Arrange(source, box, lineHeight, text.Alignment, text.Wrapping, s => _font.Measure(s, size));
         _layouts[text] = new Layout(source, box, size, lineHeight, text.Alignment, text.Wrapping, runs) { Frame = _frame };
         return runs;
     }

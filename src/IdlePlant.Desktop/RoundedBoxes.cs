@@ -1,0 +1,166 @@
+using Raylib_cs;
+
+namespace IdlePlant.Desktop;
+
+/// <summary>
+/// Rounded rectangles drawn from masks kept in the UI atlas instead of as polygons. Raylib's rounded
+/// rectangle costs 84 vertices, which the software renderer's main thread pays for every frame; a mask
+/// shows the same pixels as one quad (small boxes) or seven (larger ones, whose straight middles stretch).
+/// Each mask is worked out once per radius and size, covering the pixels the polygon would.
+/// </summary>
+internal sealed class RoundedBoxes
+{
+    // Boxes up to this many pixels on a side get a mask of their own, drawn as a single quad.
+    private const int WHOLE = 48;
+    private const int GAP = 1;
+
+    private readonly Texture2D _atlas;
+    private readonly Rectangle _region;
+    private readonly int _segments;
+    private readonly bool _multisampled;
+    private readonly Dictionary<Key, Rectangle> _masks = new();
+    private byte[] _pixels = [];
+    private int _shelfX, _shelfY, _shelfHeight;
+    private bool _full;
+
+    public RoundedBoxes(Texture2D atlas, Rectangle region, int segments, bool multisampled)
+    {
+        _atlas = atlas;
+        _region = region;
+        _segments = segments;
+        _multisampled = multisampled;
+    }
+
+    /// <summary>Starts a frame. A region that filled up last frame is emptied now, when nothing drawn still
+    /// samples it.</summary>
+    public void BeginFrame()
+    {
+        if (!_full) return;
+        _masks.Clear();
+        _shelfX = _shelfY = _shelfHeight = 0;
+        _full = false;
+    }
+
+    /// <summary>Draws the box with corners of <paramref name="radius"/> pixels, its edges on whole pixels as
+    /// the polygon's would fall.</summary>
+    public void Draw(float x, float y, float width, float height, float radius, Color colour)
+    {
+        var x0 = (int)MathF.Round(x);
+        var y0 = (int)MathF.Round(y);
+        var w = (int)MathF.Round(x + width) - x0;
+        var h = (int)MathF.Round(y + height) - y0;
+        if (w < 1 || h < 1) return;
+        // Quarter pixels are as fine as a radius needs to be told apart.
+        var r = MathF.Round(Math.Min(radius, Math.Min(w, h) / 2f) * 4f) / 4f;
+        if (r <= 0f)
+        {
+            Raylib.DrawRectangle(x0, y0, w, h, colour);
+            return;
+        }
+        var c = (int)MathF.Ceiling(r);
+        var mw = w <= WHOLE ? w : Math.Min(w, 2 * c + 2);
+        var mh = h <= WHOLE ? h : Math.Min(h, 2 * c + 2);
+        if (!TryMask(new Key(r, mw, mh), out var mask))
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), Math.Min(1f, 2f * r / Math.Min(w, h)), _segments, colour);
+            return;
+        }
+        if (mw == w && mh == h)
+        {
+            Piece(mask, 0, 0, mw, mh, x0, y0, colour);
+            return;
+        }
+        // The mask's middle rows and columns are fully covered, so the box grows by solid strips between them.
+        int sx = mw / 2, sy = mh / 2, gw = w - mw, gh = h - mh;
+        int right = x0 + w - (mw - sx), bottom = y0 + h - (mh - sy);
+        Piece(mask, 0, 0, sx, sy, x0, y0, colour);
+        Piece(mask, sx, 0, mw - sx, sy, right, y0, colour);
+        Piece(mask, 0, sy, sx, mh - sy, x0, bottom, colour);
+        Piece(mask, sx, sy, mw - sx, mh - sy, right, bottom, colour);
+        if (gw > 0) Raylib.DrawRectangle(x0 + sx, y0, gw, h, colour);
+        if (gh > 0)
+        {
+            Raylib.DrawRectangle(x0, y0 + sy, sx, gh, colour);
+            Raylib.DrawRectangle(right, y0 + sy, mw - sx, gh, colour);
+        }
+    }
+
+    private void Piece(Rectangle mask, int sx, int sy, int w, int h, int x, int y, Color colour)
+    {
+        if (w <= 0 || h <= 0) return;
+        // Whole pixels onto whole texels: the filter reads each texel exactly.
+        Raylib.DrawTexturePro(_atlas, new Rectangle(mask.X + sx, mask.Y + sy, w, h), new Rectangle(x, y, w, h),
+            System.Numerics.Vector2.Zero, 0f, colour);
+    }
+
+    private bool TryMask(Key key, out Rectangle mask)
+    {
+        if (_masks.TryGetValue(key, out mask)) return true;
+        if (_full) return false;
+        if (_shelfX + key.Width > _region.Width)
+        {
+            _shelfY += _shelfHeight + GAP;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + key.Height > _region.Height || key.Width > _region.Width)
+        {
+            // Drawn as polygons until the next frame makes room.
+            _full = true;
+            return false;
+        }
+        mask = new Rectangle(_region.X + _shelfX, _region.Y + _shelfY, key.Width, key.Height);
+        _shelfX += key.Width + GAP;
+        _shelfHeight = Math.Max(_shelfHeight, key.Height);
+        Fill(key);
+        // The slot was never drawn from before, so what is already batched this frame is untouched.
+        unsafe
+        {
+            fixed (byte* p = _pixels) Raylib.UpdateTextureRec(_atlas, mask, p);
+        }
+        _masks[key] = mask;
+        return true;
+    }
+
+    // One sample at the pixel's centre, or the four of a 4x multisampled pixel.
+    private static readonly (float X, float Y)[] _centre = [(0.5f, 0.5f)];
+    private static readonly (float X, float Y)[] _four = [(0.375f, 0.125f), (0.875f, 0.375f), (0.125f, 0.625f), (0.625f, 0.875f)];
+
+    private void Fill(Key key)
+    {
+        var n = key.Width * key.Height * 4;
+        if (_pixels.Length < n) _pixels = new byte[n];
+        var samples = _multisampled ? _four : _centre;
+        for (var y = 0; y < key.Height; y++)
+            for (var x = 0; x < key.Width; x++)
+            {
+                var inside = 0;
+                foreach (var (sx, sy) in samples)
+                    if (Covers(key, x + sx, y + sy)) inside++;
+                var i = (y * key.Width + x) * 4;
+                _pixels[i] = _pixels[i + 1] = _pixels[i + 2] = 255;
+                _pixels[i + 3] = (byte)((inside * 255 + samples.Length / 2) / samples.Length);
+            }
+    }
+
+    /// <summary>Whether the point lies in the rounded rectangle as raylib builds it: each corner a fan of
+    /// straight segments on the circle, not the circle itself.</summary>
+    private bool Covers(Key key, float px, float py)
+    {
+        var r = key.Radius;
+        var cx = px < r ? r : px > key.Width - r ? key.Width - r : px;
+        var cy = py < r ? r : py > key.Height - r ? key.Height - r : py;
+        float dx = px - cx, dy = py - cy;
+        if (dx == 0f || dy == 0f) return true;
+        var distance = MathF.Sqrt(dx * dx + dy * dy);
+        if (distance > r) return false;
+        // Inside the fan's segment whose arc holds the point's direction.
+        var step = MathF.PI / 2f / _segments;
+        var angle = MathF.Atan2(MathF.Abs(dy), MathF.Abs(dx));
+        var k = Math.Min(_segments - 1, (int)(angle / step));
+        var middle = (k + 0.5f) * step;
+        return distance * MathF.Cos(angle - middle) <= r * MathF.Cos(step / 2f);
+    }
+
+    private readonly record struct Key(float Radius, int Width, int Height);
+}
