@@ -6,7 +6,9 @@ namespace IdlePlant.Desktop;
 /// Rounded rectangles drawn from masks kept in the UI atlas instead of as polygons. Raylib's rounded
 /// rectangle costs 84 vertices, which the software renderer's main thread pays for every frame; a mask
 /// shows the same pixels as one quad (small boxes) or seven (larger ones, whose straight middles stretch).
-/// Each mask is worked out once per radius and size, covering the pixels the polygon would.
+/// Each mask is worked out once per radius and size, covering the pixels the polygon would. With
+/// multisampling the polygons stay: their edges are smoothed at fractions of a pixel that a mask on whole
+/// pixels would lose.
 /// </summary>
 internal sealed class RoundedBoxes
 {
@@ -17,7 +19,6 @@ internal sealed class RoundedBoxes
     private readonly Texture2D _atlas;
     private readonly Rectangle _region;
     private readonly int _segments;
-    private readonly bool _multisampled;
     private readonly Dictionary<Key, Rectangle> _masks = new();
     private byte[] _pixels = [];
     private int _shelfX, _shelfY, _shelfHeight;
@@ -28,8 +29,10 @@ internal sealed class RoundedBoxes
         _atlas = atlas;
         _region = region;
         _segments = segments;
-        _multisampled = multisampled;
+        Enabled = !multisampled;
     }
+
+    private bool Enabled { get; }
 
     /// <summary>Starts a frame. A region that filled up last frame is emptied now, when nothing drawn still
     /// samples it.</summary>
@@ -45,6 +48,13 @@ internal sealed class RoundedBoxes
     /// the polygon's would fall.</summary>
     public void Draw(float x, float y, float width, float height, float radius, Color colour)
     {
+        if (!Enabled)
+        {
+            // Raylib's roundness is the radius as a share of half the shorter side.
+            var roundness = Math.Min(1f, 2f * radius / Math.Min(width, height));
+            Raylib.DrawRectangleRounded(new Rectangle(x, y, width, height), roundness, _segments, colour);
+            return;
+        }
         var x0 = (int)MathF.Round(x);
         var y0 = (int)MathF.Round(y);
         var w = (int)MathF.Round(x + width) - x0;
@@ -122,24 +132,17 @@ internal sealed class RoundedBoxes
         return true;
     }
 
-    // One sample at the pixel's centre, or the four of a 4x multisampled pixel.
-    private static readonly (float X, float Y)[] _centre = [(0.5f, 0.5f)];
-    private static readonly (float X, float Y)[] _four = [(0.375f, 0.125f), (0.875f, 0.375f), (0.125f, 0.625f), (0.625f, 0.875f)];
-
     private void Fill(Key key)
     {
         var n = key.Width * key.Height * 4;
         if (_pixels.Length < n) _pixels = new byte[n];
-        var samples = _multisampled ? _four : _centre;
         for (var y = 0; y < key.Height; y++)
             for (var x = 0; x < key.Width; x++)
             {
-                var inside = 0;
-                foreach (var (sx, sy) in samples)
-                    if (Covers(key, x + sx, y + sy)) inside++;
                 var i = (y * key.Width + x) * 4;
                 _pixels[i] = _pixels[i + 1] = _pixels[i + 2] = 255;
-                _pixels[i + 3] = (byte)((inside * 255 + samples.Length / 2) / samples.Length);
+                // Sampled at the pixel's centre, as the rasteriser does.
+                _pixels[i + 3] = Covers(key, x + 0.5f, y + 0.5f) ? (byte)255 : (byte)0;
             }
     }
 
