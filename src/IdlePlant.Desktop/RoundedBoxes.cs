@@ -12,8 +12,6 @@ namespace IdlePlant.Desktop;
 /// </summary>
 internal sealed class RoundedBoxes
 {
-    // Boxes up to this many pixels on a side get a mask of their own, drawn as a single quad.
-    private const int WHOLE = 48;
     private const int GAP = 1;
 
     private readonly Texture2D _atlas;
@@ -67,40 +65,22 @@ internal sealed class RoundedBoxes
             Raylib.DrawRectangle(x0, y0, w, h, colour);
             return;
         }
-        var c = (int)MathF.Ceiling(r);
-        var mw = w <= WHOLE ? w : Math.Min(w, 2 * c + 2);
-        var mh = h <= WHOLE ? h : Math.Min(h, 2 * c + 2);
+        var (mw, mh) = BoxMask.Size(w, h, r);
         if (!TryMask(new Key(r, mw, mh), out var mask))
         {
             Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), Math.Min(1f, 2f * r / Math.Min(w, h)), _segments, colour);
             return;
         }
-        if (mw == w && mh == h)
+        Span<BoxPiece> pieces = stackalloc BoxPiece[7];
+        var count = BoxMask.Pieces(w, h, mw, mh, pieces);
+        foreach (var p in pieces[..count])
         {
-            Piece(mask, 0, 0, mw, mh, x0, y0, colour);
-            return;
+            if (p.Solid) Raylib.DrawRectangle(x0 + p.X, y0 + p.Y, p.Width, p.Height, colour);
+            // Whole pixels onto whole texels: the filter reads each texel exactly.
+            else
+                Raylib.DrawTexturePro(_atlas, new Rectangle(mask.X + p.MaskX, mask.Y + p.MaskY, p.Width, p.Height),
+                    new Rectangle(x0 + p.X, y0 + p.Y, p.Width, p.Height), System.Numerics.Vector2.Zero, 0f, colour);
         }
-        // The mask's middle rows and columns are fully covered, so the box grows by solid strips between them.
-        int sx = mw / 2, sy = mh / 2, gw = w - mw, gh = h - mh;
-        int right = x0 + w - (mw - sx), bottom = y0 + h - (mh - sy);
-        Piece(mask, 0, 0, sx, sy, x0, y0, colour);
-        Piece(mask, sx, 0, mw - sx, sy, right, y0, colour);
-        Piece(mask, 0, sy, sx, mh - sy, x0, bottom, colour);
-        Piece(mask, sx, sy, mw - sx, mh - sy, right, bottom, colour);
-        if (gw > 0) Raylib.DrawRectangle(x0 + sx, y0, gw, h, colour);
-        if (gh > 0)
-        {
-            Raylib.DrawRectangle(x0, y0 + sy, sx, gh, colour);
-            Raylib.DrawRectangle(right, y0 + sy, mw - sx, gh, colour);
-        }
-    }
-
-    private void Piece(Rectangle mask, int sx, int sy, int w, int h, int x, int y, Color colour)
-    {
-        if (w <= 0 || h <= 0) return;
-        // Whole pixels onto whole texels: the filter reads each texel exactly.
-        Raylib.DrawTexturePro(_atlas, new Rectangle(mask.X + sx, mask.Y + sy, w, h), new Rectangle(x, y, w, h),
-            System.Numerics.Vector2.Zero, 0f, colour);
     }
 
     private bool TryMask(Key key, out Rectangle mask)
@@ -142,27 +122,8 @@ internal sealed class RoundedBoxes
                 var i = (y * key.Width + x) * 4;
                 _pixels[i] = _pixels[i + 1] = _pixels[i + 2] = 255;
                 // Sampled at the pixel's centre, as the rasteriser does.
-                _pixels[i + 3] = Covers(key, x + 0.5f, y + 0.5f) ? (byte)255 : (byte)0;
+                _pixels[i + 3] = BoxMask.Covers(key.Radius, key.Width, key.Height, _segments, x + 0.5f, y + 0.5f) ? (byte)255 : (byte)0;
             }
-    }
-
-    /// <summary>Whether the point lies in the rounded rectangle as raylib builds it: each corner a fan of
-    /// straight segments on the circle, not the circle itself.</summary>
-    private bool Covers(Key key, float px, float py)
-    {
-        var r = key.Radius;
-        var cx = px < r ? r : px > key.Width - r ? key.Width - r : px;
-        var cy = py < r ? r : py > key.Height - r ? key.Height - r : py;
-        float dx = px - cx, dy = py - cy;
-        if (dx == 0f || dy == 0f) return true;
-        var distance = MathF.Sqrt(dx * dx + dy * dy);
-        if (distance > r) return false;
-        // Inside the fan's segment whose arc holds the point's direction.
-        var step = MathF.PI / 2f / _segments;
-        var angle = MathF.Atan2(MathF.Abs(dy), MathF.Abs(dx));
-        var k = Math.Min(_segments - 1, (int)(angle / step));
-        var middle = (k + 0.5f) * step;
-        return distance * MathF.Cos(angle - middle) <= r * MathF.Cos(step / 2f);
     }
 
     private readonly record struct Key(float Radius, int Width, int Height);
