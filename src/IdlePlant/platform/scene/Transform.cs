@@ -25,6 +25,12 @@ public sealed class Transform
         public bool Exists;
         public long Version;
     }
+    // The world position, kept for the parent and parent version it was taken from: move targets are read
+    // every frame and rarely move.
+    private Vector3 _position;
+    private Transform? _positionParent;
+    private long _positionParentVersion;
+    private bool _positionStale = true;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -41,6 +47,7 @@ public sealed class Transform
         {
             _localPosition = value;
             _localChanged = true;
+            _positionStale = true;
         }
     }
 
@@ -110,7 +117,19 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is { } p ? Vector3.Transform(LocalPosition, p.LocalToWorld) : LocalPosition;
+        get
+        {
+            if (Parent is not { } p) return _localPosition;
+            var version = p.EnsureWorld();
+            if (_positionStale || !ReferenceEquals(p, _positionParent) || version != _positionParentVersion)
+            {
+                _position = Vector3.Transform(_localPosition, p._world);
+                _positionParent = p;
+                _positionParentVersion = version;
+                _positionStale = false;
+            }
+            return _position;
+        }
         set
         {
             if (Parent is { } p && p.WorldToLocal(out var inv))
