@@ -13,6 +13,7 @@ public class TransformTests
         { "grandparent scaled", new(21, 4, 6) },
         { "parent moved", new(10, 7, 3) },
         { "moved to another parent", new(101, 2, 3) },
+        { "itself moved", new(12, 2, 3) },
         { "made a root", new(1, 2, 3) },
     };
 
@@ -31,6 +32,7 @@ public class TransformTests
                 break;
             case "parent moved": parent.Transform.LocalPosition = new Vector3(-1, 5, 0); break;
             case "moved to another parent": leaf.SetParent(other, keepWorld: false); break;
+            case "itself moved": leaf.Transform.LocalPosition = new Vector3(2, 2, 3); break;
             case "made a root": leaf.SetParent(null, keepWorld: false); break;
         }
     }
