@@ -43,6 +43,9 @@ public abstract class Component
     /// <summary>In the world's update lists.</summary>
     internal bool InUpdates { get; set; }
 
+    /// <summary>Asleep since a frame ended: still in the update lists, at its place, but passed over.</summary>
+    internal bool Parked { get; set; }
+
     /// <summary>Leaves the update pass until <see cref="WakeUpdates"/>: for a component whose Update has
     /// nothing to do until something it is told of happens. It comes back to its wake-order place.</summary>
     protected void SleepUpdates() => World.SleepUpdates(this);

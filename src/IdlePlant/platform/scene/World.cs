@@ -53,6 +53,8 @@ public sealed class World
     private int _updateIndex = -1;
     private int _updateEnd = -1;
     private bool _sleptAny;
+    // Sleepers parked in the update lists since they were last cleared out; woken ones still count.
+    private int _parked;
     // Every UI root that woke, so that finding the UI's roots after a change does not test every component.
     private readonly List<UiRoot> _uiRoots = new();
     private bool _removedAny;
@@ -348,7 +350,7 @@ public sealed class World
         for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
         {
             var c = updateList[_updateIndex];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (c.Parked || !c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
                 c.Update();
@@ -436,6 +438,8 @@ public sealed class World
     {
         if (!c.Asleep) return;
         c.Asleep = false;
+        // A parked component is already at its wake-order place.
+        c.Parked = false;
         if (c.InUpdates || c.IsDestroyed) return;
         InsertByWake(_updates, c);
         if (!c.PresentationOnly) InsertByWake(_logicUpdates, c);
@@ -457,20 +461,30 @@ public sealed class World
         if (_updateIndex >= 0 && lo <= _updateIndex) _updateIndex++;
     }
 
+    // Sleepers stay in the lists, passed over, so that a unit waking again soon is not inserted anew into a
+    // long list; they are taken out once there are many of them.
     private void DropSleepers()
     {
         _sleptAny = false;
-        DropAsleep(_updates);
-        DropAsleep(_logicUpdates);
+        foreach (var c in _updates)
+            if (c.Asleep && !c.Parked)
+            {
+                c.Parked = true;
+                _parked++;
+            }
+        if (_parked <= _updates.Count / 4 + 16) return;
+        _parked = 0;
+        DropParked(_updates);
+        DropParked(_logicUpdates);
     }
 
-    private static void DropAsleep(List<Component> list)
+    private static void DropParked(List<Component> list)
     {
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Asleep) c.InUpdates = false;
+            if (c.Parked && c.Asleep) c.InUpdates = false;
             else list[kept++] = c;
         }
         list.RemoveRange(kept, list.Count - kept);

@@ -141,8 +141,11 @@ public class FrameLoopListsTests
         }
     }
 
-    [Fact]
-    public void A_component_woken_during_the_pass_runs_in_it_only_if_its_place_is_still_ahead()
+    // A crowd of idle sleepers makes the loop clear its lists of sleepers instead of passing over them.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_component_woken_during_the_pass_runs_in_it_only_if_its_place_is_still_ahead(int idleCrowd)
     {
         var world = new World();
         var journal = new List<string>();
@@ -158,6 +161,7 @@ public class FrameLoopListsTests
         giver.Journal = journal;
         var c = Add("c");
         giver.Targets.AddRange([a, c]);
+        for (var i = 0; i < idleCrowd; i++) Add($"idle{i}");
         Assert.Equal(["g"], Updated(world, journal)); // a and c have nothing to do and leave the pass
         Assert.Equal(["g", "c"], Updated(world, journal)); // a's place was passed when g woke it; c's was not
         Assert.Equal(["a", "g"], Updated(world, journal));
