@@ -116,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         FrameProfile.Mark("moving");
-        var (draws, vertices) = _cells.Draw(_batchShader, frustum);
+        var (draws, vertices) = _cells.Draw(_batchShader, frustum, main.Transform.Position);
         _cellDraws += draws;
         _cellVertices += vertices;
         FrameProfile.Mark("batches");

@@ -19,6 +19,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Shape> _gone = new();
     private readonly MeshBuffer _buffer = new();
+    private readonly List<Shape> _order = new();
+    private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
     public int CellCount => _cells.Count;
@@ -78,15 +80,20 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             if (cell.Dirty) Rebuild(cell);
     }
 
-    /// <summary>Draws the squares in view; gives the meshes and vertices drawn.</summary>
-    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum)
+    /// <summary>Draws the squares in view, the nearest to <paramref name="eye"/> first, so the depth test
+    /// rejects what they hide before it is shaded; gives the meshes and vertices drawn.</summary>
+    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum, Vector3 eye)
     {
         shader.SetColour(Color.White);
         var draws = 0;
         var vertices = 0;
+        _seen.Clear();
         foreach (var cell in _cells.Values)
+            if (cell.Meshes.Count > 0 && frustum.Sees(cell.Centre, cell.Radius))
+                _seen.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
+        _seen.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, cell) in _seen)
         {
-            if (cell.Meshes.Count == 0 || !frustum.Sees(cell.Centre, cell.Radius)) continue;
             foreach (var mesh in cell.Meshes)
             {
                 Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
@@ -116,7 +123,11 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         cell.Unload();
         _buffer.Clear();
         _buffer.ResetBounds();
-        foreach (var shape in cell.Members)
+        // Small and tall things first, the wide floors under them last: seen from above, that is near to far.
+        _order.Clear();
+        _order.AddRange(cell.Members);
+        _order.Sort((a, b) => Footprint(_tracks[a].Matrix).CompareTo(Footprint(_tracks[b].Matrix)));
+        foreach (var shape in _order)
         {
             var track = _tracks[shape];
             var g = meshes.Geometry(track.Kind);
@@ -129,9 +140,14 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         }
         if (_buffer.VertexCount > 0) cell.Meshes.Add(_buffer.Upload());
         _buffer.Clear();
+        _order.Clear();
         cell.Centre = (_buffer.Min + _buffer.Max) / 2;
         cell.Radius = (_buffer.Max - _buffer.Min).Length() / 2;
     }
+
+    /// <summary>The area a placed unit solid covers on the ground, near enough for ordering.</summary>
+    private static float Footprint(in Matrix4x4 m) =>
+        new Vector3(m.M11, 0, m.M13).Length() * new Vector3(m.M31, 0, m.M33).Length();
 
     private static long KeyOf(Vector3 p)
     {
