@@ -19,7 +19,6 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Shape> _gone = new();
     private readonly MeshBuffer _buffer = new();
-    private readonly List<Shape> _order = new();
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
@@ -123,11 +122,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         cell.Unload();
         _buffer.Clear();
         _buffer.ResetBounds();
-        // Small and tall things first, the wide floors under them last: seen from above, that is near to far.
-        _order.Clear();
-        _order.AddRange(cell.Members);
-        _order.Sort((a, b) => Footprint(_tracks[a].Matrix).CompareTo(Footprint(_tracks[b].Matrix)));
-        foreach (var shape in _order)
+        foreach (var shape in cell.Members)
         {
             var track = _tracks[shape];
             var g = meshes.Geometry(track.Kind);
@@ -140,14 +135,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         }
         if (_buffer.VertexCount > 0) cell.Meshes.Add(_buffer.Upload());
         _buffer.Clear();
-        _order.Clear();
         cell.Centre = (_buffer.Min + _buffer.Max) / 2;
         cell.Radius = (_buffer.Max - _buffer.Min).Length() / 2;
     }
-
-    /// <summary>The area a placed unit solid covers on the ground, near enough for ordering.</summary>
-    private static float Footprint(in Matrix4x4 m) =>
-        new Vector3(m.M11, 0, m.M13).Length() * new Vector3(m.M31, 0, m.M33).Length();
 
     private static long KeyOf(Vector3 p)
     {
