@@ -7,11 +7,23 @@ namespace IdlePlant.Tests.Platform.Core;
 public class FrameLoopListsTests
 {
     /// <summary>Who updated in one frame; the journal keeps what happened since it was last cleared.</summary>
-    private static List<string> Updated(World world, List<string> journal)
+    private static List<string> Updated(World world, List<string> journal) => Called(world, journal, ".Update");
+
+    private static List<string> Started(World world, List<string> journal) => Called(world, journal, ".Start");
+
+    private static List<string> Called(World world, List<string> journal, string hook)
     {
         var from = journal.Count;
         world.Frame(1f / 60);
-        return journal.Skip(from).Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e.Split('.')[0]).ToList();
+        return journal.Skip(from).Where(e => e.EndsWith(hook, StringComparison.Ordinal)).Select(e => e.Split('.')[0]).ToList();
+    }
+
+    private static Probe AddProbe(World world, List<string> journal, string label)
+    {
+        var p = world.CreateObject(label).AddComponent<Probe>();
+        p.Journal = journal;
+        p.Label = label;
+        return p;
     }
 
     [Fact]
@@ -19,13 +31,7 @@ public class FrameLoopListsTests
     {
         var world = new World();
         var journal = new List<string>();
-        Probe Add(string label)
-        {
-            var p = world.CreateObject(label).AddComponent<Probe>();
-            p.Journal = journal;
-            p.Label = label;
-            return p;
-        }
+        Probe Add(string label) => AddProbe(world, journal, label);
         var a = Add("a");
         var b = Add("b");
         var c = Add("c");
@@ -55,25 +61,12 @@ public class FrameLoopListsTests
         }
     }
 
-    private static List<string> Started(World world, List<string> journal)
-    {
-        var from = journal.Count;
-        world.Frame(1f / 60);
-        return journal.Skip(from).Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).Select(e => e.Split('.')[0]).ToList();
-    }
-
     [Fact]
     public void Components_idle_before_their_start_start_in_wake_order_once_active_again()
     {
         var world = new World();
         var journal = new List<string>();
-        Probe Add(string label)
-        {
-            var p = world.CreateObject(label).AddComponent<Probe>();
-            p.Journal = journal;
-            p.Label = label;
-            return p;
-        }
+        Probe Add(string label) => AddProbe(world, journal, label);
         var a = Add("a");
         var b = Add("b");
         Add("c");
