@@ -129,17 +129,7 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
             _saveAfterCommit = true;
             return;
         }
-        if (_pending.Count > 0)
-        {
-            try
-            {
-                InTransaction(() => { });
-            }
-            catch (SqliteException e) when (IsTransient(e))
-            {
-                return; // still kept, and already reported
-            }
-        }
+        if (!TryWritePending(out _)) return; // still kept, and already reported
         using var checkpoint = _connection.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
         checkpoint.ExecuteNonQuery();
@@ -147,18 +137,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public void Dispose()
     {
-        if (_pending.Count > 0)
-        {
-            try
-            {
-                InTransaction(() => { });
-            }
-            catch (SqliteException e) when (IsTransient(e))
-            {
-                Log.Error($"The preference store {FilePath} could not be written before closing ({e.Message}); " +
-                    $"{_pending.Count} setting(s) changed since then are lost: {string.Join(", ", _pending.Keys.Take(8))}.");
-            }
-        }
+        if (!TryWritePending(out var fault))
+            Log.Error($"The preference store {FilePath} could not be written before closing ({fault!.Message}); " +
+                $"{_pending.Count} setting(s) changed since then are lost: {string.Join(", ", _pending.Keys.Take(8))}.");
         foreach (var c in new[] { _select, _upsert, _delete, _deleteAll, _exists, _sameValue, _copy }) c.Dispose();
         _transaction?.Dispose();
         _connection.Dispose();
@@ -252,6 +233,23 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     private static bool IsTransient(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) is SQLITE_BUSY or SQLITE_LOCKED or SQLITE_IOERR or SQLITE_FULL;
+
+    /// <summary>Writes the kept settings, if any; false when the store is still locked or failing.</summary>
+    private bool TryWritePending(out SqliteException? fault)
+    {
+        fault = null;
+        if (_pending.Count == 0) return true;
+        try
+        {
+            InTransaction(() => { }); // a transaction writes what is kept first
+            return true;
+        }
+        catch (SqliteException e) when (IsTransient(e))
+        {
+            fault = e;
+            return false;
+        }
+    }
 
     private void WritePending()
     {
