@@ -10,7 +10,7 @@ public sealed class Vault : IVault
 {
     internal const int SIZE = 16;
 
-    private byte[] _amount = new byte[SIZE];
+    private readonly byte[] _amount = new byte[SIZE];
     private readonly string _currencyCode;
 
     public Vault(string currencyCode, double amount)
@@ -25,13 +25,16 @@ public sealed class Vault : IVault
         if (scrambled.Length != SIZE)
             throw new FormatException($"A stored vault holds {scrambled.Length} bytes, expected {SIZE}.");
         _currencyCode = currencyCode;
-        _amount = (byte[])scrambled.Clone();
+        scrambled.CopyTo(_amount, 0);
     }
 
     public string CurrencyCode => _currencyCode;
 
     /// <summary>The stored form of the balance.</summary>
     internal byte[] Scrambled => (byte[])_amount.Clone();
+
+    /// <summary>The stored form without a copy, for a writer that copies it at once.</summary>
+    internal ReadOnlySpan<byte> ScrambledSpan => _amount;
 
     public double Amount
     {
@@ -43,12 +46,11 @@ public sealed class Vault : IVault
         }
         set
         {
-            var bytes = new byte[SIZE];
             // The salt only hides the balance in memory; it takes nothing from the world's seeded source.
-            var salt = BinaryPrimitives.ReadUInt64LittleEndian(RandomNumberGenerator.GetBytes(8));
-            BinaryPrimitives.WriteUInt64LittleEndian(bytes, salt);
-            BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(8), BitConverter.DoubleToUInt64Bits(value) ^ salt ^ Key());
-            _amount = bytes;
+            // Written in place: balances change on every sale.
+            RandomNumberGenerator.Fill(_amount.AsSpan(0, 8));
+            var salt = BinaryPrimitives.ReadUInt64LittleEndian(_amount);
+            BinaryPrimitives.WriteUInt64LittleEndian(_amount.AsSpan(8), BitConverter.DoubleToUInt64Bits(value) ^ salt ^ Key());
         }
     }
 

@@ -10,14 +10,21 @@ public sealed class MachineSaveData
     {
     }
 
-    public MachineSaveData(MachineController machine)
+    public MachineSaveData(MachineController machine) => Fill(machine);
+
+    private readonly SavedRecords<SaveItemCount> _input = new();
+    private readonly SavedRecords<SaveItemCount> _output = new();
+
+    /// <summary>Refills this record from <paramref name="machine"/>, reusing its lists.</summary>
+    internal MachineSaveData Fill(MachineController machine)
     {
         Id = machine.Data?.Id;
         Config = machine.Config;
         InputWarehouseConfig = machine.LoadWarehouse?.Config;
-        InputWarehouse = machine.LoadWarehouse is { } load ? SaveItemCount.ListOf(load.GetAllItems()) : new();
+        InputWarehouse = machine.LoadWarehouse is { } load ? SavedItems.Fill(_input, load) : _input.Restart();
         OutputWarehouseConfig = machine.UnLoadWarehouse?.Config;
-        OutputWarehouse = machine.UnLoadWarehouse is { } unload ? SaveItemCount.ListOf(unload.GetAllItems()) : new();
+        OutputWarehouse = machine.UnLoadWarehouse is { } unload ? SavedItems.Fill(_output, unload) : _output.Restart();
+        return this;
     }
 
     public string? Id { get; set; }

@@ -12,15 +12,34 @@ public sealed class RoomSaveData
     {
     }
 
-    public RoomSaveData(RoomController? room)
+    public RoomSaveData(RoomController? room) => Fill(room);
+
+    private readonly SavedRecords<SaveItemCount> _items = new();
+    private readonly SavedRecords<MachineSaveData> _machines = new();
+    private List<MachineSaveData?>? _places;
+
+    /// <summary>Refills this record from <paramref name="room"/>, reusing its lists; no room leaves every
+    /// member at its default.</summary>
+    internal RoomSaveData Fill(RoomController? room)
     {
-        if (room is null) return;
+        if (room is null)
+        {
+            Unlock = false;
+            RoomWarehouseConfig = null;
+            WarehouseItems = null;
+            MashineSave = null;
+            return this;
+        }
         Unlock = room.Unlocked;
         RoomWarehouseConfig = room.RoomWarehouse?.Config;
-        WarehouseItems = room.RoomWarehouse is { } wh ? SaveItemCount.ListOf(wh.GetAllItems()) : new();
-        MashineSave = room.Places
-            .Select(p => p.CurrentMachine.Exists() ? new MachineSaveData(p.CurrentMachine) : null)
-            .ToList();
+        WarehouseItems = room.RoomWarehouse is { } wh ? SavedItems.Fill(_items, wh) : _items.Restart();
+        var places = _places ??= new();
+        places.Clear();
+        _machines.Restart();
+        foreach (var p in room.Places)
+            places.Add(p.CurrentMachine.Exists() ? _machines.Next().Fill(p.CurrentMachine) : null);
+        MashineSave = places;
+        return this;
     }
 
     public bool Unlock { get; set; }

@@ -9,11 +9,12 @@ public sealed class SaveItemCount
     {
     }
 
-    public SaveItemCount(ItemCount? item)
+    public SaveItemCount(ItemCount? item) => Set(item);
+
+    internal void Set(ItemCount? item)
     {
-        if (item is null) return;
-        Id = item.Item?.Id;
-        Count = item.Count;
+        Id = item?.Item?.Id;
+        Count = item?.Count ?? 0;
     }
 
     public string? Id { get; set; }

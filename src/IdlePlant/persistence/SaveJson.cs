@@ -23,10 +23,12 @@ public static class SaveJson
         Converters = { new RoundTripDoubleConverter() },
     };
 
+    private const int MAX_KEPT_BUFFER = 16 * 1024 * 1024;
+
     private static readonly JsonTypeInfo<SaveData> _info = InfoOf(_options);
 
     // The game saves on every delivery: the bytes are written into a buffer and a writer kept from the last
-    // save (one per thread), so only the text itself is new.
+    // save (one per thread), so a save makes nothing new.
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
     [ThreadStatic] private static Utf8JsonWriter? _writer;
 
@@ -36,7 +38,10 @@ public static class SaveJson
         return (JsonTypeInfo<SaveData>)options.GetTypeInfo(typeof(SaveData));
     }
 
-    public static string Write(SaveData save)
+    public static string Write(SaveData save) => Encoding.UTF8.GetString(WriteUtf8(save).Span);
+
+    /// <summary>The document's UTF-8 text, in a buffer that the next write on this thread reuses.</summary>
+    public static ReadOnlyMemory<byte> WriteUtf8(SaveData save)
     {
         var buffer = _buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         buffer.ResetWrittenCount();
@@ -53,12 +58,12 @@ public static class SaveJson
         {
             JsonSerializer.Serialize(writer, save, _info);
             writer.Flush();
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            return buffer.WrittenMemory;
         }
         finally
         {
             // A document of a large plant once is not kept for good in every later save's buffer.
-            if (buffer.Capacity > 4 * 1024 * 1024) _buffer = null;
+            if (buffer.Capacity > MAX_KEPT_BUFFER) _buffer = null;
         }
     }
 

@@ -1,6 +1,5 @@
 using CurrencySystem;
 using IdlePlant.Core;
-using IdlePlant.Logistics.Storage;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Store;
@@ -31,7 +30,8 @@ public partial class SaveLoadController
         _ = cloud;
         var state = State;
         state.SaveRequests++;
-        if (state.IsLoading || state.Stopped) return;
+        // A save from within a save (none today) would refill the document being written.
+        if (state.IsLoading || state.Stopped || !state.Text.IsEmpty) return;
         if (!state.HasLoaded)
         {
             if (!state.NotLoadedLogged) Log.Warning("A save was asked for before the game was loaded; it is skipped.");
@@ -41,14 +41,9 @@ public partial class SaveLoadController
         try
         {
             // Built before anything is written, so a fault here leaves both stored keys as they were.
-            var text = SaveJson.Write(BuildSave());
+            state.Text = SaveJson.WriteUtf8((state.Document ??= new SaveData()).Fill(Map()));
             var store = Prefs.Store;
-            store.Batch(() =>
-            {
-                CurrencyController.Instance.Save(World.CurrentOrThrow.Get<MapController>().UpgradeController!.UnspentLevelExp);
-                store.SetString(SAVE_KEY, text);
-                if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
-            });
+            store.Batch(_writeSave);
             store.Save();
             state.SaveCount++;
             state.RaiseSaved();
@@ -58,31 +53,27 @@ public partial class SaveLoadController
             // The stored game stays as the last save left it; the game goes on and the next trigger tries again.
             Log.Exception(e, "The game could not be saved");
         }
+        finally
+        {
+            state.Text = default;
+        }
     }
+
+    // One delegate for every save: the document's bytes wait in the state meanwhile.
+    private static readonly Action _writeSave = WriteSave;
+
+    private static void WriteSave()
+    {
+        var store = Prefs.Store;
+        CurrencyController.Instance.Save(World.CurrentOrThrow.Get<MapController>().UpgradeController!.UnspentLevelExp);
+        store.SetUtf8(SAVE_KEY, State.Text.Span);
+        if (StateClock is { } clock) Away.LastSeen.Write(store, clock());
+    }
+
+    private static MapController Map() =>
+        MapController.Instance ?? throw new InvalidOperationException("There is no world registry to save.");
 
     /// <summary>The document of the live game: the five global level records, the rooms in registry order,
     /// then the input and output warehouses.</summary>
-    public static SaveData BuildSave()
-    {
-        var map = MapController.Instance ?? throw new InvalidOperationException("There is no world registry to save.");
-        var upgrades = map.UpgradeController ?? throw new InvalidOperationException("The registry has no upgrade controller to save.");
-        var input = map.InputDelivery?.Warehouse;
-        var output = map.OutputDelivery?.Warehouse;
-        return new SaveData
-        {
-            PlayerConfig = upgrades.PlayerConfig,
-            Workers = upgrades.WorkerConfig,
-            Loaders = upgrades.LoaderConfig,
-            InputTruckConfig = upgrades.InputTruckConfig,
-            OutputTruckConfig = upgrades.OutputTruckConfig,
-            RoomSave = map.Rooms.Select(r => (RoomSaveData?)new RoomSaveData(r)).ToList(),
-            InputWarehouseConfig = input.Exists() ? input.Config : null,
-            InputWarehouse = Contents(input),
-            OutputWarehouseConfig = output.Exists() ? output.Config : null,
-            OutputWarehouse = Contents(output),
-        };
-    }
-
-    private static List<SaveItemCount> Contents(WarehouseController? warehouse) =>
-        warehouse.Exists() ? SaveItemCount.ListOf(warehouse.GetAllItems()) : new();
+    public static SaveData BuildSave() => new SaveData().Fill(Map());
 }

@@ -11,6 +11,12 @@ public sealed class SaveState
     public int SaveCount { get; set; }
     public int SaveRequests { get; set; }
 
+    /// <summary>The document refilled by every save.</summary>
+    internal SaveData? Document { get; set; }
+
+    /// <summary>The text of the save being written, while its batch runs.</summary>
+    internal ReadOnlyMemory<byte> Text { get; set; }
+
     public event Action? Saved;
 
     public void RaiseSaved() => Saved?.Invoke();

@@ -1,7 +1,10 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Formats.Nrbf;
 using CurrencySystem;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Economy;
 
@@ -93,6 +96,28 @@ public class StoredWalletTests : IDisposable
             Assert.Equal(16, ((SZArrayRecord<byte>)vault.GetArrayRecord("_amount")!).Length);
         }
         Assert.Empty(Serializer.Deserialize(Serializer.Serialize(Map()))!);
+    }
+
+    // Digests of the texts the writer gave before it wrote into kept buffers: the stored form must not move.
+    private const string FIXED_WALLET = "138482F0BA95C3A4";
+    private const string EMPTY_WALLET = "469318101A0E6B3B";
+
+    [Fact]
+    public void The_stored_text_of_a_wallet_is_byte_for_byte_the_recorded_one()
+    {
+        static CurrencyAccount Fixed(string code, float factor, byte first) =>
+            new(code, factor, new Vault(code, Enumerable.Range(first, Vault.SIZE).Select(b => (byte)b).ToArray()));
+        static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+        var map = Map(Fixed("Coins", 1, 1), Fixed("Exp", 2.5f, 100));
+        var store = new MemoryPreferences();
+        var saver = new PreferenceSaver(store);
+        // Full, empty, full again: the kept buffers must not carry anything over from a longer text.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(saver.Save(i == 1 ? Map() : map));
+            Assert.Equal(i == 1 ? EMPTY_WALLET : FIXED_WALLET, Digest(store.GetString(PreferenceSaver.KEY)));
+        }
+        Assert.Equal(FIXED_WALLET, Digest(WalletText.Encode(map)));
     }
 
     public static TheoryData<string, string> Unreadable => new()

@@ -101,6 +101,37 @@ public class GameRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void Every_save_stores_the_plant_as_it_stands_after_it_grew_and_shrank()
+    {
+        var scene = _f.Start();
+        var room = scene.Map.Rooms[0];
+        var machines = DataController.Instance.GetDatas<MachineData>();
+        var item = Items[0];
+        var input = scene.Map.InputDelivery!.Warehouse!;
+        void SavedAsBuiltAfresh(string when)
+        {
+            SaveLoadController.Save();
+            Assert.True(SaveJson.Write(SaveLoadController.BuildSave()) == _f.StoredText, $"The save {when} is not the plant as it stands.");
+        }
+
+        var first = SavedGameFixture.PutMachine(scene.World, room.Places[0], machines[0], item, 12, 3);
+        SavedGameFixture.PutMachine(scene.World, room.Places[2], machines[1], item, 5, 0);
+        input.AddItem(new ItemCount(item, input.Config.PalletCapacity + 3));
+        SavedAsBuiltAfresh("of a grown plant");
+
+        // The first machine gone and a pallet emptied: the records kept from the last save must not show through.
+        room.Places[0].CurrentMachine = null;
+        scene.World.DestroyImmediate(first.SceneObject);
+        input.RemoveItem(new ItemCount(item, input.Config.PalletCapacity));
+        SavedAsBuiltAfresh("after a machine and a pallet went");
+        Assert.Null(SaveJson.Read(_f.StoredText!).RoomSave![0]!.MashineSave![0]);
+
+        SavedGameFixture.PutMachine(scene.World, room.Places[1], machines[0], item, 1, 1);
+        input.AddItem(new ItemCount(Items[1], 2));
+        SavedAsBuiltAfresh("after it grew again");
+    }
+
+    [Fact]
     public void Each_room_is_given_the_record_at_its_own_position()
     {
         ProbeRoom? probe = null;

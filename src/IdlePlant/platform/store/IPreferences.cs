@@ -1,3 +1,4 @@
+using System.Text;
 using IdlePlant.Platform.Text;
 
 namespace IdlePlant.Platform.Store;
@@ -7,6 +8,10 @@ public interface IPreferences
 {
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+
+    /// <summary>Stores the text whose UTF-8 form is <paramref name="utf8"/>, as <see cref="SetString"/> would
+    /// store it; a store may keep the bytes without making a string of them.</summary>
+    void SetUtf8(string key, ReadOnlySpan<byte> utf8) => SetString(key, Encoding.UTF8.GetString(utf8));
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
     bool HasKey(string key);

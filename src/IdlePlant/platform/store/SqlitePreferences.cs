@@ -80,6 +80,14 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     public void SetString(string key, string value) => Write(key, KIND_STRING, Encoding.UTF8.GetBytes(value));
 
+    /// <summary>The bytes as they are, bound as a text like <see cref="SetString"/>'s; bytes that are not
+    /// UTF-8 are stored as the text they decode to, as a string of them would be.</summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) Write(key, KIND_STRING, utf8.ToArray());
+        else SetString(key, Encoding.UTF8.GetString(utf8));
+    }
+
     public void SetInt(string key, int value) => Write(key, KIND_INT, (long)value);
 
     public bool HasKey(string key)
