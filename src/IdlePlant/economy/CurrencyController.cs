@@ -50,12 +50,14 @@ public sealed class CurrencyController
     public bool Save(double expNotYetSpent)
     {
         if (expNotYetSpent <= 0 || _wallet.GetAccount(EXP) is not { } exp) return _wallet.Save();
-        var map = new Dictionary<string, CurrencyAccount>(_wallet.Accounts, StringComparer.Ordinal)
-        {
-            [EXP] = new CurrencyAccount(EXP, Math.Max(0, exp.Amount - expNotYetSpent), exp.Multiplier),
-        };
-        return _wallet.Save(map);
+        var amount = Math.Max(0, exp.Amount - expNotYetSpent);
+        // One stand-in kept for these saves; nobody listens to it.
+        if (_storedExp is null || _storedExp.Multiplier != exp.Multiplier) _storedExp = new CurrencyAccount(EXP, amount, exp.Multiplier);
+        else _storedExp.Amount = amount;
+        return _wallet.Save(_storedExp);
     }
+
+    private CurrencyAccount? _storedExp;
 
     /// <summary>Both accounts as in a new game, for a stored game that could not be read: its wallet is kept
     /// aside with it, and the new game must not start on the old balances.</summary>

@@ -21,17 +21,30 @@ internal static class NrbfWalletWriter
 
     private const int DICTIONARY_ID = 1, COMPARER_ID = 2, PAIRS_ID = 3, LIBRARY_ID = 4;
 
-    internal static string LibraryName => typeof(CurrencyAccount).Assembly.FullName!;
+    internal static readonly string LibraryName = typeof(CurrencyAccount).Assembly.FullName!;
 
-    private static string PairType =>
+    // The type names are the same in every wallet: made once, not on every save.
+    private static readonly string _pairType =
         $"System.Collections.Generic.KeyValuePair`2[{STRING_TYPE},[{ACCOUNT}, {LibraryName}]]";
+    private static readonly string _pairArrayType = _pairType + "[]";
+    private static readonly string _dictionaryType =
+        $"System.Collections.Generic.Dictionary`2[{STRING_TYPE},[{ACCOUNT}, {LibraryName}]]";
+    private const string COMPARER_TYPE = "System.Collections.Generic.GenericEqualityComparer`1[" + STRING_TYPE + "]";
 
     public static void Write(Stream stream, Dictionary<string, CurrencyAccount> map)
     {
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
-        var nextId = LIBRARY_ID + 1;
-        var accounts = map.Values.ToList();
-        var accountIds = accounts.Select(_ => nextId++).ToList();
+        Write(w, map);
+    }
+
+    /// <summary>Writes <paramref name="map"/> through <paramref name="w"/>, which must write strings as UTF-8.
+    /// Ids are given in the order of first reference: the accounts, the pairs and their keys, the vaults, the
+    /// account codes, the byte arrays, the vault codes.</summary>
+    public static void Write(BinaryWriter w, Dictionary<string, CurrencyAccount> map)
+    {
+        var count = map.Count;
+        var firstAccount = LIBRARY_ID + 1;
+        var nextId = firstAccount + count;
 
         w.Write(HEADER);
         w.Write(DICTIONARY_ID);
@@ -43,26 +56,30 @@ internal static class NrbfWalletWriter
         w.Write(LIBRARY_ID);
         w.Write(LibraryName);
 
-        WriteDictionary(w, map.Count);
+        WriteDictionary(w, count);
         WriteComparer(w);
-        if (map.Count > 0) WritePairs(w, map.Keys.ToList(), accountIds, ref nextId);
+        if (count > 0) WritePairs(w, map, firstAccount, ref nextId);
 
         // Referenced objects follow in the order they were first referred to: accounts, vaults, bytes.
-        var vaultIds = accounts.Select(_ => nextId++).ToList();
-        for (var i = 0; i < accounts.Count; i++) WriteAccount(w, accounts[i], accountIds[i], accountIds[0], vaultIds[i], ref nextId);
-        var byteIds = accounts.Select(_ => nextId++).ToList();
-        for (var i = 0; i < accounts.Count; i++) WriteVault(w, accounts[i], vaultIds[i], vaultIds[0], byteIds[i], ref nextId);
-        for (var i = 0; i < accounts.Count; i++) WriteBytes(w, byteIds[i], Scrambled(accounts[i]));
+        var firstVault = nextId;
+        nextId += count;
+        var i = 0;
+        foreach (var account in map.Values) WriteAccount(w, account, firstAccount + i, firstAccount, firstVault + i++, ref nextId);
+        var firstBytes = nextId;
+        nextId += count;
+        i = 0;
+        foreach (var account in map.Values) WriteVault(w, account, firstVault + i, firstVault, firstBytes + i++, ref nextId);
+        i = 0;
+        foreach (var account in map.Values) WriteBytes(w, firstBytes + i++, account);
 
         w.Write(MESSAGE_END);
     }
 
     private static void WriteDictionary(BinaryWriter w, int count)
     {
-        var stringType = $"System.Collections.Generic.{{0}}[{STRING_TYPE}]";
         w.Write(SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES);
         w.Write(DICTIONARY_ID);
-        w.Write($"System.Collections.Generic.Dictionary`2[{STRING_TYPE},[{ACCOUNT}, {LibraryName}]]");
+        w.Write(_dictionaryType);
         var withPairs = count > 0;
         w.Write(withPairs ? 4 : 3);
         w.Write("Version");
@@ -74,9 +91,9 @@ internal static class NrbfWalletWriter
         w.Write(TYPE_PRIMITIVE);
         if (withPairs) w.Write(TYPE_SYSTEM_CLASS);
         w.Write(PRIM_INT32);
-        w.Write(string.Format(stringType, "GenericEqualityComparer`1"));
+        w.Write(COMPARER_TYPE);
         w.Write(PRIM_INT32);
-        if (withPairs) w.Write(PairType + "[]");
+        if (withPairs) w.Write(_pairArrayType);
         w.Write(count);
         Reference(w, COMPARER_ID);
         w.Write(count);
@@ -87,21 +104,22 @@ internal static class NrbfWalletWriter
     {
         w.Write(SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES);
         w.Write(COMPARER_ID);
-        w.Write($"System.Collections.Generic.GenericEqualityComparer`1[{STRING_TYPE}]");
+        w.Write(COMPARER_TYPE);
         w.Write(0);
     }
 
-    private static void WritePairs(BinaryWriter w, List<string> keys, List<int> accountIds, ref int nextId)
+    private static void WritePairs(BinaryWriter w, Dictionary<string, CurrencyAccount> map, int firstAccount, ref int nextId)
     {
         w.Write(BINARY_ARRAY);
         w.Write(PAIRS_ID);
         w.Write((byte)0); // single-dimensional
         w.Write(1);
-        w.Write(keys.Count);
+        w.Write(map.Count);
         w.Write(TYPE_SYSTEM_CLASS);
-        w.Write(PairType);
+        w.Write(_pairType);
         var firstPair = 0;
-        for (var i = 0; i < keys.Count; i++)
+        var i = 0;
+        foreach (var key in map.Keys)
         {
             var id = nextId++;
             if (i == 0)
@@ -109,7 +127,7 @@ internal static class NrbfWalletWriter
                 firstPair = id;
                 w.Write(SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES);
                 w.Write(id);
-                w.Write(PairType);
+                w.Write(_pairType);
                 w.Write(2);
                 w.Write("key");
                 w.Write("value");
@@ -122,8 +140,8 @@ internal static class NrbfWalletWriter
             {
                 ClassWithId(w, id, firstPair);
             }
-            ObjectString(w, nextId++, keys[i]);
-            Reference(w, accountIds[i]);
+            ObjectString(w, nextId++, key);
+            Reference(w, firstAccount + i++);
         }
     }
 
@@ -178,17 +196,15 @@ internal static class NrbfWalletWriter
         ObjectString(w, nextId++, account.CurrencyCode);
     }
 
-    private static void WriteBytes(BinaryWriter w, int id, byte[] bytes)
+    private static void WriteBytes(BinaryWriter w, int id, CurrencyAccount account)
     {
+        var bytes = account.Vault is Vault v ? v.ScrambledSpan : new Vault(account.CurrencyCode, account.Amount).ScrambledSpan;
         w.Write(ARRAY_SINGLE_PRIMITIVE);
         w.Write(id);
         w.Write(bytes.Length);
         w.Write(PRIM_BYTE);
         w.Write(bytes);
     }
-
-    private static byte[] Scrambled(CurrencyAccount account) =>
-        account.Vault is Vault v ? v.Scrambled : new Vault(account.CurrencyCode, account.Amount).Scrambled;
 
     private static void ClassWithId(BinaryWriter w, int id, int metadataId)
     {

@@ -24,7 +24,7 @@ public sealed class PreferenceSaver : IWalletSaver
 
     public bool Save(Dictionary<string, CurrencyAccount> map)
     {
-        Store.SetString(KEY, WalletText.Encode(map));
+        Store.SetUtf8(KEY, WalletText.EncodeUtf8(map).Span);
         return true;
     }
 

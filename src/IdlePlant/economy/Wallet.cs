@@ -33,6 +33,26 @@ public sealed class Wallet
     /// <summary>Stores <paramref name="map"/> in place of the live accounts, which stay as they are.</summary>
     public bool Save(Dictionary<string, CurrencyAccount> map) => _saveLoad.Save(map);
 
+    // The accounts as the last such save stored them, refilled by the next: it comes with every save of the game.
+    private readonly Dictionary<string, CurrencyAccount> _stored = new(StringComparer.Ordinal);
+
+    /// <summary>Stores the live accounts with <paramref name="replacement"/> in the place of the account of its
+    /// code, which stays as it is.</summary>
+    public bool Save(CurrencyAccount replacement)
+    {
+        _stored.Clear();
+        foreach (var (code, account) in _wallet)
+            _stored[code] = string.Equals(code, replacement.CurrencyCode, StringComparison.Ordinal) ? replacement : account;
+        try
+        {
+            return _saveLoad.Save(_stored);
+        }
+        finally
+        {
+            _stored.Clear();
+        }
+    }
+
     /// <summary>Forgets every account; the owner adds the new game's ones.</summary>
     public void Clear() => _wallet = new Dictionary<string, CurrencyAccount>(StringComparer.Ordinal);
 }

@@ -1,3 +1,5 @@
+using System.Buffers.Text;
+using System.Text;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Store;
 
@@ -10,7 +12,28 @@ public static class WalletText
     /// decoding it would cost many times its size in memory.</summary>
     public const int MAX_CHARS = 64 * 1024;
 
-    public static string Encode(Dictionary<string, CurrencyAccount> map) => Convert.ToBase64String(Serializer.Serialize(map));
+    public static string Encode(Dictionary<string, CurrencyAccount> map) => Encoding.ASCII.GetString(EncodeUtf8(map).Span);
+
+    // The wallet is saved with every save of the game: its bytes and its text are written into buffers kept
+    // from the last save (one set per thread).
+    [ThreadStatic] private static MemoryStream? _binary;
+    [ThreadStatic] private static BinaryWriter? _writer;
+    [ThreadStatic] private static byte[]? _text;
+
+    /// <summary>The stored text as UTF-8 (Base64 is ASCII), in a buffer that the next encoding on this thread reuses.</summary>
+    public static ReadOnlyMemory<byte> EncodeUtf8(Dictionary<string, CurrencyAccount> map)
+    {
+        var binary = _binary ??= new MemoryStream();
+        var writer = _writer ??= new BinaryWriter(binary, Encoding.UTF8, leaveOpen: true);
+        binary.SetLength(0);
+        NrbfWalletWriter.Write(writer, map);
+        writer.Flush();
+        var bytes = binary.GetBuffer().AsSpan(0, (int)binary.Length);
+        var size = Base64.GetMaxEncodedToUtf8Length(bytes.Length);
+        if (_text is null || _text.Length < size) _text = new byte[Math.Max(size, 1024)];
+        Base64.EncodeToUtf8(bytes, _text, out _, out var written);
+        return _text.AsMemory(0, written);
+    }
 
     /// <summary>Decodes <paramref name="text"/>; on any fault logs it and gives null, so that the caller
     /// keeps the text aside and goes on with a new wallet.</summary>
