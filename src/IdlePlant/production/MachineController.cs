@@ -115,16 +115,28 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     }
 
     /// <summary>The minute need: per ingredient, what a minute of production takes, its own count included
-    /// (a recipe of 2 A and 1 B needs twice as much A as B).</summary>
+    /// (a recipe of 2 A and 1 B needs twice as much A as B). The list and its records are the machine's own,
+    /// refilled by the next call: the planners ask every few seconds, and copy what they keep.</summary>
     public virtual List<ItemCount> NeedItems()
     {
-        var list = new List<ItemCount>();
-        if (CurrentRecipe is null || Config.ProduceSpeed <= 0) return list;
-        var cycles = 60 / Config.ProduceSpeed;
-        foreach (var need in CurrentRecipe.NeedItems)
-            list.Add(new ItemCount(need.Item, (long)(need.Count * Config.ResultItemCount * cycles)));
+        var list = _minuteNeed;
+        var n = 0;
+        if (CurrentRecipe is { } recipe && Config.ProduceSpeed > 0)
+        {
+            var cycles = 60 / Config.ProduceSpeed;
+            foreach (var need in recipe.NeedItems)
+            {
+                if (n == list.Count) list.Add(new ItemCount());
+                list[n].Item = need.Item;
+                list[n].Count = (long)(need.Count * Config.ResultItemCount * cycles);
+                n++;
+            }
+        }
+        if (list.Count > n) list.RemoveRange(n, list.Count - n);
         return list;
     }
+
+    private readonly List<ItemCount> _minuteNeed = new();
 
     /// <summary>Per ingredient, its count times the result factor, times <paramref name="times"/>.</summary>
     private List<ItemCount> Need(double times) => Need(times, new List<ItemCount>());
