@@ -1,3 +1,4 @@
+using System.Buffers;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
@@ -30,36 +31,75 @@ public partial class RoomController
         var input = map.InputDelivery.Exists() ? map.InputDelivery.Warehouse : null;
         var output = map.OutputDelivery.Exists() ? map.OutputDelivery.Warehouse : null;
 
-        foreach (var need in NeedItems.ToArray())
-            Plan(tasks, input, own, need);
-
-        foreach (var surplus in OutputDeliveryItems.ToArray())
+        // Planning books and releases in stores, which may call back into the room: the walks are over
+        // pooled copies of the lists.
+        var needs = Copy(NeedItems);
+        try
         {
-            if (surplus.Item is not { } item) continue;
-            var left = surplus.Count;
-            if (item.DeliveryItem) left -= Plan(tasks, own, input, new ItemCount(item, left));
-            else
-            {
-                // Every room that needs it gets its share, a full one is skipped; the rest is sold.
-                foreach (var room in RoomsNeeding(map, item))
-                {
-                    if (left < 1) break;
-                    var wanted = room.NeedItems.Find(n => n.Item == item)!.Count;
-                    left -= Plan(tasks, own, room.RoomWarehouse, new ItemCount(item, Math.Min(left, wanted)));
-                }
-            }
-            // What the input warehouse cannot take back, and what no room needs, goes to the sales trucks.
-            if (left >= 1) Plan(tasks, own, output, new ItemCount(item, left));
+            foreach (var need in needs)
+                Plan(tasks, input, own, need);
+        }
+        finally
+        {
+            ArrayPool<ItemCount>.Shared.Return(needs.Array!, clearArray: true);
+        }
+
+        var surpluses = Copy(OutputDeliveryItems);
+        try
+        {
+            foreach (var surplus in surpluses) PlanSurplus(map, tasks, own, input, output, surplus);
+        }
+        finally
+        {
+            ArrayPool<ItemCount>.Shared.Return(surpluses.Array!, clearArray: true);
         }
     }
 
-    /// <summary>The other rooms, in map order, that list the item among their needs.</summary>
-    private IEnumerable<RoomController> RoomsNeeding(MapController map, ItemData item)
+    private static ArraySegment<ItemCount> Copy(List<ItemCount> list)
     {
-        foreach (var room in map.Rooms)
+        var copy = ArrayPool<ItemCount>.Shared.Rent(list.Count);
+        list.CopyTo(copy);
+        return new ArraySegment<ItemCount>(copy, 0, list.Count);
+    }
+
+    private void PlanSurplus(MapController map, TaskManager tasks, WarehouseController own, WarehouseController? input,
+        WarehouseController? output, ItemCount surplus)
+    {
+        if (surplus.Item is not { } item) return;
+        var left = surplus.Count;
+        if (item.DeliveryItem) left -= Plan(tasks, own, input, item, left);
+        else
         {
-            if (room == this || !room.Exists() || !room.RoomWarehouse.Exists()) continue;
-            if (room.NeedItems.Exists(n => n.Item == item)) yield return room;
+            // Every other room that needs it, in map order, gets its share, a full one is skipped; the rest is sold.
+            foreach (var room in map.Rooms)
+            {
+                if (room == this || !room.Exists() || !room.RoomWarehouse.Exists() || Find(room.NeedItems, item) is not { } wanted) continue;
+                if (left < 1) break;
+                left -= Plan(tasks, own, room.RoomWarehouse, item, Math.Min(left, wanted.Count));
+            }
+        }
+        // What the input warehouse cannot take back, and what no room needs, goes to the sales trucks.
+        if (left >= 1) Plan(tasks, own, output, item, left);
+    }
+
+    // The amounts handed to the task manager, which copies them: one per depth of planning, kept.
+    private readonly List<ItemCount> _amounts = new();
+    private int _amountDepth;
+
+    private long Plan(TaskManager tasks, WarehouseController? source, WarehouseController? destination, ItemData item, long count)
+    {
+        if (_amountDepth == _amounts.Count) _amounts.Add(new ItemCount());
+        var amount = _amounts[_amountDepth++];
+        amount.Item = item;
+        amount.Count = count;
+        try
+        {
+            return Plan(tasks, source, destination, amount);
+        }
+        finally
+        {
+            _amountDepth--;
+            amount.Item = null;
         }
     }
 
@@ -72,12 +112,14 @@ public partial class RoomController
         var before = source.ReserveCount(amount);
         foreach (var task in tasks.CreateDeliveryTasks(source, destination, UnitType.Loader, amount, TaskType.WarehouseToWarehouse))
         {
-            task.OnCompleteTask += OnDeliveryTaskEnded;
-            task.OnCancelTask += OnDeliveryTaskEnded;
+            task.OnCompleteTask += _onDeliveryTaskEnded ??= OnDeliveryTaskEnded;
+            task.OnCancelTask += _onDeliveryTaskEnded;
             _currentDeliveryTask.Add(task);
         }
         return source.ReserveCount(amount) - before;
     }
+
+    private Action<TaskBase>? _onDeliveryTaskEnded;
 
     private void OnDeliveryTaskEnded(TaskBase task) => _currentDeliveryTask.Remove(task);
 }

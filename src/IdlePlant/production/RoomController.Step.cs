@@ -30,11 +30,12 @@ public partial class RoomController
         }
         var need = MinuteNeed();
 
-        NeedItems.Clear();
+        // The last step's records are reused: nothing keeps them past the trips planned from them.
+        Recycle(NeedItems);
         foreach (var total in need)
         {
             if (warehouse.HaveItem(total, out var available)) continue;
-            if (total.Count - available >= 1) NeedItems.Add(new ItemCount(total.Item, total.Count - available));
+            if (total.Count - available >= 1) NeedItems.Add(Spare(total.Item, total.Count - available));
         }
 
         // What planned trips will drop here is already on its way.
@@ -55,13 +56,13 @@ public partial class RoomController
 
         // Surplus is weighed by kind over all its pallets, net of what trips already take away: weighed
         // pallet by pallet, stock spread over several pallets never left and filled the room.
-        OutputDeliveryItems.Clear();
+        Recycle(OutputDeliveryItems);
         for (var p = 0; p < warehouse.Pallets.Count; p++)
         {
             if (warehouse.Pallets[p].Items.Item is not { } item || Find(OutputDeliveryItems, item) is not null) continue;
             var free = warehouse.Available(item);
             var surplus = free - (Find(need, item)?.Count ?? 0);
-            if (surplus >= 1) OutputDeliveryItems.Add(new ItemCount(item, surplus));
+            if (surplus >= 1) OutputDeliveryItems.Add(Spare(item, surplus));
         }
         // A kind locked out gets its way out even while other surplus moves: surplus only leaves what is
         // beyond the need, and may never empty a pallet.
@@ -166,11 +167,16 @@ public partial class RoomController
             entry.Count += count;
             return;
         }
+        list.Add(Spare(item, count));
+    }
+
+    private ItemCount Spare(ItemData? item, long count)
+    {
         var record = _spare.Count > 0 ? _spare[^1] : new ItemCount();
         if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
         record.Item = item;
         record.Count = count;
-        list.Add(record);
+        return record;
     }
 
     private void Recycle(List<ItemCount> list)
