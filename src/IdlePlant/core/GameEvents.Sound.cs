@@ -19,14 +19,32 @@ public sealed partial class GameEvents
 
     public bool SoundOn => Sounds?.SoundOn ?? _soundOn;
 
+    // Every unit, truck and machine listens, and many come and go: a list, where a long delegate chain would
+    // be copied whole on every removal. Same order and the same removal of the last match as a chain.
+    private readonly List<Action<bool>> _soundSwitched = new();
+
     /// <summary>Raised with the sound switch's new value whenever the player turns it.</summary>
-    public event Action<bool>? OnSoundSwitched;
+    public event Action<bool>? OnSoundSwitched
+    {
+        add
+        {
+            if (value is not null) _soundSwitched.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            var i = _soundSwitched.LastIndexOf(value);
+            if (i >= 0) _soundSwitched.RemoveAt(i);
+        }
+    }
 
     public List<AudioClip> ClipsOf(AudioClipType kind) => Sounds?.ClipsFor(kind) ?? new();
 
     public void RaiseSoundSwitched(bool soundOn)
     {
         _soundOn = soundOn;
-        OnSoundSwitched?.Invoke(soundOn);
+        if (_soundSwitched.Count == 0) return;
+        // Listeners may come and go while they hear it: those present when it was raised hear it.
+        foreach (var listener in _soundSwitched.ToArray()) listener(soundOn);
     }
 }
