@@ -1,3 +1,4 @@
+using System.Buffers;
 using IdlePlant.Data;
 using IdlePlant.Logistics.Storage;
 using IdlePlant.Logistics.Tasks;
@@ -80,7 +81,7 @@ public partial class MachineController
             if (available >= 1)
             {
                 stocked = true;
-                Track(_loadTasks, tasks.CreateDeliveryTasks(roomStore, load, UnitType.Worker, p, TaskType.WarehouseToMachine));
+                Plan(tasks, roomStore, load, p, TaskType.WarehouseToMachine, _loadTasks, _onLoadTaskEnded ??= t => _loadTasks.Remove(t));
                 continue;
             }
             if (!GameHelper.NeedDontRawMaterials(this, out var needItem)) unproduced ??= needItem;
@@ -102,23 +103,51 @@ public partial class MachineController
         if (available < 1) return;
         var p = new ItemCount(kind, available);
         var load = UpgradeController().GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
-        foreach (var task in _unLoadTask.ToArray())
+        // Topping up books and releases in stores, which may call back: the walk is over a pooled copy.
+        var open = _unLoadTask.Count;
+        var running = ArrayPool<TaskBase>.Shared.Rent(open);
+        _unLoadTask.CopyTo(running);
+        try
         {
-            TaskManager.TopUp(task, unload, roomStore, p, load);
-            if (p.Count < 1) return;
+            for (var i = 0; i < open; i++)
+            {
+                TaskManager.TopUp(running[i], unload, roomStore, p, load);
+                if (p.Count < 1) return;
+            }
         }
-        Track(_unLoadTask, tasks.CreateDeliveryTasks(unload, roomStore, UnitType.Worker, p, TaskType.MachineToWarehouse));
+        finally
+        {
+            ArrayPool<TaskBase>.Shared.Return(running, clearArray: true);
+        }
+        Plan(tasks, unload, roomStore, p, TaskType.MachineToWarehouse, _unLoadTask, _onUnloadTaskEnded ??= t => _unLoadTask.Remove(t));
         if (roomStore.Pallets.Count == 0) roomStore.CheckAlertToClose();
     }
 
-    /// <summary>Keeps <paramref name="planned"/> in <paramref name="list"/> until each ends either way.</summary>
-    private static void Track(List<TaskBase> list, List<TaskBase> planned)
+    /// <summary>Plans worker trips and keeps them in <paramref name="list"/> until each ends either way.</summary>
+    private void Plan(TaskManager tasks, IWarehouse from, IWarehouse to, ItemCount amount, TaskType type, List<TaskBase> list, Action<TaskBase> onEnded)
     {
-        foreach (var task in planned)
+        // One list of new trips per depth of planning: planning books in stores, which may call back.
+        if (_planDepth == _planned.Count) _planned.Add(new List<TaskBase>());
+        var planned = _planned[_planDepth++];
+        try
         {
-            list.Add(task);
-            task.OnCompleteTask += t => list.Remove(t);
-            task.OnCancelTask += t => list.Remove(t);
+            tasks.CreateDeliveryTasks(from, to, UnitType.Worker, amount, type, planned);
+            foreach (var task in planned)
+            {
+                list.Add(task);
+                task.OnCompleteTask += onEnded;
+                task.OnCancelTask += onEnded;
+            }
+        }
+        finally
+        {
+            planned.Clear();
+            _planDepth--;
         }
     }
+
+    private readonly List<List<TaskBase>> _planned = new();
+    private int _planDepth;
+    private Action<TaskBase>? _onLoadTaskEnded;
+    private Action<TaskBase>? _onUnloadTaskEnded;
 }

@@ -110,14 +110,29 @@ public partial class RoomController
         // A plant without one of its docks' warehouses simply gets no trips to or from it.
         if (!source.Exists() || !destination.Exists() || amount.Count < 1) return 0;
         var before = source.ReserveCount(amount);
-        foreach (var task in tasks.CreateDeliveryTasks(source, destination, UnitType.Loader, amount, TaskType.WarehouseToWarehouse))
+        if (_planDepth == _planned.Count) _planned.Add(new List<TaskBase>());
+        var planned = _planned[_planDepth++];
+        try
         {
-            task.OnCompleteTask += _onDeliveryTaskEnded ??= OnDeliveryTaskEnded;
-            task.OnCancelTask += _onDeliveryTaskEnded;
-            _currentDeliveryTask.Add(task);
+            tasks.CreateDeliveryTasks(source, destination, UnitType.Loader, amount, TaskType.WarehouseToWarehouse, planned);
+            foreach (var task in planned)
+            {
+                task.OnCompleteTask += _onDeliveryTaskEnded ??= OnDeliveryTaskEnded;
+                task.OnCancelTask += _onDeliveryTaskEnded;
+                _currentDeliveryTask.Add(task);
+            }
+        }
+        finally
+        {
+            planned.Clear();
+            _planDepth--;
         }
         return source.ReserveCount(amount) - before;
     }
+
+    // The trips just planned, one list per depth of planning, like the amounts.
+    private readonly List<List<TaskBase>> _planned = new();
+    private int _planDepth;
 
     private Action<TaskBase>? _onDeliveryTaskEnded;
 

@@ -20,13 +20,43 @@ public partial class TaskManager
     public List<TaskBase> CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType)
     {
         var result = new List<TaskBase>();
-        var rest = new ItemCount(item);
+        CreateDeliveryTasks(source, destination, unitType, item, taskType, result);
+        return result;
+    }
+
+    // What is left of a request while it is planned, one per depth of planning (a top-up may call back):
+    // planning runs every few seconds in every room and machine, and mostly finds nothing to plan.
+    private readonly List<ItemCount> _rests = new();
+    private int _restDepth;
+
+    /// <summary>As <see cref="CreateDeliveryTasks(IWarehouse, IWarehouse, UnitType, ItemCount, TaskType)"/>, adding
+    /// the new trips to <paramref name="into"/>.</summary>
+    public void CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType,
+        List<TaskBase> into)
+    {
+        if (_restDepth == _rests.Count) _rests.Add(new ItemCount());
+        var rest = _rests[_restDepth++];
+        rest.Item = item.Item;
+        rest.Count = item.Count;
+        try
+        {
+            Plan(source, destination, unitType, rest, taskType, into);
+        }
+        finally
+        {
+            _restDepth--;
+            rest.Item = null;
+        }
+    }
+
+    private void Plan(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount rest, TaskType taskType, List<TaskBase> result)
+    {
         var perTrip = Upgrades.GetWorkerConfig(unitType)?.InventorySize ?? 0;
         if (perTrip < 1)
         {
             // Trips of nothing would never shrink the request.
             Log.Error($"No load size for {unitType}: no trips of {rest} are planned.");
-            return result;
+            return;
         }
         var hash = TaskBase.GetHash(source.GetPosition(), destination.GetPosition(), rest);
 
@@ -41,7 +71,7 @@ public partial class TaskManager
                 var task = tasks[i];
                 if (!task.Executor.Exists() || task.TaskType == TaskType.MachineInteract || task.TaskHash != hash) continue;
                 TopUp(task, source, destination, rest, perTrip);
-                if (rest.Count <= 0) return result;
+                if (rest.Count <= 0) return;
             }
         }
         finally
@@ -50,17 +80,17 @@ public partial class TaskManager
         }
 
         source.HaveItem(rest, out var stored);
-        if (stored <= 0) return result;
+        if (stored <= 0) return;
         destination.HavePlace(rest, out var room);
         var count = Math.Min(room, Math.Min(stored, rest.Count));
-        if (count <= 0) return result;
+        if (count <= 0) return;
 
         var from = source.GetInteractivePoint(unitType);
         var to = destination.GetInteractivePoint(unitType);
         if (!from.Exists() || !to.Exists())
         {
             Log.Warning($"A store has no spot for {unitType}: no trips of {rest} are planned.");
-            return result;
+            return;
         }
         while (count > 0)
         {
@@ -75,7 +105,6 @@ public partial class TaskManager
             result.Add(CreateTask(steps, unitType, taskType, from.Position, hash));
             count -= trip.Count;
         }
-        return result;
     }
 
     /// <summary>Grows the unstarted take of an assigned trip towards a full load, with its drop, as far as
