@@ -106,7 +106,24 @@ public class PalletController : Component, ITapHandler, IDeferredLook
     void IDeferredLook.ShowNow()
     {
         _lookDeferred = false;
+        if (_buildLook is { } build)
+        {
+            _buildLook = null;
+            build(this);
+        }
         SyncModels();
+    }
+
+    // The deck and the item spots of a pallet made while nothing drew: built with its first look.
+    private Action<PalletController>? _buildLook;
+
+    /// <summary>Leaves the pallet's own look (its parts and spots) to <paramref name="build"/>, called the
+    /// next time the world is drawn.</summary>
+    internal void DeferLook(Action<PalletController> build)
+    {
+        _buildLook = build;
+        if (!_lookDeferred) World.Service<DeferredLooks>().Defer(this);
+        _lookDeferred = true;
     }
 
     private int FreeSpot()
@@ -129,7 +146,12 @@ public class PalletController : Component, ITapHandler, IDeferredLook
 
     private void UpdateIcon() => Events.RaisePalletChanged(this);
 
-    protected internal override void OnDestroy() => Events.RaisePalletRemoved(this);
+    protected internal override void OnDestroy()
+    {
+        if (_lookDeferred) World.Service<DeferredLooks>().Cancel(this);
+        _lookDeferred = false;
+        Events.RaisePalletRemoved(this);
+    }
 
     // Pallets change on every load and drop: the hub is looked up once.
     private GameEvents Events => _events ??= GameEvents.Of(World);

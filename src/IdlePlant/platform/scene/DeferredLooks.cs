@@ -17,6 +17,17 @@ public sealed class DeferredLooks : IWorldService
     /// once per headless stretch.</summary>
     public void Defer(IDeferredLook look) => _waiting.Add(look);
 
+    /// <summary>Forgets <paramref name="look"/>, whose owner is going: over a long headless stretch the
+    /// list would otherwise keep every pallet that ever ran empty.</summary>
+    public void Cancel(IDeferredLook look)
+    {
+        var i = _waiting.LastIndexOf(look);
+        if (i >= 0) _waiting.RemoveAt(i);
+    }
+
+    /// <summary>How many looks wait for the world to be drawn.</summary>
+    public int Waiting => _waiting.Count;
+
     public void Tick(World world)
     {
         if (world.Headless || _waiting.Count == 0) return;

@@ -99,10 +99,17 @@ public class PalletTests
         emptied.RemoveItem(new ItemCount(f.X, 3));
         f.World.Frame(1f / 60);
         Assert.Equal((7L, 0), (pallet.Items.Count, pallet.ModelCount));
+        // Nor its deck and spots; the emptied one waits for nothing any more, or a long headless run would
+        // keep every pallet that ever ran empty.
+        Assert.Empty(pallet.ItemPoints);
+        Assert.Empty(pallet.SceneObject.GetComponentsInChildren<Shape>());
+        Assert.Equal(1, f.World.Service<DeferredLooks>().Waiting);
 
         f.World.Headless = false;
         f.World.Frame(1f / 60);
         Assert.Equal(7, pallet.ModelCount);
+        Assert.Equal(12, pallet.ItemPoints.Count);
+        Assert.Equal(["Runner", "Runner", "Runner", "Deck", "Item Point 1"], pallet.SceneObject.Children.Take(5).Select(c => c.Name));
         Assert.False(emptied.Exists());
         pallet.RemoveItem(new ItemCount(f.X, 2));
         Assert.Equal(5, pallet.ModelCount);
