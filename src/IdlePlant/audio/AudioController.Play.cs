@@ -43,6 +43,12 @@ public partial class AudioController
     {
         if (!SoundOn || clips.Count == 0) return;
         var world = World;
+        if (world.Headless)
+        {
+            // Nothing plays while nothing draws: only the pick is drawn, so the rest of the game sees the same numbers.
+            world.Random.Next(clips.Count);
+            return;
+        }
         var o = world.Instantiate(AudioSourceRef, position, Quaternion.Identity);
         var clip = clips[world.Random.Next(clips.Count)];
         if (o.GetComponent<AudioSource>() is { } source)

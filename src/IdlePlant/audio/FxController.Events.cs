@@ -30,7 +30,7 @@ public partial class FxController
 
     private void OnSalePaid(Vector3 at, long money)
     {
-        var fx = CreateFx(FxName.AddMoney, at);
+        var fx = ShowFx(FxName.AddMoney, at);
         if (fx?.GetComponentInChildren<FloatingLabel>() is { } label) label.Text = "+" + money.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -39,8 +39,8 @@ public partial class FxController
     private void OnMachineBought(RoomBuildPlace place)
     {
         if (SaveLoadController.IsLoading) SkipFx(FxName.BuildPuff, place.Transform.Position);
-        else CreateFx(FxName.BuildPuff, place.Transform.Position);
+        else ShowFx(FxName.BuildPuff, place.Transform.Position);
     }
 
-    private void OnMachineUpgraded(MachineController machine) => CreateFx(FxName.LevelSparkle, machine.Transform.Position);
+    private void OnMachineUpgraded(MachineController machine) => ShowFx(FxName.LevelSparkle, machine.Transform.Position);
 }

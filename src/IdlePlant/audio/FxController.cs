@@ -39,7 +39,7 @@ public partial class FxController : BaseSystem
     /// destroyed after its lifetime; returns it (none when no row has the name) so a caller can set its label.</summary>
     public SceneObject? CreateFx(FxName fxName, Vector3 position)
     {
-        var row = VfxDatas.FirstOrDefault(d => d.FxName == fxName);
+        var row = Row(fxName);
         if (row?.Prefab is not { } prefab) return null;
         var o = World.Instantiate(prefab, position, Quaternion.Identity);
         o.Destroy(row.LifeTime);
@@ -50,8 +50,23 @@ public partial class FxController : BaseSystem
     /// would make, without spawning it; an effect whose template does not know its draws is spawned as usual.</summary>
     public void SkipFx(FxName fxName, Vector3 position)
     {
-        var row = VfxDatas.FirstOrDefault(d => d.FxName == fxName);
+        var row = Row(fxName);
         if (row?.Prefab is not { } prefab) return;
         if (!prefab.DrawOnly(World)) CreateFx(fxName, position);
+    }
+
+    /// <summary>Spawns the effect, or, while nothing draws the world, only makes its draws.</summary>
+    public SceneObject? ShowFx(FxName fxName, Vector3 position)
+    {
+        if (!World.Headless) return CreateFx(fxName, position);
+        SkipFx(fxName, position);
+        return null;
+    }
+
+    private VfxData? Row(FxName fxName)
+    {
+        foreach (var row in VfxDatas)
+            if (row.FxName == fxName) return row;
+        return null;
     }
 }

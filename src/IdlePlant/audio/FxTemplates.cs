@@ -17,18 +17,27 @@ public static class FxTemplates
 
     public static void Register()
     {
-        Resources.Register(MONEY_BURST, MoneyBurst);
+        Resources.Register(MONEY_BURST, MoneyBurst, w => Draw(w.Random, MONEY_COINS * 4));
         Resources.Register(BUILD_PUFF, BuildPuff, w => PuffThrows(w.Random));
-        Resources.Register(LEVEL_SPARKLE, LevelSparkle);
+        Resources.Register(LEVEL_SPARKLE, LevelSparkle, w => Draw(w.Random, SPARKS));
+    }
+
+    // Each coin draws four numbers and each spark one, in this order: an effect left out draws as many.
+    private const int MONEY_COINS = 12;
+    private const int SPARKS = 16;
+
+    private static void Draw(Random r, int count)
+    {
+        for (var i = 0; i < count; i++) r.NextSingle();
     }
 
     private static SceneObject MoneyBurst(World world)
     {
         var root = world.CreateObject("Money Burst");
         var r = world.Random;
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < MONEY_COINS; i++)
         {
-            var angle = i / 12f * MathF.Tau + r.NextSingle() * 0.4f;
+            var angle = i / (float)MONEY_COINS * MathF.Tau + r.NextSingle() * 0.4f;
             var speed = 6f + r.NextSingle() * 3f;
             var coin = Shape.Part(world, root, "Coin", ShapeKind.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(1.3f, 0.2f, 1.3f), _gold);
             var p = coin.AddComponent<FxParticle>();
@@ -80,9 +89,9 @@ public static class FxTemplates
     {
         var root = world.CreateObject("Level Sparkle");
         var r = world.Random;
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < SPARKS; i++)
         {
-            var angle = i / 16f * MathF.Tau;
+            var angle = i / (float)SPARKS * MathF.Tau;
             var spark = Shape.Part(world, root, "Spark", ShapeKind.Box, new Vector3(MathF.Cos(angle) * 2.5f, 0.5f, MathF.Sin(angle) * 2.5f),
                 new Vector3(0.9f), _sparks[i % _sparks.Length]);
             var p = spark.AddComponent<FxParticle>();

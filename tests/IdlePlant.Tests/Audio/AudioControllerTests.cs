@@ -94,6 +94,28 @@ public sealed class AudioControllerTests : IDisposable
     }
 
     [Fact]
+    public void Headless_a_one_shot_makes_no_object_yet_draws_its_pick()
+    {
+        (int Next, int Sources) OneShot(bool headless)
+        {
+            var world = new World(3) { Headless = headless };
+            world.Build(() =>
+            {
+                var audio = world.CreateObject("AudioController").AddComponent<AudioController>();
+                audio.SoundData = new SoundData { Data = [Row(AudioClipType.BuyMachine, Clip("a", 1), Clip("b", 1), Clip("c", 1))] };
+                return audio;
+            });
+            PlaySound(AudioClipType.BuyMachine, Vector3.Zero);
+            world.Frame(1f / 20);
+            return (world.Random.Next(), world.FindAll<AudioSource>().Count());
+        }
+        var drawn = OneShot(false);
+        var headless = OneShot(true);
+        Assert.Equal(drawn.Next, headless.Next);
+        Assert.Equal(drawn.Sources - 1, headless.Sources);
+    }
+
+    [Fact]
     public void Sound_off_is_stored_twice_raised_once_and_silences_every_form()
     {
         Controller(Row(AudioClipType.ButtonPress, Clip("click", 0.1f)));

@@ -48,30 +48,41 @@ public class EffectTests
         Assert.Contains("\"Fx/Nothing\", which does not exist", e.Message);
     }
 
-    [Fact]
-    public void A_skipped_effect_draws_what_spawning_it_draws_and_one_that_does_not_know_its_draws_is_spawned()
+    [Theory]
+    [InlineData(FxName.BuildPuff, "Build Puff")]
+    [InlineData(FxName.AddMoney, "Money Burst")]
+    [InlineData(FxName.LevelSparkle, "Level Sparkle")]
+    public void A_skipped_effect_draws_what_spawning_it_draws(FxName effect, string name)
     {
         FxTemplates.Register();
         var rows = EffectTable.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        (World World, FxController Fx) Make()
-        {
-            var world = new World(7);
-            var fx = world.CreateObject("Fx").AddComponent<FxController>();
-            fx.VfxDatas = rows;
-            return (world, fx);
-        }
-        var (shown, shownFx) = Make();
-        var (skipped, skippedFx) = Make();
-        shownFx.CreateFx(FxName.BuildPuff, Vector3.Zero);
-        shownFx.CreateFx(FxName.BuildPuff, Vector3.One);
-        skippedFx.SkipFx(FxName.BuildPuff, Vector3.Zero);
-        skippedFx.SkipFx(FxName.BuildPuff, Vector3.One);
+        var (shown, shownFx) = Make(rows);
+        var (skipped, skippedFx) = Make(rows);
+        shownFx.CreateFx(effect, Vector3.Zero);
+        shownFx.CreateFx(effect, Vector3.One);
+        skippedFx.SkipFx(effect, Vector3.Zero);
+        // Headless, an effect is only drawn.
+        skipped.Headless = true;
+        skippedFx.ShowFx(effect, Vector3.One);
         Assert.Equal(shown.Random.Next(), skipped.Random.Next());
-        Assert.Null(skipped.FindByName("Build Puff"));
+        Assert.NotNull(shown.FindByName(name));
+        Assert.Null(skipped.FindByName(name));
+    }
 
-        // The money burst does not know its draws: skipping it still spawns it.
-        skippedFx.SkipFx(FxName.AddMoney, Vector3.Zero);
-        Assert.NotNull(skipped.FindByName("Money Burst"));
+    [Fact]
+    public void An_effect_that_does_not_know_its_draws_is_spawned_even_when_skipped()
+    {
+        var (world, fx) = Make([new VfxData { FxName = FxName.AddMoney, Prefab = new Template("Test/Undrawn", w => w.CreateObject("Undrawn")), LifeTime = 1 }]);
+        fx.SkipFx(FxName.AddMoney, Vector3.Zero);
+        Assert.NotNull(world.FindByName("Undrawn"));
+    }
+
+    private static (World World, FxController Fx) Make(List<VfxData> rows)
+    {
+        var world = new World(7);
+        var fx = world.CreateObject("Fx").AddComponent<FxController>();
+        fx.VfxDatas = rows;
+        return (world, fx);
     }
 
     [Fact]
