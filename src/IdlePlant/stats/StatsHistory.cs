@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -73,7 +75,23 @@ public sealed class StatsHistory
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => Encoding.UTF8.GetString(ToUtf8().Span);
+
+    // Stored after every sample: written into a buffer and a writer kept from the last time (one per thread).
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
+    /// <summary>The text of <see cref="ToJson"/> as UTF-8, in a buffer that the next call on this thread reuses.</summary>
+    public ReadOnlyMemory<byte> ToUtf8()
+    {
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, this);
+        writer.Flush();
+        return buffer.WrittenMemory;
+    }
 
     /// <summary>Reads a stored history; a text whose columns do not line up is refused like bad JSON.</summary>
     public static StatsHistory FromJson(string text)

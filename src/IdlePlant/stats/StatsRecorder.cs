@@ -72,7 +72,7 @@ public sealed class StatsRecorder : Component
     private void Store()
     {
         // A restart has replaced the stored game; this history belongs to the one being left.
-        if (SaveLoadController.HasLoaded && !GameRestart.Requested) Prefs.Store.SetString(PreferenceKeys.STATS, History.ToJson());
+        if (SaveLoadController.HasLoaded && !GameRestart.Requested) Prefs.Store.SetUtf8(PreferenceKeys.STATS, History.ToUtf8().Span);
     }
 
     private void OnMoneyChange(double delta)

@@ -41,6 +41,11 @@ public sealed class StatsHistoryTests
         Assert.Equal(h.Level, back.Level);
         Assert.Equal(h.Sold["pulp"], back.Sold["pulp"]);
         Assert.True(json.Length < 2000, $"an hour takes {json.Length} characters");
+        // Written through a kept writer, the text is exactly the serializer's own, also after a longer one.
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(h), json);
+        var shorter = new StatsHistory();
+        shorter.Add(5, 5, 1, Kinds(("Макулатура", 1)), Kinds());
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(shorter), shorter.ToJson());
     }
 
     [Theory]
