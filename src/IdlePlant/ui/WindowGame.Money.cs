@@ -48,8 +48,12 @@ public partial class WindowGame
         var shown = start;
         while (increase ? shown < target : shown > target)
         {
-            SetText(MainCurrency, NumberText.Short(shown));
-            SetText(AddMoney, (increase ? "+" : "-") + NumberText.Short(Math.Abs(remaining)));
+            // The counting is only seen: headless, the labels get the final amount alone.
+            if (!World.Headless)
+            {
+                SetText(MainCurrency, NumberText.Short(shown));
+                SetText(AddMoney, (increase ? "+" : "-") + NumberText.Short(Math.Abs(remaining)));
+            }
             remaining -= perStep;
             shown += perStep;
             yield return Wait.FixedStep;

@@ -133,8 +133,18 @@ public sealed class Animator : Component
     }
 
     // Apart from Write, whose every call (a walking unit's speed, each frame) would otherwise make the closure.
-    private void CancelPending(int hash, float after) =>
-        _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after));
+    private void CancelPending(int hash, float after)
+    {
+        // In place and in order, as RemoveAll would, without the closure it needs.
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Moment.Hash == hash && p.Moment.CancelOnChange && !p.Moment.Holds(after)) continue;
+            _pending[kept++] = p;
+        }
+        if (kept < _pending.Count) _pending.RemoveRange(kept, _pending.Count - kept);
+    }
 
     private void Schedule(AnimatorMoment m)
     {
@@ -171,8 +181,8 @@ public sealed class Animator : Component
         var all = SceneObject.Components;
         var receivers = ArrayPool<IAnimationEventReceiver>.Shared.Rent(all.Count);
         var count = 0;
-        foreach (var c in all)
-            if (c is IAnimationEventReceiver r && !c.IsDestroyed) receivers[count++] = r;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is IAnimationEventReceiver r && !all[i].IsDestroyed) receivers[count++] = r;
         for (var i = 0; i < count; i++)
         {
             try
