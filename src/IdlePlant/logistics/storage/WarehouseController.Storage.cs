@@ -1,3 +1,4 @@
+using System.Buffers;
 using IdlePlant.Data;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Production;
@@ -179,14 +180,30 @@ public partial class WarehouseController
         if (item?.Item is null || item.Count <= 0) return;
         var rest = new ItemCount(item);
         OnAddItem?.Invoke(new ItemCount(rest));
-        foreach (var pallet in _pallets.ToArray())
+        // A pallet that runs over may call back: the walk is over a pooled copy.
+        var open = _pallets.Count;
+        var pallets = ArrayPool<PalletController>.Shared.Rent(open);
+        _pallets.CopyTo(pallets);
+        try
         {
-            if (!pallet.Exists()) continue;
-            if (pallet.Items.Count > 0 && pallet.Items.Item != rest.Item) continue;
-            var put = Math.Min(rest.Count, pallet.HavePlace(rest));
-            pallet.AddItem(new ItemCount(rest.Item, put));
-            rest.Count -= put;
-            if (rest.Count == 0) break;
+            for (var i = 0; i < open; i++)
+            {
+                var pallet = pallets[i];
+                if (!pallet.Exists()) continue;
+                if (pallet.Items.Count > 0 && pallet.Items.Item != rest.Item) continue;
+                var put = Math.Min(rest.Count, pallet.HavePlace(rest));
+                // A pallet reads the amount before it tells anyone, so one record serves every add.
+                var amount = _put ??= new ItemCount();
+                amount.Item = rest.Item;
+                amount.Count = put;
+                pallet.AddItem(amount);
+                rest.Count -= put;
+                if (rest.Count == 0) break;
+            }
+        }
+        finally
+        {
+            ArrayPool<PalletController>.Shared.Return(pallets, clearArray: true);
         }
         if (rest.Count > 0 && _pallets.Count < Config.PalletCount) FillNewPallets(rest);
         // Every add is followed by a check, also one whose excess was dropped on a warehouse already full.
@@ -204,9 +221,9 @@ public partial class WarehouseController
             if (!place.SceneObject.Exists() || HoldsPallet(place)) continue;
             var amount = new ItemCount(rest.Item, Math.Min(c, rest.Count));
             rest.Count -= amount.Count;
-            var pallet = factory.CreatePallet(amount, place, c, OnPress);
+            var pallet = factory.CreatePallet(amount, place, c, _onPress ??= OnPress);
             _pallets.Add(pallet);
-            pallet.OnDestroyPallet += OnPalletEmptied;
+            pallet.OnDestroyPallet += _onPalletEmptied ??= OnPalletEmptied;
         }
     }
 
@@ -218,6 +235,10 @@ public partial class WarehouseController
     }
 
     private void OnPalletEmptied(PalletController pallet) => _pallets.Remove(pallet);
+
+    private ItemCount? _put;
+    private Action? _onPress;
+    private Action<PalletController>? _onPalletEmptied;
 
     /// <summary>Takes from the smallest pallet of the kind first (the later one on equal counts); returns
     /// how many could not be taken.</summary>
