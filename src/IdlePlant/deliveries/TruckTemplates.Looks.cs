@@ -7,12 +7,24 @@ namespace IdlePlant.Deliveries;
 public static partial class TruckTemplates
 {
     private const string TYRE = "#1E1E1E";
+    private static readonly float[] _wheelSides = [-1.15f, 1.15f];
 
     /// <summary>An orange tipper: a short cab in front of an open steel bed tilted slightly to its tail, where
     /// loaders take the load off.</summary>
     private static SceneObject BuildTipper(World world)
     {
         var truck = Body(world, "Input Truck", new Vector3(0, 0, -TRUCK_LENGTH / 2 - 1.2f));
+        DeferredModel.Attach(truck, _tipperModel);
+        return truck;
+    }
+
+    // Trucks come and go all day: headless, their models wait for a drawn frame.
+    private static readonly Action<SceneObject> _tipperModel = TipperModel;
+    private static readonly Action<SceneObject> _vanModel = VanModel;
+
+    private static void TipperModel(SceneObject truck)
+    {
+        var world = truck.World;
         var look = world.CreateObject("Tipper Model", truck);
         Chassis(world, look, "#3A3A3A");
         Cab(world, look, "#E8731C", 2.2f);
@@ -23,13 +35,19 @@ public static partial class TruckTemplates
         Part(world, look, "Tailgate", ShapeKind.Box, new Vector3(0, 1.7f, -3.3f), new Vector3(2.4f, 0.7f, 0.12f), "#E8731C");
         Part(world, look, "Load", ShapeKind.Box, new Vector3(0, 1.75f, -1.1f), new Vector3(2.1f, 0.7f, 4.0f), "#8C6B45");
         Wheels(world, look, [2.2f, -1.4f, -2.6f]);
-        return truck;
     }
 
     /// <summary>A blue box van: a tall white box behind a low cab, a side door on its right for the loaders.</summary>
     private static SceneObject BuildVan(World world)
     {
         var truck = Body(world, "Output Truck", new Vector3(2.6f, 0, -0.8f));
+        DeferredModel.Attach(truck, _vanModel);
+        return truck;
+    }
+
+    private static void VanModel(SceneObject truck)
+    {
+        var world = truck.World;
         var look = world.CreateObject("Van Model", truck);
         Chassis(world, look, "#2F3440");
         Cab(world, look, "#2D6CDF", 2.0f);
@@ -38,7 +56,6 @@ public static partial class TruckTemplates
         Part(world, look, "Side Door", ShapeKind.Box, new Vector3(1.27f, 2.0f, -0.8f), new Vector3(0.06f, 1.8f, 1.4f), "#9AA4B2");
         Part(world, look, "Roof Light", ShapeKind.Box, new Vector3(0, 3.35f, 1.2f), new Vector3(1.2f, 0.12f, 0.3f), "#FFD23F");
         Wheels(world, look, [2.2f, -2.2f]);
-        return truck;
     }
 
     private static void Chassis(World world, SceneObject look, string color) =>
@@ -55,7 +72,7 @@ public static partial class TruckTemplates
     private static void Wheels(World world, SceneObject look, float[] axles)
     {
         foreach (var z in axles)
-            foreach (var x in new[] { -1.15f, 1.15f })
+            foreach (var x in _wheelSides)
                 Part(world, look, "Wheel", ShapeKind.Sphere, new Vector3(x, 0.5f, z), new Vector3(1.0f, 1.0f, 1.0f), TYRE);
     }
 }

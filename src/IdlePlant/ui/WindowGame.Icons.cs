@@ -70,7 +70,8 @@ public partial class WindowGame : IDeferredLook
         // Stock comes and goes all the time; an icon nobody sees is not worth its objects.
         if (World.Headless)
         {
-            if (!_iconsDeferred) World.Service<DeferredLooks>().Defer(this);
+            // After the pallets' own looks: an icon stands on top of its pallet's model.
+            if (!_iconsDeferred) World.Service<DeferredLooks>().Defer(this, afterModels: true);
             _iconsDeferred = true;
             _unshownPallets.Add(pallet);
             return;

@@ -31,6 +31,29 @@ public class OutputDeliveryTests
     }
 
 
+    [Fact]
+    public void Headless_a_truck_gets_its_model_with_the_first_drawn_frame_and_one_gone_before_waits_for_nothing()
+    {
+        using var f = new DeliveryFixture();
+        static string Look(SceneObject truck) => string.Join(",", truck.GetComponentsInChildren<Shape>().Select(s => s.SceneObject.Name));
+        f.Output.DeliveryBaseItems();
+        var drawn = Look(f.Output.activeTrucks[^1]);
+        Assert.Contains("Box", drawn);
+
+        f.World.Headless = true;
+        var waiting = f.World.Service<DeferredLooks>().Waiting;
+        f.Output.DeliveryBaseItems();
+        f.Output.DeliveryBaseItems();
+        var (kept, gone) = (f.Output.activeTrucks[^2], f.Output.activeTrucks[^1]);
+        Assert.Equal("", Look(kept));
+        f.World.DestroyImmediate(gone);
+        Assert.Equal(waiting + 1, f.World.Service<DeferredLooks>().Waiting);
+
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        Assert.Equal(drawn, Look(kept));
+    }
+
     [Theory]
     // machines' raw materials, input warehouse stock, its pallet places of 10 -> what the sales truck takes there
     [InlineData("a", "a10 b20", 12, "b20")] // nothing uses B

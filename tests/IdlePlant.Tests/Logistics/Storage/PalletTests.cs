@@ -156,6 +156,7 @@ public class PalletTests
         f.World.Headless = true;
         var kept = Pallet(f, 4, 10);
         var gone = Pallet(f, 2, 10);
+        var later = Pallet(f, 7, 10);
         kept.AddItem(new ItemCount(f.X, 3));
         gone.RemoveItem(new ItemCount(f.X, 2));
         f.World.Frame(1f / 60);
@@ -163,11 +164,14 @@ public class PalletTests
 
         f.World.Headless = false;
         f.World.Frame(1f / 60);
-        var icon = Assert.Single(f.World.FindAll<MapIconElement>());
-        Assert.Same(icon, WindowGame.Instance!.IconOf(kept));
+        Assert.Equal(2, f.World.FindAll<MapIconElement>().Count());
+        var icon = WindowGame.Instance!.IconOf(kept)!;
         Assert.Equal("7", icon.Count!.Text);
         kept.AddItem(new ItemCount(f.X, 1));
         Assert.Equal("8", icon.Count!.Text);
+        // Each icon stands on its pallet's model as one made while drawn does, whichever pallet came first.
+        var drawn = WindowGame.Instance.IconOf(Pallet(f, 7, 10))!;
+        Assert.Equal((drawn.Lift, drawn.Lift), (icon.Lift, WindowGame.Instance.IconOf(later)!.Lift));
     }
 
     [Fact]
