@@ -101,7 +101,27 @@ public partial class MachineController
         var kind = unload.Pallets[0].Items.Item;
         var available = unload.Available(kind);
         if (available < 1) return;
-        var p = new ItemCount(kind, available);
+        // One record per depth of this step: topping up books in stores, which may call back.
+        if (_removeDepth == _removals.Count) _removals.Add(new ItemCount());
+        var p = _removals[_removeDepth++];
+        p.Item = kind;
+        p.Count = available;
+        try
+        {
+            RemoveProducts(unload, roomStore, tasks, p);
+        }
+        finally
+        {
+            _removeDepth--;
+            p.Item = null;
+        }
+    }
+
+    private readonly List<ItemCount> _removals = new();
+    private int _removeDepth;
+
+    private void RemoveProducts(MachineWarehouse unload, WarehouseController roomStore, TaskManager tasks, ItemCount p)
+    {
         var load = UpgradeController().GetWorkerConfig(UnitType.Worker)?.InventorySize ?? 0;
         // Topping up books and releases in stores, which may call back: the walk is over a pooled copy.
         var open = _unLoadTask.Count;

@@ -107,6 +107,9 @@ public partial class TaskManager
         }
     }
 
+    // Only a query's argument, which no store keeps: one serves every top-up on the thread.
+    [ThreadStatic] private static ItemCount? _asked;
+
     /// <summary>Grows the unstarted take of an assigned trip towards a full load, with its drop, as far as
     /// the destination has room; lowers <paramref name="rest"/> by what was added. Machines top up their
     /// running unload trips the same way.</summary>
@@ -120,7 +123,10 @@ public partial class TaskManager
             {
                 var n = take.Items.Count;
                 var wanted = Math.Min(rest.Count, perTrip - n);
-                destination.HavePlace(new ItemCount(rest.Item, wanted), out var room);
+                var asked = _asked ??= new ItemCount();
+                asked.Item = rest.Item;
+                asked.Count = wanted;
+                destination.HavePlace(asked, out var room);
                 var added = Math.Min(room, wanted);
                 if (added <= 0) continue;
                 rest.Count -= added;

@@ -70,13 +70,16 @@ public static class Wait
 /// <summary>A running routine: an iterator stepped by the world, with nested iterators run in place.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The iterator running now, and below it those that started it: most routines never nest, and one
+    // starts with nearly every delivery, so the stack is made only for the first nested one.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     private object? _waitingOn;
     private long _lastStepFrame = -1;
 
     internal Routine(IEnumerator body, Component? owner)
     {
-        _stack.Push(body);
+        _top = body;
         Owner = owner;
     }
 
@@ -99,7 +102,8 @@ public sealed class Routine
     private void Finish()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         _waitingOn = null;
         Completed?.Invoke(this);
     }
@@ -134,9 +138,8 @@ public sealed class Routine
         }
         _waitingOn = null;
         _lastStepFrame = world.Time.FrameCount;
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && _top is { } top)
         {
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -150,13 +153,14 @@ public sealed class Routine
             if (IsDone) return; // stopped from inside its own body
             if (!moved)
             {
-                _stack.Pop();
+                _top = _below is { Count: > 0 } below ? below.Pop() : null;
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_below ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case WaitInstruction w:
                     w.Begin(world.Time);
