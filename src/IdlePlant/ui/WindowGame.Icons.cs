@@ -70,9 +70,7 @@ public partial class WindowGame : IDeferredLook
         // Stock comes and goes all the time; an icon nobody sees is not worth its objects.
         if (World.Headless)
         {
-            // After the pallets' own looks: an icon stands on top of its pallet's model.
-            if (!_iconsDeferred) World.Service<DeferredLooks>().Defer(this, afterModels: true);
-            _iconsDeferred = true;
+            DeferLook();
             _unshownPallets.Add(pallet);
             return;
         }
@@ -83,12 +81,20 @@ public partial class WindowGame : IDeferredLook
         _icons[pallet] = CreatemapElement(pallet.Items.Item?.Icon ?? "", pallet.SceneObject, pallet.Items.Count,
             Vector3.Zero, pallet.OnTap);
 
+    private void DeferLook()
+    {
+        // After the pallets' own looks: an icon stands on top of its pallet's model.
+        if (!_iconsDeferred) World.Service<DeferredLooks>().Defer(this, afterModels: true);
+        _iconsDeferred = true;
+    }
+
     void IDeferredLook.ShowNow()
     {
         _iconsDeferred = false;
         foreach (var pallet in _unshownPallets)
             if (pallet.Exists() && Icon(pallet) is null) ShowPalletIcon(pallet);
         _unshownPallets.Clear();
+        if (_textsDeferred) ShowTexts();
     }
 
     private void OnPalletChanged(PalletController pallet)

@@ -1,4 +1,5 @@
 using System.Collections;
+using CurrencySystem;
 using IdlePlant.Platform.Animation;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Text;
@@ -60,7 +61,25 @@ public partial class WindowGame
         }
         // An effect that ends while a later one still counts leaves the change label up.
         if (--_runningEffects == 0) SetAdd(false);
-        SetText(MainCurrency, NumberText.Short(target));
+        if (World.Headless) DeferTexts();
+        else SetText(MainCurrency, NumberText.Short(target));
+    }
+
+    private bool _textsDeferred;
+
+    private void DeferTexts()
+    {
+        _textsDeferred = true;
+        DeferLook();
+    }
+
+    /// <summary>The money and experience labels as the wallet stands, after a stretch that drew nothing.</summary>
+    private void ShowTexts()
+    {
+        _textsDeferred = false;
+        var wallet = CurrencyController.Instance;
+        if (_runningEffects == 0) SetText(MainCurrency, NumberText.Short(wallet.MainAccount.Amount));
+        OnChangeExp(wallet.SecondaryAccount.Amount);
     }
 
     /// <summary>Fixed steps in one effect: at least one, so a zero length cannot divide by zero.</summary>

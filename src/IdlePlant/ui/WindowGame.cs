@@ -83,7 +83,9 @@ public partial class WindowGame : WindowBase
     public void OnChangeExp(double newAmount)
     {
         if (Upgrades.PlayerConfig is not { } player) return;
-        SetText(ExpText, NumberText.Short(newAmount) + "/" + NumberText.Short(player.NextLevelExp));
+        // Experience changes with every sale: headless, the label is written once the world is drawn again.
+        if (World.Headless) DeferTexts();
+        else SetText(ExpText, NumberText.Short(newAmount) + "/" + NumberText.Short(player.NextLevelExp));
         // A level whose start and end coincide gives NaN, which the slider shows as empty.
         if (ExpSlider.Exists())
             ExpSlider.Value = (float)((newAmount - player.StartLevelExp) / (player.NextLevelExp - player.StartLevelExp));

@@ -152,6 +152,9 @@ public sealed class SceneObject
         return result;
     }
 
+    /// <summary>The same, added to <paramref name="into"/>.</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive) where T : class => Collect(this, into, includeInactive);
+
     private static void Collect<T>(SceneObject o, List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !o.ActiveInHierarchy) return;

@@ -675,21 +675,34 @@ public sealed class World
             }
             return;
         }
-        var all = root.GetComponentsInChildren<Component>(includeInactive: !becameActive);
-        foreach (var c in all)
+        // Units show and hide their loads all day: the lists are kept, one per depth, as a component's
+        // OnEnable may switch further objects.
+        var all = _activityLists.Count > 0 ? _activityLists.Pop() : new List<Component>();
+        root.CollectComponentsInChildren(all, includeInactive: !becameActive);
+        try
         {
-            if (becameActive)
+            foreach (var c in all)
             {
-                if (c.Awoken && c.Enabled) Rouse(c);
-                if (!c.Awoken) Awaken(c);
-                else if (c.Enabled) SetEnabledState(c, true);
-            }
-            else if (c.Awoken && c.EnabledCalled)
-            {
-                SetEnabledState(c, false);
+                if (becameActive)
+                {
+                    if (c.Awoken && c.Enabled) Rouse(c);
+                    if (!c.Awoken) Awaken(c);
+                    else if (c.Enabled) SetEnabledState(c, true);
+                }
+                else if (c.Awoken && c.EnabledCalled)
+                {
+                    SetEnabledState(c, false);
+                }
             }
         }
+        finally
+        {
+            all.Clear();
+            _activityLists.Push(all);
+        }
     }
+
+    private readonly Stack<List<Component>> _activityLists = new();
 
     /// <summary>Calls into a component; an exception is logged and the frame goes on, as an engine does.</summary>
     internal static void Invoke(Component c, Action<Component> call)

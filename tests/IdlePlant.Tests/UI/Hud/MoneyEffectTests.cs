@@ -62,6 +62,24 @@ public sealed class MoneyEffectTests
     }
 
     [Fact]
+    public void Headless_the_labels_wait_for_a_drawn_frame_and_then_show_the_wallet_as_it_stands()
+    {
+        using var f = Open(100);
+        f.World.Headless = true;
+        f.Money.Amount = 150;
+        f.Exp.Amount = 25;
+        f.World.Step(1, 50);
+        f.Money.Amount = 170;
+        f.World.Step(1, 50);
+        Assert.Equal(("100", "0/100"), (f.Hud.MainCurrency!.Text, f.Hud.ExpText!.Text));
+
+        f.World.Headless = false;
+        f.World.Frame(FRAME);
+        Assert.Equal(("170", "25/100"), (f.Hud.MainCurrency.Text, f.Hud.ExpText.Text));
+        Assert.False(f.Hud.MoneyAnimator!.GetBool(WindowGame.ADD_PARAMETER));
+    }
+
+    [Fact]
     public void No_change_ends_at_once_and_the_amount_is_written_in_whole_money()
     {
         using var f = Open(100);
