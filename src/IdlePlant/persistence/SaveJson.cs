@@ -26,6 +26,7 @@ public static class SaveJson
     private const int MAX_KEPT_BUFFER = 16 * 1024 * 1024;
 
     private static readonly JsonTypeInfo<SaveData> _info = InfoOf(_options);
+    private static readonly SaveWriter _tree = new(_options);
 
     // The game saves on every delivery: the bytes are written into a buffer and a writer kept from the last
     // save (one per thread), so a save makes nothing new.
@@ -56,7 +57,7 @@ public static class SaveJson
         writer.Reset(buffer);
         try
         {
-            JsonSerializer.Serialize(writer, save, _info);
+            _tree.Write(writer, save);
             writer.Flush();
             return buffer.WrittenMemory;
         }

@@ -176,6 +176,34 @@ public class SaveTextTests
     }
 
     [Fact]
+    public void Every_shape_of_document_is_written_as_the_serializer_itself_writes_it()
+    {
+        // The serializer with the stored form's settings, as the document was written before it was written by hand.
+        var reference = new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            IndentCharacter = ' ',
+            IndentSize = 2,
+            NewLine = "\n",
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            Converters = { new RoundTripDoubleConverter() },
+        };
+        SaveData[] documents =
+        [
+            Sample(),
+            new(),
+            new()
+            {
+                RoomSave = [null, new RoomSaveData(), new RoomSaveData { MashineSave = [new MachineSaveData(), null] }],
+                InputWarehouse = [new SaveItemCount(), null!, Amount("Макулатура <&>", long.MinValue)],
+                OutputWarehouseConfig = Store(0, 1, 1, 1),
+            },
+        ];
+        foreach (var document in documents)
+            Assert.Equal(JsonSerializer.Serialize(document, reference), SaveJson.Write(document));
+    }
+
+    [Fact]
     public void A_reader_matches_members_by_name_in_any_order_and_a_missing_member_keeps_its_default()
     {
         var save = SaveJson.Read("""
