@@ -10,13 +10,22 @@ public partial class TaskBase
     private bool _cancelled;
 
     public TaskBase(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
+        : this(unitType, taskType, startPoint, taskHash, new List<SubTaskBase>(subTasks))
     {
-        SubTasks = new List<SubTaskBase>(subTasks);
+    }
+
+    private TaskBase(UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash, List<SubTaskBase> subTasks)
+    {
+        SubTasks = subTasks;
         UnitType = unitType;
         TaskType = taskType;
         StartPosition = startPoint;
         TaskHash = taskHash;
     }
+
+    /// <summary>A task that keeps <paramref name="subTasks"/> itself, for a planner that made the list for it.</summary>
+    internal static TaskBase Of(List<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
+        new(unitType, taskType, startPoint, taskHash, subTasks);
 
     public TaskType TaskType { get; }
     public int TaskHash { get; }

@@ -95,14 +95,14 @@ public partial class TaskManager
         while (count > 0)
         {
             var trip = new ItemCount(rest.Item, Math.Min(perTrip, count));
-            var steps = new SubTaskBase[]
+            var steps = new List<SubTaskBase>(4)
             {
                 new SubTaskMove { TargetPoint = from },
                 new SubTaskTake(trip, source),
                 new SubTaskMove { TargetPoint = to },
                 new SubTaskDrop(trip, destination),
             };
-            result.Add(CreateTask(steps, unitType, taskType, from.Position, hash));
+            result.Add(CreateTaskOf(steps, unitType, taskType, from.Position, hash));
             count -= trip.Count;
         }
     }

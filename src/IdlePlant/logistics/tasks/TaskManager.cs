@@ -23,9 +23,15 @@ public partial class TaskManager : BaseSystem
 
     protected internal override void Start() => Every(UPDATE_EVERY_X_SEC, AssignTasks);
 
-    public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
+    public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
+        Add(new TaskBase(subTasks, unitType, taskType, startPoint, taskHash));
+
+    /// <summary>As <see cref="CreateTask"/>, the task keeping the list it is given.</summary>
+    internal TaskBase CreateTaskOf(List<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
+        Add(TaskBase.Of(subTasks, unitType, taskType, startPoint, taskHash));
+
+    private TaskBase Add(TaskBase task)
     {
-        var task = new TaskBase(subTasks, unitType, taskType, startPoint, taskHash);
         Tasks.Add(task);
         return task;
     }
