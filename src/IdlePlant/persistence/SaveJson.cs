@@ -23,7 +23,7 @@ public static class SaveJson
         Converters = { new RoundTripDoubleConverter() },
     };
 
-    private const int MAX_KEPT_BUFFER = 16 * 1024 * 1024;
+    private const int MAX_KEPT_BUFFER = 4 * 1024 * 1024;
 
     private static readonly JsonTypeInfo<SaveData> _info = InfoOf(_options);
     private static readonly SaveWriter _tree = new(_options);
