@@ -29,12 +29,8 @@ public static class PalletTemplate
     {
         var o = world.CreateObject("Pallet");
         var pallet = o.AddComponent<PalletController>();
-        var collider = o.AddComponent<Collider>();
-        var top = RUNNER_HEIGHT + DECK_HEIGHT;
-        collider.Size = new Vector3(WIDTH, top + LAYERS * LAYER_HEIGHT, DEPTH);
-        collider.Center = new Vector3(0, collider.Size.Y / 2, 0);
-        // Headless, nothing sees the deck or the spots, and pallets come and go all the time: they are
-        // made once the world is drawn again, before the pallet's item models.
+        // Headless, nothing sees the deck or the spots and nothing taps the pallet, and pallets come and go
+        // all the time: they are made once the world is drawn again, before the pallet's item models.
         if (world.Headless) pallet.DeferLook(_buildLook);
         else BuildLook(pallet);
         return o;
@@ -46,6 +42,9 @@ public static class PalletTemplate
     {
         var world = pallet.World;
         var o = pallet.SceneObject;
+        var collider = o.AddComponent<Collider>();
+        collider.Size = new Vector3(WIDTH, RUNNER_HEIGHT + DECK_HEIGHT + LAYERS * LAYER_HEIGHT, DEPTH);
+        collider.Center = new Vector3(0, collider.Size.Y / 2, 0);
         for (var i = -1; i <= 1; i++)
             Part(world, o, "Runner", new Vector3(i * (WIDTH / 2 - 0.08f), RUNNER_HEIGHT / 2, 0), new Vector3(0.14f, RUNNER_HEIGHT, DEPTH), _runnerColor);
         Part(world, o, "Deck", new Vector3(0, RUNNER_HEIGHT + DECK_HEIGHT / 2, 0), new Vector3(WIDTH, DECK_HEIGHT, DEPTH), _deckColor);

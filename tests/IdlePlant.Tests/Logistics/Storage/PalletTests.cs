@@ -103,12 +103,14 @@ public class PalletTests
         // keep every pallet that ever ran empty.
         Assert.Empty(pallet.ItemPoints);
         Assert.Empty(pallet.SceneObject.GetComponentsInChildren<Shape>());
+        Assert.Null(pallet.SceneObject.GetComponent<Collider>());
         Assert.Equal(1, f.World.Service<DeferredLooks>().Waiting);
 
         f.World.Headless = false;
         f.World.Frame(1f / 60);
         Assert.Equal(7, pallet.ModelCount);
         Assert.Equal(12, pallet.ItemPoints.Count);
+        Assert.NotNull(pallet.SceneObject.GetComponent<Collider>());
         Assert.Equal(["Runner", "Runner", "Runner", "Deck", "Item Point 1"], pallet.SceneObject.Children.Take(5).Select(c => c.Name));
         Assert.False(emptied.Exists());
         pallet.RemoveItem(new ItemCount(f.X, 2));
