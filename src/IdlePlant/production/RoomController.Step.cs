@@ -44,7 +44,9 @@ public partial class RoomController
             var i = IndexOf(NeedItems, booked.Item);
             if (i < 0) continue;
             NeedItems[i].Count -= booked.Count;
-            if (NeedItems[i].Count <= 0) NeedItems.RemoveAt(i);
+            if (NeedItems[i].Count > 0) continue;
+            _spare.Add(NeedItems[i]);
+            NeedItems.RemoveAt(i);
         }
 
         // Places are kept for what is on its way in: what the machines wait to unload first, then what they
