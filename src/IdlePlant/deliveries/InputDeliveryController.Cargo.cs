@@ -73,9 +73,16 @@ public partial class InputDeliveryController
                 }
             }
         }
-        if (WarehouseController.Exists()) WarehouseController.KeepPlaceFor(needs.Select(n => n.Item!));
+        if (WarehouseController.Exists())
+        {
+            _rawKinds.Clear();
+            foreach (var need in needs) _rawKinds.Add(need.Item!);
+            WarehouseController.KeepPlaceFor(_rawKinds, null);
+        }
         return needs;
     }
+
+    private readonly List<ItemData> _rawKinds = new();
 
     /// <summary>How much of <paramref name="item"/> the plant holds: the input warehouse, the rooms, the
     /// machines' input stores, the trucks on their way in and the loads units carry.</summary>
