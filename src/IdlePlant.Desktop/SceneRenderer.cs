@@ -150,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var shape in _census.Shapes)
         {
             if (!shape.Enabled || shape.Color.A == 0) continue;
-            var m = Placement(shape, _census.WorldMatrix(shape.Transform));
+            var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
             // The cleared background is the ground, lit as it would be, and reaches the horizon.
@@ -177,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var (t, halfWidth, halfLength) in _census.Casters)
         {
-            var m = _census.WorldMatrix(t);
+            var m = SceneCensus.WorldMatrix(t);
             var p = m.Translation;
             if (!frustum.Sees(p, halfLength)) continue;
             var forward = new Vector3(m.M31, m.M32, m.M33);
@@ -242,7 +242,13 @@ internal sealed class SceneRenderer : IDisposable
             ShapeKind.Cylinder => new Vector3(shape.Size.X, shape.Size.Y, shape.Size.X),
             _ => new Vector3(shape.Size.X),
         };
-        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * world;
+        // Scale, then offset, then the world: the world's axes stretched, its origin moved by the offset.
+        var o = Vector3.Transform(shape.Offset, world);
+        return new Matrix4x4(
+            world.M11 * size.X, world.M12 * size.X, world.M13 * size.X, 0,
+            world.M21 * size.Y, world.M22 * size.Y, world.M23 * size.Y, 0,
+            world.M31 * size.Z, world.M32 * size.Z, world.M33 * size.Z, 0,
+            o.X, o.Y, o.Z, 1);
     }
 
     private static Vector3 Centre(ShapeKind kind, in Matrix4x4 m) =>

@@ -5,47 +5,70 @@ using IdlePlant.Production;
 
 namespace IdlePlant.Desktop.Scene;
 
-/// <summary>What the scene holds this frame, gathered in one walk over the world's components instead of
-/// one per kind, and the world matrices of the objects drawn, each worked out once a frame.</summary>
+/// <summary>What the scene holds this frame. The world's components are walked only when one woke or went
+/// since the last frame; otherwise the kept lists are only sifted for what is active now.</summary>
 internal sealed class SceneCensus
 {
-    private readonly Dictionary<Transform, Matrix4x4> _world = new();
+    private readonly List<Component> _live = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<Ribbon> _ribbons = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<(Component Owner, float HalfWidth, float HalfLength)> _casters = new();
+    private World? _world;
+    private long _version = -1;
 
     public List<Shape> Shapes { get; } = new();
     public List<Ribbon> Ribbons { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
     public List<(Transform Transform, float HalfWidth, float HalfLength)> Casters { get; } = new();
 
+    /// <summary>Times the components were walked again, for the frame report.</summary>
+    public int Walks { get; private set; }
+
     public void Take(World world)
     {
-        Shapes.Clear();
-        Ribbons.Clear();
-        Lines.Clear();
+        if (!ReferenceEquals(world, _world) || world.ComponentsVersion != _version) Walk(world);
+        Sift(_shapes, Shapes);
+        Sift(_ribbons, Ribbons);
+        Sift(_lines, Lines);
         Casters.Clear();
-        _world.Clear();
-        foreach (var c in world.FindAll<Component>())
+        foreach (var (c, w, l) in _casters)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Casters.Add((c.Transform, w, l));
+    }
+
+    private void Walk(World world)
+    {
+        Walks++;
+        _world = world;
+        _version = world.ComponentsVersion;
+        _live.Clear();
+        _shapes.Clear();
+        _ribbons.Clear();
+        _lines.Clear();
+        _casters.Clear();
+        world.FindAllLive(_live);
+        foreach (var c in _live)
         {
             switch (c)
             {
-                case Shape s: Shapes.Add(s); break;
-                case Ribbon r: Ribbons.Add(r); break;
-                case LineRenderer l: Lines.Add(l); break;
-                case NavAgent: Casters.Add((c.Transform, 0.55f, 0.55f)); break;
-                case TruckMoveController: Casters.Add((c.Transform, 1.5f, 3.2f)); break;
-                case MachineController: Casters.Add((c.Transform, 1.6f, 1.6f)); break;
+                case Shape s: _shapes.Add(s); break;
+                case Ribbon r: _ribbons.Add(r); break;
+                case LineRenderer l: _lines.Add(l); break;
+                case NavAgent: _casters.Add((c, 0.55f, 0.55f)); break;
+                case TruckMoveController: _casters.Add((c, 1.5f, 3.2f)); break;
+                case MachineController: _casters.Add((c, 1.6f, 1.6f)); break;
             }
         }
+        _live.Clear();
     }
 
-    /// <summary>Local to world as <see cref="Transform.LocalToWorld"/> has it, with each parent's matrix
-    /// reused by all its children this frame.</summary>
-    public Matrix4x4 WorldMatrix(Transform t)
+    private static void Sift<T>(List<T> kept, List<T> now) where T : Component
     {
-        if (_world.TryGetValue(t, out var m)) return m;
-        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-                    * Matrix4x4.CreateTranslation(t.LocalPosition);
-        m = t.Parent is { } p ? local * WorldMatrix(p) : local;
-        _world[t] = m;
-        return m;
+        now.Clear();
+        foreach (var c in kept)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) now.Add(c);
     }
+
+    /// <summary>Local to world, as the transform keeps it until it or a parent moves.</summary>
+    public static Matrix4x4 WorldMatrix(Transform t) => t.LocalToWorld;
 }

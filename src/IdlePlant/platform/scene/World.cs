@@ -126,6 +126,10 @@ public sealed class World
     /// <summary>Live components (awoken and not destroyed), in the order they woke.</summary>
     public int ComponentCount => _liveCount;
 
+    /// <summary>Changes whenever a component wakes or goes, so that a reader of the live components (the
+    /// window's drawing) walks them again only then. Activity and enabling do not count.</summary>
+    public long ComponentsVersion { get; private set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -237,6 +241,15 @@ public sealed class World
         foreach (var c in _live)
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) list.Add(t);
         return list;
+    }
+
+    /// <summary>Adds every live component of type T to <paramref name="into"/>, on active objects or not, in
+    /// the order they woke: with <see cref="ComponentsVersion"/>, a list a reader keeps up to date itself.</summary>
+    public void FindAllLive<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
     }
 
     public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body);
@@ -598,6 +611,7 @@ public sealed class World
     {
         if (c.Awoken)
         {
+            ComponentsVersion++;
             _liveCount--;
             _deadSinceCompaction++;
             _removedAny = true;
@@ -627,6 +641,7 @@ public sealed class World
         c.Awoken = true;
         _live.Add(c);
         _liveCount++;
+        ComponentsVersion++;
         var hooks = Hooks.Of(c);
         var logic = !c.PresentationOnly;
         if (hooks.Update) _updates.Add(c);
