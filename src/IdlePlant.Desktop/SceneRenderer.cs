@@ -83,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         _census.Take(world);
         FrameProfile.Mark("census", drawn: false);
         var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
-        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect));
+        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect), main.Transform.Position);
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _shapes += _census.Shapes.Count;
@@ -140,7 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Gather(in Frustum frustum, in ViewCone view)
+    private void Gather(in Frustum frustum, in ViewCone view, Vector3 eye)
     {
         foreach (var list in _moving.Values) list.Clear();
         _opaque.Clear();
@@ -167,8 +167,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (list.Count == 0 || list.Count >= INSTANCE_FROM) continue;
             var colour = Unpack(packed);
-            var batch = colour.A == 255 ? _opaque : _clear;
-            foreach (var m in list) batch.Add(_meshes.Geometry(kind), m, colour);
+            var geometry = _meshes.Geometry(kind);
+            // See-through solids show their far sides too.
+            if (colour.A == 255)
+                foreach (var m in list) _opaque.Add(geometry, m, colour, eye);
+            else
+                foreach (var m in list) _clear.Add(geometry, m, colour);
         }
         AddShadows(frustum);
     }

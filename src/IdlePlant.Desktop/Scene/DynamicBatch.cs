@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace IdlePlant.Desktop.Scene;
@@ -8,7 +7,8 @@ namespace IdlePlant.Desktop.Scene;
 /// The solids that move, placed on the CPU and sent as one vertex buffer a frame into meshes that are kept and
 /// only grow. The software renderer pays dearly for a new buffer per draw (as instanced drawing makes one
 /// for its matrices each call); moving a few thousand vertices by hand costs far less. Solids keep their
-/// indices, so the renderer lights each corner once, not once for every triangle that meets there.
+/// indices, so the renderer lights each corner once, not once for every triangle that meets there; faces
+/// turned away from the eye are left out before the renderer shades their corners only to cull them.
 /// </summary>
 internal sealed class DynamicBatch : IDisposable
 {
@@ -17,8 +17,12 @@ internal sealed class DynamicBatch : IDisposable
     private const int NORMALS = 2;
     private const int COLOURS = 3;
     private const int INDICES = 6;
+    // Faces this near to edge-on (in the solid's own units) stay, against rounding.
+    private const float EDGE = 1e-4f;
 
     private readonly List<Part> _parts = [new()];
+    private readonly Dictionary<UnitGeometry, Vector4[]> _planes = new();
+    private int[] _slots = new int[256];
     private int _current;
 
     public int VertexCount
@@ -26,7 +30,7 @@ internal sealed class DynamicBatch : IDisposable
         get
         {
             var n = 0;
-            foreach (var part in _parts) n += part.Positions.Count;
+            foreach (var part in _parts) n += part.Count;
             return n;
         }
     }
@@ -40,21 +44,84 @@ internal sealed class DynamicBatch : IDisposable
     /// <summary>Adds <paramref name="g"/> placed by <paramref name="m"/> (row-vector convention).</summary>
     public void Add(UnitGeometry g, in Matrix4x4 m, Color colour)
     {
+        var part = PartFor(g.Positions.Length, g.Indices.Length);
+        var b = part.Count;
+        var alpha = g.Alpha;
+        for (var i = 0; i < g.Positions.Length; i++)
+            part.Put(Vector3.Transform(g.Positions[i], m), Vector3.TransformNormal(g.Normals[i], m),
+                alpha is null ? colour : colour with { A = alpha[i] });
+        foreach (var index in g.Indices) part.Index(b + index);
+    }
+
+    /// <summary>Adds the faces of the closed solid <paramref name="g"/> placed by <paramref name="m"/> that
+    /// face <paramref name="eye"/>; those turned away would be culled anyway.</summary>
+    public void Add(UnitGeometry g, in Matrix4x4 m, Color colour, Vector3 eye)
+    {
+        // Which side of a face the eye is on survives any affine placement, so the test runs in the solid's own space.
+        if (!Matrix4x4.Invert(m, out var inverse))
+        {
+            Add(g, m, colour);
+            return;
+        }
+        var local = Vector3.Transform(eye, inverse);
+        var planes = PlanesOf(g);
+        var n = g.Positions.Length;
+        if (_slots.Length < n) _slots = new int[n];
+        var slots = _slots.AsSpan(0, n);
+        slots.Fill(-1);
+        var part = PartFor(n, g.Indices.Length);
+        var indices = g.Indices;
+        for (var t = 0; t < planes.Length; t++)
+        {
+            var p = planes[t];
+            if (p.X * local.X + p.Y * local.Y + p.Z * local.Z + p.W < -EDGE) continue;
+            for (var k = t * 3; k < t * 3 + 3; k++)
+            {
+                int v = indices[k];
+                if (slots[v] < 0)
+                {
+                    slots[v] = part.Count;
+                    part.Put(Vector3.Transform(g.Positions[v], m), Vector3.TransformNormal(g.Normals[v], m), colour);
+                }
+                part.Index(slots[v]);
+            }
+        }
+    }
+
+    // 16-bit indices: a part that cannot take the whole solid hands over to the next.
+    private Part PartFor(int vertices, int indices)
+    {
         var part = _parts[_current];
-        // 16-bit indices: a full part hands over to the next.
-        if (part.Positions.Count + g.Positions.Length > MeshBuffer.MAX_VERTICES)
+        if (part.Count + vertices > MeshBuffer.MAX_VERTICES)
         {
             if (++_current == _parts.Count) _parts.Add(new Part());
             part = _parts[_current];
         }
-        var b = part.Positions.Count;
-        for (var i = 0; i < g.Positions.Length; i++)
+        part.Reserve(vertices, indices);
+        return part;
+    }
+
+    /// <summary>Each triangle's plane, its normal turned to the side its corners' normals point to.</summary>
+    private Vector4[] PlanesOf(UnitGeometry g)
+    {
+        if (_planes.TryGetValue(g, out var planes)) return planes;
+        planes = new Vector4[g.Indices.Length / 3];
+        for (var t = 0; t < planes.Length; t++)
         {
-            part.Positions.Add(Vector3.Transform(g.Positions[i], m));
-            part.Normals.Add(Vector3.TransformNormal(g.Normals[i], m));
-            part.Colours.Add(g.Alpha is { } a ? colour with { A = a[i] } : colour);
+            int a = g.Indices[t * 3], b = g.Indices[t * 3 + 1], c = g.Indices[t * 3 + 2];
+            var normal = Vector3.Cross(g.Positions[b] - g.Positions[a], g.Positions[c] - g.Positions[a]);
+            if (normal.LengthSquared() < 1e-12f)
+            {
+                // A sliver shows nothing either way; kept so that no test drops it.
+                planes[t] = new Vector4(0, 0, 0, 1);
+                continue;
+            }
+            normal = Vector3.Normalize(normal);
+            if (Vector3.Dot(normal, g.Normals[a] + g.Normals[b] + g.Normals[c]) < 0) normal = -normal;
+            planes[t] = new Vector4(normal, -Vector3.Dot(normal, g.Positions[a]));
         }
-        foreach (var index in g.Indices) part.Indices.Add((ushort)(b + index));
+        _planes.Add(g, planes);
+        return planes;
     }
 
     public void Draw(LitShader shader)
@@ -70,38 +137,61 @@ internal sealed class DynamicBatch : IDisposable
 
     private sealed class Part : IDisposable
     {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
-        public readonly List<Color> Colours = new();
-        public readonly List<ushort> Indices = new();
+        private Vector3[] _positions = new Vector3[FIRST_CAPACITY];
+        private Vector3[] _normals = new Vector3[FIRST_CAPACITY];
+        private Color[] _colours = new Color[FIRST_CAPACITY];
+        private ushort[] _indices = new ushort[FIRST_CAPACITY * 3 / 2];
+        private int _indexCount;
         private Mesh _mesh;
         private int _vertexCapacity;
         private int _indexCapacity;
 
+        public int Count { get; private set; }
+
         public void Clear()
         {
-            Positions.Clear();
-            Normals.Clear();
-            Colours.Clear();
-            Indices.Clear();
+            Count = 0;
+            _indexCount = 0;
         }
+
+        public void Reserve(int vertices, int indices)
+        {
+            if (Count + vertices > _positions.Length)
+            {
+                var size = Math.Max(_positions.Length * 2, Count + vertices);
+                Array.Resize(ref _positions, size);
+                Array.Resize(ref _normals, size);
+                Array.Resize(ref _colours, size);
+            }
+            if (_indexCount + indices > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+        }
+
+        public void Put(Vector3 position, Vector3 normal, Color colour)
+        {
+            _positions[Count] = position;
+            _normals[Count] = normal;
+            _colours[Count] = colour;
+            Count++;
+        }
+
+        public void Index(int vertex) => _indices[_indexCount++] = (ushort)vertex;
 
         public unsafe void Draw(LitShader shader)
         {
-            var count = Positions.Count;
-            if (count == 0) return;
-            if (count > _vertexCapacity || Indices.Count > _indexCapacity) Grow(count, Indices.Count);
-            fixed (Vector3* p = CollectionsMarshal.AsSpan(Positions))
+            var count = Count;
+            if (count == 0 || _indexCount == 0) return;
+            if (count > _vertexCapacity || _indexCount > _indexCapacity) Grow(count, _indexCount);
+            fixed (Vector3* p = _positions)
                 Raylib.UpdateMeshBuffer(_mesh, POSITIONS, p, count * sizeof(Vector3), 0);
-            fixed (Vector3* n = CollectionsMarshal.AsSpan(Normals))
+            fixed (Vector3* n = _normals)
                 Raylib.UpdateMeshBuffer(_mesh, NORMALS, n, count * sizeof(Vector3), 0);
-            fixed (Color* c = CollectionsMarshal.AsSpan(Colours))
+            fixed (Color* c = _colours)
                 Raylib.UpdateMeshBuffer(_mesh, COLOURS, c, count * sizeof(Color), 0);
-            fixed (ushort* i = CollectionsMarshal.AsSpan(Indices))
-                Raylib.UpdateMeshBuffer(_mesh, INDICES, i, Indices.Count * sizeof(ushort), 0);
+            fixed (ushort* i = _indices)
+                Raylib.UpdateMeshBuffer(_mesh, INDICES, i, _indexCount * sizeof(ushort), 0);
             var drawn = _mesh;
             drawn.VertexCount = count;
-            drawn.TriangleCount = Indices.Count / 3;
+            drawn.TriangleCount = _indexCount / 3;
             Raylib.DrawMesh(drawn, shader.Material, Matrix4x4.Identity);
         }
 
