@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const float HORIZON_BAND = 0.22f;
     private const float SHADOW_HEIGHT = 0.075f;
+    private const float SHADOW_ALPHA = 110;
     private const int INSTANCE_FROM = 48;
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
@@ -36,14 +37,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
     private readonly DynamicBatch _opaque = new();
     private readonly DynamicBatch _clear = new();
-    private readonly DynamicBatch _shadows = new();
-    private readonly UnitGeometry _shadowDisc = UnitGeometry.ShadowDisc(20, 110);
+    private readonly ShadowQuads _shadows = new();
+    private readonly ShadowShader _shadowShader = new(SHADOW_ALPHA / 255f);
     private Shape? _ground;
 
     public SceneRenderer()
     {
         _cells = new StaticCells(_meshes);
-        if (!_shader.Ready || !_batchShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
+        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
     private int _frames;
@@ -73,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Color sky)
     {
-        if (!_shader.Ready || !_batchShader.Ready || !TryGetCamera(out var camera))
+        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !TryGetCamera(out var camera))
         {
             Raylib.ClearBackground(sky);
             return;
@@ -102,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetFrame(_sun, eye, sky, fogFar * 0.35f, fogFar);
         // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
+        _shadowShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
         DrawBackground(camera, main, sky);
         FrameProfile.Mark("background");
 
@@ -128,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        _shadows.Draw(_batchShader);
+        _shadows.Draw(_shadowShader);
         FrameProfile.Mark("shadows");
         Rlgl.EnableDepthMask();
         DrawMoving(opaque: false);
@@ -184,10 +186,7 @@ internal sealed class SceneRenderer : IDisposable
             var m = SceneCensus.WorldMatrix(t);
             var p = m.Translation;
             if (!frustum.Sees(p, halfLength)) continue;
-            var forward = new Vector3(m.M31, m.M32, m.M33);
-            var yaw = MathF.Atan2(forward.X, forward.Z);
-            _shadows.Add(_shadowDisc, Matrix4x4.CreateScale(halfWidth, 1, halfLength) * Matrix4x4.CreateRotationY(yaw)
-                         * Matrix4x4.CreateTranslation(p.X, SHADOW_HEIGHT, p.Z), Color.Black);
+            _shadows.Add(new Vector3(p.X, SHADOW_HEIGHT, p.Z), new Vector3(m.M31, 0, m.M33), halfWidth, halfLength);
         }
     }
 
@@ -286,6 +285,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Dispose();
         _clear.Dispose();
         _shadows.Dispose();
+        _shadowShader.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();

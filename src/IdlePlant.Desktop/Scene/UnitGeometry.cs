@@ -102,29 +102,4 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
         var normals = p.ToArray();
         return new UnitGeometry(p.Select(v => v * 0.5f).ToArray(), normals, idx.ToArray());
     }
-
-    /// <summary>A flat disc of radius 1 facing up, dark in the middle and fading to nothing at the rim.</summary>
-    public static UnitGeometry ShadowDisc(int slices, byte centreAlpha)
-    {
-        var p = new List<Vector3> { Vector3.Zero };
-        var alpha = new List<byte> { centreAlpha };
-        var idx = new List<ushort>();
-        // An inner ring at 55 % keeps most of the darkness so the shadow reads as round, not as a cone.
-        foreach (var (radius, a) in new[] { (0.55f, (byte)(centreAlpha * 0.8f)), (1f, (byte)0) })
-            for (var i = 0; i < slices; i++)
-            {
-                var t = MathF.Tau * i / slices;
-                p.Add(new Vector3(MathF.Cos(t) * radius, 0, MathF.Sin(t) * radius));
-                alpha.Add(a);
-            }
-        for (var i = 0; i < slices; i++)
-        {
-            var j = (i + 1) % slices;
-            idx.AddRange([0, (ushort)(1 + i), (ushort)(1 + j)]);
-            ushort i0 = (ushort)(1 + i), j0 = (ushort)(1 + j), i1 = (ushort)(1 + slices + i), j1 = (ushort)(1 + slices + j);
-            idx.AddRange([i0, i1, j1, i0, j1, j0]);
-        }
-        var normals = Enumerable.Repeat(Vector3.UnitY, p.Count).ToArray();
-        return new UnitGeometry(p.ToArray(), normals, idx.ToArray(), alpha.ToArray());
-    }
 }
