@@ -17,8 +17,6 @@ internal sealed class DynamicBatch : IDisposable
     private const int NORMALS = 2;
     private const int COLOURS = 3;
     private const int INDICES = 6;
-    // Faces this near to edge-on (in the solid's own units) stay, against rounding.
-    private const float EDGE = 1e-4f;
 
     private readonly List<Part> _parts = [new()];
     private readonly Dictionary<UnitGeometry, Vector4[]> _planes = new();
@@ -57,13 +55,11 @@ internal sealed class DynamicBatch : IDisposable
     /// face <paramref name="eye"/>; those turned away would be culled anyway.</summary>
     public void Add(UnitGeometry g, in Matrix4x4 m, Color colour, Vector3 eye)
     {
-        // Which side of a face the eye is on survives any affine placement, so the test runs in the solid's own space.
-        if (!Matrix4x4.Invert(m, out var inverse))
+        if (!FacePlanes.LocalEye(m, eye, out var local))
         {
             Add(g, m, colour);
             return;
         }
-        var local = Vector3.Transform(eye, inverse);
         var planes = PlanesOf(g);
         var n = g.Positions.Length;
         if (_slots.Length < n) _slots = new int[n];
@@ -73,8 +69,7 @@ internal sealed class DynamicBatch : IDisposable
         var indices = g.Indices;
         for (var t = 0; t < planes.Length; t++)
         {
-            var p = planes[t];
-            if (p.X * local.X + p.Y * local.Y + p.Z * local.Z + p.W < -EDGE) continue;
+            if (!FacePlanes.Faces(planes[t], local)) continue;
             for (var k = t * 3; k < t * 3 + 3; k++)
             {
                 int v = indices[k];
@@ -101,26 +96,9 @@ internal sealed class DynamicBatch : IDisposable
         return part;
     }
 
-    /// <summary>Each triangle's plane, its normal turned to the side its corners' normals point to.</summary>
     private Vector4[] PlanesOf(UnitGeometry g)
     {
-        if (_planes.TryGetValue(g, out var planes)) return planes;
-        planes = new Vector4[g.Indices.Length / 3];
-        for (var t = 0; t < planes.Length; t++)
-        {
-            int a = g.Indices[t * 3], b = g.Indices[t * 3 + 1], c = g.Indices[t * 3 + 2];
-            var normal = Vector3.Cross(g.Positions[b] - g.Positions[a], g.Positions[c] - g.Positions[a]);
-            if (normal.LengthSquared() < 1e-12f)
-            {
-                // A sliver shows nothing either way; kept so that no test drops it.
-                planes[t] = new Vector4(0, 0, 0, 1);
-                continue;
-            }
-            normal = Vector3.Normalize(normal);
-            if (Vector3.Dot(normal, g.Normals[a] + g.Normals[b] + g.Normals[c]) < 0) normal = -normal;
-            planes[t] = new Vector4(normal, -Vector3.Dot(normal, g.Positions[a]));
-        }
-        _planes.Add(g, planes);
+        if (!_planes.TryGetValue(g, out var planes)) _planes.Add(g, planes = FacePlanes.Of(g));
         return planes;
     }
 

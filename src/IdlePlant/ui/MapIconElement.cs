@@ -11,6 +11,9 @@ public class MapIconElement : Component
 {
     private Action? _onPress;
     private UiRect? _rectTransform;
+    private CanvasGroup? _group;
+    // The number the count's text was last written for: the layout asks for it every frame.
+    private long? _written;
 
     public UiImage? Icon { get; set; }
     public UiImage? BackImage { get; set; }
@@ -100,10 +103,21 @@ public class MapIconElement : Component
     /// <summary>Shown or left out by the layout.</summary>
     internal void Show(bool shown) => SetVisible(shown && Placed);
 
-    internal void ShowCount()
+    internal void ShowCount() => WriteCount(ShownCount);
+
+    private void WriteCount(long count)
     {
-        if (Count.Exists()) Count.Text = NumberText.Short(ShownCount);
+        if (!Count.Exists()) return;
+        var locale = Localization.SelectedLocale;
+        if (_written == count && ReferenceEquals(Count, _writtenTo) && ReferenceEquals(locale, _writtenIn)) return;
+        Count.Text = NumberText.Short(count);
+        _written = count;
+        _writtenTo = Count;
+        _writtenIn = locale;
     }
+
+    private UiText? _writtenTo;
+    private string? _writtenIn;
 
     /// <summary>The top of the target's solids above its position (0 for a flat or empty target).</summary>
     private static float TopOf(SceneObject target)
@@ -130,7 +144,7 @@ public class MapIconElement : Component
     {
         OwnCount = count;
         ShownCount = count;
-        if (Count.Exists()) Count.Text = NumberText.Short(count);
+        WriteCount(count);
     }
 
     /// <summary>Shows the warning look instead of the normal one, or back; never both.</summary>
@@ -144,7 +158,8 @@ public class MapIconElement : Component
     private void SetVisible(bool visible)
     {
         Visible = visible;
-        if (SceneObject.GetComponent<CanvasGroup>() is not { } group) return;
+        if (!_group.Exists()) _group = SceneObject.GetComponent<CanvasGroup>();
+        if (_group is not { } group) return;
         group.Alpha = visible ? 1f : 0f;
         group.BlocksRaycasts = visible;
     }

@@ -20,6 +20,10 @@ public sealed class MapIconLayout : IWorldService
     public const float OVERLAP = 0.45f;
 
     private readonly List<MapIconElement> _icons = new();
+    // Every live icon, walked for again only when a component woke or went: the world holds thousands.
+    private readonly List<MapIconElement> _all = new();
+    private World? _allOf;
+    private long _allVersion = -1;
     private readonly Dictionary<(SceneObject?, string), MapIconElement> _stores = new();
     private readonly List<Vector4> _placed = new();
     private long _laidOut = -1;
@@ -32,8 +36,16 @@ public sealed class MapIconLayout : IWorldService
         if (_laidOut == world.Time.FrameCount) return;
         _laidOut = world.Time.FrameCount;
         _icons.Clear();
-        foreach (var icon in world.FindAll<MapIconElement>())
+        if (!ReferenceEquals(_allOf, world) || _allVersion != world.ComponentsVersion)
         {
+            _allOf = world;
+            _allVersion = world.ComponentsVersion;
+            _all.Clear();
+            world.FindAllLive(_all);
+        }
+        foreach (var icon in _all)
+        {
+            if (icon.IsDestroyed || !icon.SceneObject.ActiveInHierarchy) continue;
             icon.Replace();
             if (icon.Placed) _icons.Add(icon);
         }

@@ -108,6 +108,30 @@ public class CurveTests
     }
 
     [Fact]
+    public void A_still_spline_keeps_its_positions_and_follows_a_point_that_moves()
+    {
+        var line = _world.CreateObject("Cable");
+        var renderer = line.AddComponent<LineRenderer>();
+        var spline = line.AddComponent<LineSpline>();
+        var start = _world.CreateObject("Pole", new Vector3(0, 5, 0), line);
+        var end = _world.CreateObject("Pole", new Vector3(10, 5, 0), line);
+        spline._points.AddRange([start, end]);
+        _world.Frame(1f / 30);
+        _world.Frame(1f / 30);
+        Assert.Equal(new Vector3(0, 5, 0), renderer.Positions[0]);
+
+        start.Transform.Position = new Vector3(0, 7, 0);
+        _world.Frame(1f / 30);
+        Assert.Equal(new Vector3(0, 7, 0), renderer.Positions[0]);
+        // Turning a pole changes its tangent, not its place.
+        var bent = renderer.Positions[25];
+        end.Transform.Rotation = MathUtil.Euler(0, 0, -90);
+        _world.Frame(1f / 30);
+        Assert.NotEqual(bent, renderer.Positions[25]);
+        Assert.Equal(50, renderer.PositionCount);
+    }
+
+    [Fact]
     public void The_shipped_decorations_move_and_draw()
     {
         var root = _world.Build(() => DecorBuilder.Build(_world, DecorLayout.Load(Path.Combine(AppContext.BaseDirectory, "content"))));

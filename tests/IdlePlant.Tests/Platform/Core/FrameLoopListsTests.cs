@@ -221,4 +221,32 @@ public class FrameLoopListsTests
         Assert.Equal(lookUpdates, look.Updates);
         Assert.Equal(3, logic.Updates);
     }
+
+    [Fact]
+    public void The_live_components_version_moves_when_one_wakes_or_goes_and_the_live_list_keeps_the_hidden()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var a = AddProbe(world, journal, "a");
+        var b = AddProbe(world, journal, "b");
+        var version = world.ComponentsVersion;
+
+        // Hiding and disabling keep a component live: a reader that kept its list sifts for activity itself.
+        a.SceneObject.SetActive(false);
+        b.Enabled = false;
+        world.Frame(1f / 60);
+        Assert.Equal(version, world.ComponentsVersion);
+        var live = new List<Probe>();
+        world.FindAllLive(live);
+        Assert.Equal([a, b], live);
+
+        var c = AddProbe(world, journal, "c");
+        Assert.NotEqual(version, version = world.ComponentsVersion);
+        a.SceneObject.Destroy();
+        world.Frame(1f / 60);
+        Assert.NotEqual(version, world.ComponentsVersion);
+        live.Clear();
+        world.FindAllLive(live);
+        Assert.Equal([b, c], live);
+    }
 }

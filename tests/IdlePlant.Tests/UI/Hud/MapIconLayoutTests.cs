@@ -49,4 +49,25 @@ public sealed class MapIconLayoutTests
         Assert.False(high.Visible);
         Assert.True(middle.Visible);
     }
+
+    [Fact]
+    public void An_icon_made_after_the_first_layout_or_shown_again_is_laid_out()
+    {
+        using var f = new HudFixture(screenWidth: 1920, screenHeight: 1080);
+        f.AddCamera();
+        var first = Pallet(f, f.World.CreateObject("Store"), "item/pulp", 1, new Vector3(-3, 0, 10));
+        f.World.Frame(1f / 60);
+        var later = Pallet(f, f.World.CreateObject("Other store"), "item/glue", 2, new Vector3(3, 0, 10));
+        f.World.Frame(1f / 60);
+        Assert.True(later.Placed && later.Visible, "made later");
+
+        later.SceneObject.SetActive(false);
+        later.Target!.Transform.Position = new Vector3(0, 0, 10);
+        f.World.Frame(1f / 60);
+        later.SceneObject.SetActive(true);
+        f.World.Frame(1f / 60);
+        Assert.True(later.Visible, "shown again");
+        Assert.Equal(960f, later.ScreenPoint.X, 1f);
+        Assert.True(first.Visible);
+    }
 }
