@@ -35,7 +35,7 @@ internal sealed class UiRenderer : IDisposable
         _boxes.BeginFrame();
         var roots = UiTree.Roots(world);
         while (_trees.Count < roots.Count) _trees.Add(new List<UiNode>());
-        for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i]);
+        for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i], seenOnly: true);
         // Pictures are rendered into their textures before any clipping starts.
         for (var i = 0; i < roots.Count; i++)
             foreach (var node in _trees[i])

@@ -39,19 +39,23 @@ public static class UiTree
 
     /// <summary>Fills <paramref name="nodes"/> (emptied first), so a caller that walks the tree every frame
     /// can keep one list.</summary>
-    public static List<UiNode> Collect(UiRoot root, List<UiNode> nodes)
+    public static List<UiNode> Collect(UiRoot root, List<UiNode> nodes) => Collect(root, nodes, seenOnly: false);
+
+    /// <summary>As <see cref="Collect(UiRoot, List{UiNode})"/>; with <paramref name="seenOnly"/>, an element
+    /// whose opacity comes to nothing is left out with everything under it (drawing has nothing to show there,
+    /// though the pointer may still find it).</summary>
+    public static List<UiNode> Collect(UiRoot root, List<UiNode> nodes, bool seenOnly)
     {
         nodes.Clear();
         var (layout, map) = UiLayout.RootSpace();
-        Visit(root.SceneObject, layout, map, 1f, true, true, null, nodes, isRoot: true);
+        Visit(root.SceneObject, layout, map, 1f, true, true, null, nodes, isRoot: true, seenOnly);
         return nodes;
     }
 
     private static void Visit(SceneObject o, UiBox parentLayout, UiMap parentMap, float alpha, bool blocks,
-        bool interactable, UiBox? clip, List<UiNode> nodes, bool isRoot)
+        bool interactable, UiBox? clip, List<UiNode> nodes, bool isRoot, bool seenOnly)
     {
         if (!o.ActiveInHierarchy) return;
-        var (layout, map) = isRoot ? (parentLayout, parentMap) : UiLayout.Descend(parentLayout, parentMap, o);
         foreach (var c in o.Components)
         {
             if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
@@ -59,10 +63,12 @@ public static class UiTree
             blocks &= g.BlocksRaycasts;
             interactable &= g.Interactable;
         }
+        if (seenOnly && alpha <= 0f) return;
+        var (layout, map) = isRoot ? (parentLayout, parentMap) : UiLayout.Descend(parentLayout, parentMap, o);
         var screen = map.Apply(layout);
         nodes.Add(new UiNode(o, screen, Math.Abs(map.ScaleY), alpha, blocks, interactable, clip));
         if (o.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } c ? c.Intersect(screen) : screen;
         foreach (var child in o.Children)
-            Visit(child, layout, map, alpha, blocks, interactable, clip, nodes, isRoot: false);
+            Visit(child, layout, map, alpha, blocks, interactable, clip, nodes, isRoot: false, seenOnly);
     }
 }

@@ -117,6 +117,22 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void Drawing_leaves_out_what_a_clear_group_hides_and_the_pointer_still_finds_it()
+    {
+        var f = new UiFixture();
+        var clear = f.Element("clear", new(0, 0), new(100, 100));
+        var group = clear.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        f.Element("under clear", new(0, 0), new(10, 10), clear);
+        f.Element("beside", new(200, 0), new(10, 10));
+
+        Assert.Equal(["Canvas", "beside"], UiTree.Collect(f.Root, [], seenOnly: true).Select(n => n.Object.Name));
+        Assert.Equal(["Canvas", "clear", "under clear", "beside"], UiTree.Collect(f.Root).Select(n => n.Object.Name));
+        group.Alpha = 0.5f;
+        Assert.Equal(4, UiTree.Collect(f.Root, [], seenOnly: true).Count);
+    }
+
+    [Fact]
     public void A_root_inside_another_tree_is_drawn_as_part_of_it_not_twice()
     {
         var f = new UiFixture();
