@@ -87,7 +87,8 @@ public class MapIconElement : Component
             return;
         }
         Placed = true;
-        var scale = SceneObject.GetComponentInParent<UiRoot>()?.ScaleFactor ?? UiRoot.ScaleFor(screen);
+        // Every root scales alike (ScaleFactor is this very sum), so the icon's own root need not be looked up.
+        var scale = UiRoot.ScaleFor(screen);
         ScreenPoint = new Vector2(p.X, p.Y);
         ScreenSize = MapIconTemplate.SIZE * SceneObject.Transform.LocalScale.X * scale;
         SetVisible(Visible);
