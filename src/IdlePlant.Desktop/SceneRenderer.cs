@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RibbonMeshes _ribbons = new();
     private readonly LineDrawer _lines = new();
     private readonly SceneCensus _census = new();
+    private readonly CoarseSolids _coarse;
     private readonly Dictionary<(ShapeKind Kind, uint Colour), List<Matrix4x4>> _moving = new();
     private readonly DynamicBatch _opaque = new();
     private readonly DynamicBatch _clear = new();
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _cells = new StaticCells(_meshes);
+        _coarse = new CoarseSolids(_meshes);
         if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
@@ -84,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         _census.Take(world);
         FrameProfile.Mark("census", drawn: false);
         var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
+        _coarse.BeginFrame(main.Transform.Position, main.FieldOfView, Raylib.GetScreenHeight());
         Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect), main.Transform.Position);
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
@@ -169,12 +172,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (list.Count == 0 || list.Count >= INSTANCE_FROM) continue;
             var colour = Unpack(packed);
-            var geometry = _meshes.Geometry(kind);
             // See-through solids show their far sides too.
             if (colour.A == 255)
-                foreach (var m in list) _opaque.Add(geometry, m, colour, eye);
+                foreach (var m in list) _opaque.Add(_coarse.For(kind, m), m, colour, eye);
             else
-                foreach (var m in list) _clear.Add(geometry, m, colour);
+                foreach (var m in list) _clear.Add(_coarse.For(kind, m), m, colour);
         }
         AddShadows(frustum);
     }
