@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_frames == 0) return "scene: nothing drawn";
         long A(long v) => v / _frames;
         return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
-               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges in {_frames} frames";
+               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges and {_census.Walks} walks over the components in {_frames} frames";
     }
 
     public static bool TryGetCamera(out Camera3D camera)
