@@ -39,8 +39,12 @@ internal sealed class UiRenderer : IDisposable
         // Pictures are rendered into their textures before any clipping starts.
         for (var i = 0; i < roots.Count; i++)
             foreach (var node in _trees[i])
-                foreach (var c in node.Object.Components)
-                    if (c is UiImage { Sprite: { Length: > 0 } id } image && !c.IsDestroyed && image.IsActiveAndEnabled) _sprites.Prepare(id);
+            {
+                // Indexed: an enumerator through the list's interface would be made for every element.
+                var components = node.Object.Components;
+                for (var k = 0; k < components.Count; k++)
+                    if (components[k] is UiImage { Sprite: { Length: > 0 } id } image && !image.IsDestroyed && image.IsActiveAndEnabled) _sprites.Prepare(id);
+            }
         for (var i = 0; i < roots.Count; i++)
         {
             var nodes = _trees[i];
@@ -48,8 +52,10 @@ internal sealed class UiRenderer : IDisposable
             {
                 if (node.Alpha <= 0f) continue;
                 SetClip(node.Clip);
-                foreach (var c in node.Object.Components)
+                var components = node.Object.Components;
+                for (var k = 0; k < components.Count; k++)
                 {
+                    var c = components[k];
                     if (!c.IsActiveAndEnabled) continue;
                     if (c is UiImage image) DrawImage(image, node);
                     else if (c is UiText text) DrawText(text, node);

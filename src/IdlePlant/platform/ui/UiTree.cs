@@ -56,9 +56,11 @@ public static class UiTree
         bool interactable, UiBox? clip, List<UiNode> nodes, bool isRoot, bool seenOnly)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
+        // Indexed: the lists are read through their interface, whose enumerator would be made anew for every element.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
+            if (components[i] is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
             alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksRaycasts;
             interactable &= g.Interactable;
@@ -68,7 +70,8 @@ public static class UiTree
         var screen = map.Apply(layout);
         nodes.Add(new UiNode(o, screen, Math.Abs(map.ScaleY), alpha, blocks, interactable, clip));
         if (o.GetComponent<UiMask>() is { Enabled: true }) clip = clip is { } c ? c.Intersect(screen) : screen;
-        foreach (var child in o.Children)
-            Visit(child, layout, map, alpha, blocks, interactable, clip, nodes, isRoot: false, seenOnly);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i], layout, map, alpha, blocks, interactable, clip, nodes, isRoot: false, seenOnly);
     }
 }
