@@ -18,6 +18,8 @@ internal static partial class FrameProfile
     private static int _frames;
     private static TimeSpan _cpuStart;
     private static long _wallStart;
+    private static long _allocatedStart;
+    private static int _collectionsStart;
 
     public static bool Finish { get; private set; }
 
@@ -36,6 +38,8 @@ internal static partial class FrameProfile
             for (var i = 0; i < _parts.Count; i++) _parts[i] = (_parts[i].Name, 0, 0);
             _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             _wallStart = Stopwatch.GetTimestamp();
+            _allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsStart = GC.CollectionCount(0);
         }
         _mark = Stopwatch.GetTimestamp();
         _cpuMark = ThreadCpuNanoseconds();
@@ -66,7 +70,8 @@ internal static partial class FrameProfile
         var wall = Stopwatch.GetElapsedTime(_wallStart).TotalMilliseconds / counted;
         return string.Create(CultureInfo.InvariantCulture,
             $"ms a frame{(Finish ? " (each part finished)" : "")}: {string.Join(", ", parts)}; whole {wall:F2}, processor {cpu:F2}\n" +
-            $"main thread's processor ms a frame: {string.Join(", ", cpuParts)}");
+            $"main thread's processor ms a frame: {string.Join(", ", cpuParts)}\n" +
+            $"main thread's bytes allocated a frame: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedStart) / counted}, collections: {GC.CollectionCount(0) - _collectionsStart}");
     }
 
     private static string Ms(long ticks, int frames) =>
