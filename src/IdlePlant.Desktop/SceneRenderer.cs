@@ -90,7 +90,6 @@ internal sealed class SceneRenderer : IDisposable
         Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect), main.Transform.Position);
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
-        _shapes += _census.Shapes.Count;
         _movingVertices += _opaque.VertexCount + _clear.VertexCount;
         _shadowVertices += _shadows.VertexCount;
         foreach (var list in _moving.Values)
@@ -154,6 +153,8 @@ internal sealed class SceneRenderer : IDisposable
         _cells.BeginFrame(view);
         foreach (var shape in _census.Shapes)
         {
+            if (shape.IsDestroyed || !shape.SceneObject.ActiveInHierarchy) continue;
+            _shapes++;
             if (!shape.Enabled || shape.Color.A == 0) continue;
             var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();

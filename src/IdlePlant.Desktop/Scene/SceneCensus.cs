@@ -6,17 +6,18 @@ using IdlePlant.Production;
 namespace IdlePlant.Desktop.Scene;
 
 /// <summary>What the scene holds this frame. The world's components are walked only when one woke or went
-/// since the last frame; otherwise the kept lists are only sifted for what is active now.</summary>
+/// since the last frame; otherwise the kept lists are only sifted for what is active now. The shapes, the
+/// most by far, are left to their one reader to sift as it walks them.</summary>
 internal sealed class SceneCensus
 {
     private readonly List<Component> _live = new();
-    private readonly List<Shape> _shapes = new();
     private readonly List<Ribbon> _ribbons = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<(Component Owner, float HalfWidth, float HalfLength)> _casters = new();
     private World? _world;
     private long _version = -1;
 
+    /// <summary>Every live shape, on active objects or not.</summary>
     public List<Shape> Shapes { get; } = new();
     public List<Ribbon> Ribbons { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
@@ -28,7 +29,6 @@ internal sealed class SceneCensus
     public void Take(World world)
     {
         if (!ReferenceEquals(world, _world) || world.ComponentsVersion != _version) Walk(world);
-        Sift(_shapes, Shapes);
         Sift(_ribbons, Ribbons);
         Sift(_lines, Lines);
         Casters.Clear();
@@ -42,7 +42,7 @@ internal sealed class SceneCensus
         _world = world;
         _version = world.ComponentsVersion;
         _live.Clear();
-        _shapes.Clear();
+        Shapes.Clear();
         _ribbons.Clear();
         _lines.Clear();
         _casters.Clear();
@@ -51,7 +51,7 @@ internal sealed class SceneCensus
         {
             switch (c)
             {
-                case Shape s: _shapes.Add(s); break;
+                case Shape s: Shapes.Add(s); break;
                 case Ribbon r: _ribbons.Add(r); break;
                 case LineRenderer l: _lines.Add(l); break;
                 case NavAgent: _casters.Add((c, 0.55f, 0.55f)); break;
