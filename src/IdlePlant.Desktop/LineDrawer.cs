@@ -15,12 +15,11 @@ internal sealed class LineDrawer : IDisposable
     private readonly Dictionary<LineRenderer, Tube> _tubes = new();
     private readonly HashSet<LineRenderer> _seen = new();
     private readonly List<LineRenderer> _gone = new();
-    private readonly MeshBuffer _buffer = new();
+    private readonly MeshBuffer _buffer = new(baked: true);
 
-    public void Draw(List<LineRenderer> lines, LitShader shader, in Frustum frustum)
+    public void Draw(List<LineRenderer> lines, BakedShader shader, in Frustum frustum)
     {
         _seen.Clear();
-        shader.SetColour(Color.White);
         foreach (var line in lines)
         {
             if (!line.IsActiveAndEnabled || line.PositionCount < 2 || line.Color.A == 0) continue;

@@ -24,11 +24,12 @@ internal sealed class SceneRenderer : IDisposable
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
-    private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
+    private static readonly Vector3 _sun = SceneLight.Sun;
 
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _shader = new(instanced: true);
     private readonly LitShader _batchShader = new(instanced: false);
+    private readonly BakedShader _stillShader = new();
     private readonly StaticCells _cells;
     private readonly RibbonMeshes _ribbons = new();
     private readonly LineDrawer _lines = new();
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _cells = new StaticCells(_meshes);
-        if (!_shader.Ready || !_batchShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
+        if (!_shader.Ready || !_batchShader.Ready || !_stillShader.Ready || !_stillShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
     private int _frames;
@@ -73,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Color sky)
     {
-        if (!_shader.Ready || !_batchShader.Ready || !TryGetCamera(out var camera))
+        if (!_shader.Ready || !_batchShader.Ready || !_stillShader.Ready || !TryGetCamera(out var camera))
         {
             Raylib.ClearBackground(sky);
             return;
@@ -102,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetFrame(_sun, eye, sky, fogFar * 0.35f, fogFar);
         // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
+        _stillShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
         DrawBackground(camera, main, sky);
         FrameProfile.Mark("background");
 
@@ -116,15 +118,15 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         FrameProfile.Mark("moving");
-        var (draws, vertices) = _cells.Draw(_batchShader, frustum, main.Transform.Position);
+        var (draws, vertices) = _cells.Draw(_stillShader, frustum, main.Transform.Position);
         _cellDraws += draws;
         _cellVertices += vertices;
         FrameProfile.Mark("batches");
         // Roads, tubes (open at their ends), shadows and see-through solids show either side.
         Rlgl.DisableBackfaceCulling();
-        _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        _ribbons.Draw(_census.Ribbons, _stillShader, frustum);
         FrameProfile.Mark("roads");
-        _lines.Draw(_census.Lines, _batchShader, frustum);
+        _lines.Draw(_census.Lines, _stillShader, frustum);
         FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
@@ -279,5 +281,6 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();
+        _stillShader.Dispose();
     }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace IdlePlant.Desktop.Scene;
 
 /// <summary>Vertices gathered on the CPU and uploaded as one raylib mesh (16-bit indices, so at most
-/// <see cref="MAX_VERTICES"/> vertices).</summary>
-internal sealed class MeshBuffer
+/// <see cref="MAX_VERTICES"/> vertices). A baked buffer lights each corner's colour as it is added (see
+/// <see cref="SceneLight"/>) and keeps no normals, for <see cref="BakedShader"/>.</summary>
+internal sealed class MeshBuffer(bool baked = false)
 {
     public const int MAX_VERTICES = 65535;
 
@@ -46,8 +47,7 @@ internal sealed class MeshBuffer
             _positions.Add(p);
             Min = Vector3.Min(Min, p);
             Max = Vector3.Max(Max, p);
-            _normals.Add(Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], m)));
-            _colours.Add(g.Alpha is { } a ? colour with { A = a[i] } : colour);
+            Corner(Vector3.Normalize(Vector3.TransformNormal(g.Normals[i], m)), g.Alpha is { } a ? colour with { A = a[i] } : colour);
         }
         foreach (var index in g.Indices) _indices.Add((ushort)(b + index));
     }
@@ -78,8 +78,7 @@ internal sealed class MeshBuffer
                     _positions.Add(p);
                     Min = Vector3.Min(Min, p);
                     Max = Vector3.Max(Max, p);
-                    _normals.Add(Vector3.Normalize(Vector3.TransformNormal(g.Normals[k], m)));
-                    _colours.Add(g.Alpha is { } alpha ? colour with { A = alpha[k] } : colour);
+                    Corner(Vector3.Normalize(Vector3.TransformNormal(g.Normals[k], m)), g.Alpha is { } alpha ? colour with { A = alpha[k] } : colour);
                 }
                 _indices.Add((ushort)slot[k]);
             }
@@ -90,15 +89,33 @@ internal sealed class MeshBuffer
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color colour)
     {
         var start = (ushort)_positions.Count;
-        foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c, d])
+        foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c, d]) Vertex(p, normal, colour);
+        _indices.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+    }
+
+    /// <summary>One corner, for triangles that share it; gives its index.</summary>
+    public int Vertex(Vector3 p, Vector3 normal, Color colour)
+    {
+        var index = _positions.Count;
+        _positions.Add(p);
+        Min = Vector3.Min(Min, p);
+        Max = Vector3.Max(Max, p);
+        Corner(normal, colour);
+        return index;
+    }
+
+    public void Triangle(int a, int b, int c) => _indices.AddRange([(ushort)a, (ushort)b, (ushort)c]);
+
+    private void Corner(Vector3 normal, Color colour)
+    {
+        if (!baked)
         {
-            _positions.Add(p);
             _normals.Add(normal);
             _colours.Add(colour);
-            Min = Vector3.Min(Min, p);
-            Max = Vector3.Max(Max, p);
+            return;
         }
-        _indices.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+        var light = SceneLight.Factor(normal);
+        _colours.Add(new Color(SceneLight.Bake(colour.R, light), SceneLight.Bake(colour.G, light), SceneLight.Bake(colour.B, light), colour.A));
     }
 
     /// <summary>A mesh in GPU memory; the caller unloads it.</summary>
@@ -106,18 +123,21 @@ internal sealed class MeshBuffer
     {
         var mesh = new Mesh(_positions.Count, _indices.Count / 3);
         mesh.AllocVertices();
-        mesh.AllocNormals();
+        if (!baked) mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
         var c = mesh.ColorsAs<Color>();
         var idx = mesh.IndicesAs<ushort>();
         for (var i = 0; i < _positions.Count; i++)
         {
             v[i] = _positions[i];
-            n[i] = _normals[i];
             c[i] = _colours[i];
+        }
+        if (!baked)
+        {
+            var n = mesh.NormalsAs<Vector3>();
+            for (var i = 0; i < _normals.Count; i++) n[i] = _normals[i];
         }
         for (var i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
         Raylib.UploadMesh(ref mesh, false);

@@ -16,12 +16,11 @@ internal sealed class RibbonMeshes : IDisposable
     private readonly Dictionary<Ribbon, (Mesh Mesh, Vector3 Centre, float Radius)> _meshes = new();
     private readonly HashSet<Ribbon> _seen = new();
     private readonly List<Ribbon> _gone = new();
-    private readonly MeshBuffer _buffer = new();
+    private readonly MeshBuffer _buffer = new(baked: true);
 
-    public void Draw(List<Ribbon> ribbons, LitShader shader, in Frustum frustum)
+    public void Draw(List<Ribbon> ribbons, BakedShader shader, in Frustum frustum)
     {
         _seen.Clear();
-        shader.SetColour(Color.White);
         foreach (var ribbon in ribbons)
         {
             if (!ribbon.Enabled || ribbon.Points.Count < 2) continue;

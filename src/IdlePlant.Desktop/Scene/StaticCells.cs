@@ -18,7 +18,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly Dictionary<Shape, Track> _tracks = new();
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Shape> _gone = new();
-    private readonly MeshBuffer _buffer = new();
+    private readonly MeshBuffer _buffer = new(baked: true);
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
@@ -81,9 +81,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     /// <summary>Draws the squares in view, the nearest to <paramref name="eye"/> first, so the depth test
     /// rejects what they hide before it is shaded; gives the meshes and vertices drawn.</summary>
-    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum, Vector3 eye)
+    public (int Draws, int Vertices) Draw(BakedShader shader, in Frustum frustum, Vector3 eye)
     {
-        shader.SetColour(Color.White);
         var draws = 0;
         var vertices = 0;
         _seen.Clear();
