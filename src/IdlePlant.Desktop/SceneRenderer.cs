@@ -84,7 +84,8 @@ internal sealed class SceneRenderer : IDisposable
         _census.Take(world);
         FrameProfile.Mark("census", drawn: false);
         var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
-        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect));
+        var view = ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect);
+        Gather(frustum, view);
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _shapes += _census.Shapes.Count;
@@ -126,7 +127,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _ribbons.Draw(_census.Ribbons, _stillShader, frustum);
         FrameProfile.Mark("roads");
-        _lines.Draw(_census.Lines, _stillShader, frustum);
+        _lines.Draw(_census.Lines, _stillShader, frustum, view);
         FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
