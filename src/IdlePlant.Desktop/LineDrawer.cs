@@ -13,6 +13,7 @@ internal sealed class LineDrawer : IDisposable
     private const int SIDES = 6;
     // Points that move a tube by less than this (a small part of a pixel at the closest zoom) are left out.
     private const float THIN = 0.01f;
+    private const float LONGEST = 4f;
 
     private readonly Dictionary<LineRenderer, Tube> _tubes = new();
     private readonly HashSet<LineRenderer> _seen = new();
@@ -45,7 +46,7 @@ internal sealed class LineDrawer : IDisposable
     {
         tube.Unload();
         tube.Remember(line, view);
-        LineThinning.Thin(line.Positions, THIN, _points);
+        LineThinning.Thin(line.Positions, THIN, LONGEST, _points);
         var points = _points;
         var r = line.Width / 2f;
         var colour = line.Color.ToRaylib();

@@ -9,8 +9,9 @@ internal static class LineThinning
 {
     /// <summary>Fills <paramref name="into"/> with the points of <paramref name="points"/> to keep: from each kept
     /// point the run goes on as far as every point it passes stays within <paramref name="tolerance"/> of the
-    /// straight piece.</summary>
-    public static void Thin(IReadOnlyList<Vector3> points, float tolerance, List<Vector3> into)
+    /// straight piece, and no further than <paramref name="longest"/> (the fog is worked out at the corners, so
+    /// a long piece would blur it).</summary>
+    public static void Thin(IReadOnlyList<Vector3> points, float tolerance, float longest, List<Vector3> into)
     {
         into.Clear();
         if (points.Count == 0) return;
@@ -19,7 +20,8 @@ internal static class LineThinning
         while (anchor < points.Count - 1)
         {
             var end = anchor + 1;
-            while (end + 1 < points.Count && Straight(points, anchor, end + 1, tolerance)) end++;
+            while (end + 1 < points.Count && Vector3.DistanceSquared(points[anchor], points[end + 1]) <= longest * longest
+                   && Straight(points, anchor, end + 1, tolerance)) end++;
             into.Add(points[end]);
             anchor = end;
         }

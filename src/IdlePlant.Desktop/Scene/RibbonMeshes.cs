@@ -12,11 +12,15 @@ internal sealed class RibbonMeshes : IDisposable
     private const float DASH_PERIOD = 6f;
     private const float DASH_WIDTH = 0.22f;
     private const float RUN_OFF_STEP = 10f;
+    // Points closer than this to a straight run of the band add corners and change nothing seen.
+    private const float THIN = 0.01f;
+    private const float LONGEST = 4f;
 
     private readonly Dictionary<Ribbon, (Mesh Mesh, Vector3 Centre, float Radius)> _meshes = new();
     private readonly HashSet<Ribbon> _seen = new();
     private readonly List<Ribbon> _gone = new();
     private readonly MeshBuffer _buffer = new(baked: true);
+    private readonly List<Vector3> _thinned = new();
 
     public void Draw(List<Ribbon> ribbons, BakedShader shader, in Frustum frustum)
     {
@@ -44,7 +48,8 @@ internal sealed class RibbonMeshes : IDisposable
         _buffer.Clear();
         _buffer.ResetBounds();
         var road = ribbon.Color.ToRaylib();
-        Strip(line, ribbon.Width / 2, road);
+        LineThinning.Thin(line, THIN, LONGEST, _thinned);
+        Strip(_thinned, ribbon.Width / 2, road);
         var mark = ribbon.MarkingColor.ToRaylib();
         if (mark.A > 0) Dashes(line, mark);
         var centre = (_buffer.Min + _buffer.Max) / 2;
@@ -92,7 +97,18 @@ internal sealed class RibbonMeshes : IDisposable
             left[i] = line[i] + side * half * scale;
             right[i] = line[i] - side * half * scale;
         }
-        for (var i = 0; i + 1 < line.Count; i++) Quad(left[i], left[i + 1], right[i + 1], right[i], colour);
+        // The band is flat and of one colour, so neighbouring pieces share their corners.
+        if (_buffer.VertexCount + 2 * line.Count > MeshBuffer.MAX_VERTICES) return;
+        var l = _buffer.Vertex(left[0], Vector3.UnitY, colour);
+        var r = _buffer.Vertex(right[0], Vector3.UnitY, colour);
+        for (var i = 1; i < line.Count; i++)
+        {
+            var nl = _buffer.Vertex(left[i], Vector3.UnitY, colour);
+            var nr = _buffer.Vertex(right[i], Vector3.UnitY, colour);
+            _buffer.Triangle(l, nl, nr);
+            _buffer.Triangle(l, nr, r);
+            (l, r) = (nl, nr);
+        }
     }
 
     private void Dashes(List<Vector3> line, Color colour)

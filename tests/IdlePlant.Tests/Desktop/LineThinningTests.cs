@@ -9,10 +9,10 @@ public sealed class LineThinningTests
 {
     private const float TOLERANCE = 0.01f;
 
-    private static List<Vector3> Thin(IReadOnlyList<Vector3> points)
+    private static List<Vector3> Thin(IReadOnlyList<Vector3> points, float longest = 100f)
     {
         var kept = new List<Vector3>();
-        LineThinning.Thin(points, TOLERANCE, kept);
+        LineThinning.Thin(points, TOLERANCE, longest, kept);
         return kept;
     }
 
@@ -51,6 +51,16 @@ public sealed class LineThinningTests
         Assert.Equal(points[^1], kept[^1]);
         Assert.Contains(points[50], kept);
         foreach (var p in points) Assert.True(DistanceToPolyline(p, kept) <= TOLERANCE * 1.01f, $"{p} is off the thinned line");
+    }
+
+    [Fact]
+    public void A_straight_run_is_cut_into_pieces_no_longer_than_the_longest()
+    {
+        var points = Enumerable.Range(0, 101).Select(i => new Vector3(0, 0, i * 0.5f)).ToList();
+        var kept = Thin(points, longest: 10f);
+        Assert.Equal(points[^1], kept[^1]);
+        for (var i = 0; i + 1 < kept.Count; i++) Assert.InRange(Vector3.Distance(kept[i], kept[i + 1]), 0.1f, 10f);
+        Assert.True(kept.Count <= 7, $"{kept.Count} kept");
     }
 
     [Fact]
