@@ -54,8 +54,8 @@ internal sealed class MeshBuffer(bool baked = false)
 
     /// <summary>Adds the triangles of <paramref name="g"/> placed by <paramref name="m"/> that can face the
     /// camera: a triangle whose outward side faces away from every ray of the view would be culled anyway,
-    /// so it and the corners only it uses are left out.</summary>
-    public void Add(UnitGeometry g, in Matrix4x4 m, Color colour, in ViewCone view)
+    /// so it and the corners only it uses are left out; so is one that <paramref name="hidden"/> buries.</summary>
+    public void Add(UnitGeometry g, in Matrix4x4 m, Color colour, in ViewCone view, HiddenFaces? hidden = null)
     {
         Span<Vector3> placed = g.Positions.Length <= 256 ? stackalloc Vector3[g.Positions.Length] : new Vector3[g.Positions.Length];
         Span<int> slot = g.Positions.Length <= 256 ? stackalloc int[g.Positions.Length] : new int[g.Positions.Length];
@@ -69,6 +69,7 @@ internal sealed class MeshBuffer(bool baked = false)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
             if (view.NeverFaces(Vector3.Cross(placed[b] - placed[a], placed[c] - placed[a]))) continue;
+            if (hidden is not null && hidden.Buried(placed[a], placed[b], placed[c])) continue;
             foreach (var k in (ReadOnlySpan<int>)[a, b, c])
             {
                 if (slot[k] < 0)

@@ -19,6 +19,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Shape> _gone = new();
     private readonly MeshBuffer _buffer = new(baked: true);
+    private readonly HiddenFaces _hidden = new();
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
@@ -121,6 +122,12 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         cell.Unload();
         _buffer.Clear();
         _buffer.ResetBounds();
+        _hidden.Clear();
+        foreach (var shape in cell.Members)
+        {
+            var track = _tracks[shape];
+            if (track.Kind == ShapeKind.Box) _hidden.Add(track.Matrix);
+        }
         foreach (var shape in cell.Members)
         {
             var track = _tracks[shape];
@@ -130,7 +137,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
                 cell.Meshes.Add(_buffer.Upload());
                 _buffer.Clear();
             }
-            _buffer.Add(g, track.Matrix, track.Colour, _view);
+            _buffer.Add(g, track.Matrix, track.Colour, _view, _hidden);
         }
         if (_buffer.VertexCount > 0) cell.Meshes.Add(_buffer.Upload());
         _buffer.Clear();
