@@ -119,6 +119,20 @@ internal sealed class MeshBuffer(bool baked = false)
         _colours.Add(new Color(SceneLight.Bake(colour.R, light), SceneLight.Bake(colour.G, light), SceneLight.Bake(colour.B, light), colour.A));
     }
 
+    public bool Fits(int vertices) => _positions.Count + vertices <= MAX_VERTICES;
+
+    /// <summary>A copy of what a baked buffer holds, to be put together with others later.</summary>
+    public BakedPiece Take() => new(_positions.ToArray(), _colours.ToArray(), _indices.ToArray());
+
+    /// <summary>Adds a piece taken from a baked buffer.</summary>
+    public void Append(BakedPiece piece)
+    {
+        var b = _positions.Count;
+        _positions.AddRange(piece.Positions);
+        _colours.AddRange(piece.Colours);
+        foreach (var index in piece.Indices) _indices.Add((ushort)(b + index));
+    }
+
     /// <summary>A mesh in GPU memory; the caller unloads it.</summary>
     public unsafe Mesh Upload()
     {
@@ -151,4 +165,10 @@ internal sealed class MeshBuffer(bool baked = false)
         buffer.Add(g, Matrix4x4.Identity, Color.White);
         return buffer.Upload();
     }
+}
+
+/// <summary>Baked corners and triangles kept on the CPU.</summary>
+internal sealed record BakedPiece(Vector3[] Positions, Color[] Colours, ushort[] Indices)
+{
+    public int VertexCount => Positions.Length;
 }

@@ -20,6 +20,10 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly List<Shape> _gone = new();
     private readonly MeshBuffer _buffer = new(baked: true);
     private readonly HiddenFaces _hidden = new();
+    private readonly List<(Cell Cell, int Side)> _key = new();
+    private readonly List<(Cell Cell, int Side)> _drawnKey = new();
+    private readonly List<Mesh> _drawn = new();
+    private bool _changed;
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
@@ -92,18 +96,44 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             if (cell.Members.Count > 0 && frustum.Sees(cell.Centre, cell.Radius))
                 _seen.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
         _seen.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, cell) in _seen)
+        _key.Clear();
+        foreach (var (_, cell) in _seen) _key.Add((cell, Side(cell, eye)));
+        if (_changed || !_key.SequenceEqual(_drawnKey)) Join();
+        foreach (var mesh in _drawn)
         {
-            var side = Side(cell, eye);
-            var meshes = cell.Meshes[side + 1] ??= Merge(cell, _view.Half(side));
-            foreach (var mesh in meshes)
-            {
-                Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
-                draws++;
-                vertices += mesh.VertexCount;
-            }
+            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            draws++;
+            vertices += mesh.VertexCount;
         }
         return (draws, vertices);
+    }
+
+    /// <summary>Puts the squares in view together, in their order, into as few meshes as 16-bit indices
+    /// allow: the software renderer pays for every draw about what it pays for 300 corners.</summary>
+    private void Join()
+    {
+        _changed = false;
+        _drawnKey.Clear();
+        _drawnKey.AddRange(_key);
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        // Merging a square uses the buffer too, so every square is merged before any is joined.
+        foreach (var (cell, side) in _key) cell.Pieces[side + 1] ??= Merge(cell, _view.Half(side));
+        _buffer.Clear();
+        foreach (var (cell, side) in _key)
+        {
+            foreach (var piece in cell.Pieces[side + 1]!)
+            {
+                if (!_buffer.Fits(piece.VertexCount))
+                {
+                    _drawn.Add(_buffer.Upload());
+                    _buffer.Clear();
+                }
+                _buffer.Append(piece);
+            }
+        }
+        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
+        _buffer.Clear();
     }
 
     /// <summary>Which side of the eye the square's box lies wholly on, or 0. The rays to points at least a
@@ -143,8 +173,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private void Rebuild(Cell cell)
     {
         Rebuilds++;
+        _changed = true;
         cell.Dirty = false;
-        cell.Unload();
+        cell.Forget();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var shape in cell.Members)
@@ -164,9 +195,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         cell.Radius = (max - min).Length() / 2;
     }
 
-    private List<Mesh> Merge(Cell cell, in ViewCone view)
+    private List<BakedPiece> Merge(Cell cell, in ViewCone view)
     {
-        var merged = new List<Mesh>();
+        var merged = new List<BakedPiece>();
         _buffer.Clear();
         _buffer.ResetBounds();
         _hidden.Clear();
@@ -181,12 +212,12 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             var g = meshes.Geometry(track.Kind);
             if (!_buffer.Fits(g))
             {
-                merged.Add(_buffer.Upload());
+                merged.Add(_buffer.Take());
                 _buffer.Clear();
             }
             _buffer.Add(g, track.Matrix, track.Colour, view, _hidden);
         }
-        if (_buffer.VertexCount > 0) merged.Add(_buffer.Upload());
+        if (_buffer.VertexCount > 0) merged.Add(_buffer.Take());
         _buffer.Clear();
         return merged;
     }
@@ -202,7 +233,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     public void Dispose()
     {
-        foreach (var cell in _cells.Values) cell.Unload();
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
         _cells.Clear();
     }
 
@@ -220,19 +252,11 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     {
         public readonly HashSet<Shape> Members = new();
         // Merged for the whole view, and for each side of the eye (index side + 1), when first drawn.
-        public readonly List<Mesh>?[] Meshes = new List<Mesh>?[3];
+        public readonly List<BakedPiece>?[] Pieces = new List<BakedPiece>?[3];
         public Vector3 Min, Max, Centre;
         public float Radius;
         public bool Dirty;
 
-        public void Unload()
-        {
-            for (var i = 0; i < Meshes.Length; i++)
-            {
-                if (Meshes[i] is not { } list) continue;
-                foreach (var m in list) Raylib.UnloadMesh(m);
-                Meshes[i] = null;
-            }
-        }
+        public void Forget() => Array.Clear(Pieces);
     }
 }
