@@ -54,7 +54,7 @@ internal sealed class SceneRenderer : IDisposable
     public string Report()
     {
         if (_frames == 0) return "scene: nothing drawn";
-        long A(long v) => v / _frames;
+        long A(long v) => (v + _frames / 2) / _frames;
         return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
                $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges in {_frames} frames";
     }

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace IdlePlant.Desktop.Scene;
 
-/// <summary>Each road band turned once into a mesh of its own: a strip with mitred joins along its points
+/// <summary>Each road band turned once into corners of its own: a strip with mitred joins along its points
 /// and dashes down the middle, carried on past its ends in short steps so the fog reads right.</summary>
 internal sealed class RibbonMeshes : IDisposable
 {
@@ -16,33 +16,58 @@ internal sealed class RibbonMeshes : IDisposable
     private const float THIN = 0.01f;
     private const float LONGEST = 4f;
 
-    private readonly Dictionary<Ribbon, (Mesh Mesh, Vector3 Centre, float Radius)> _meshes = new();
+    private readonly Dictionary<Ribbon, (BakedPiece Piece, Vector3 Centre, float Radius)> _pieces = new();
     private readonly HashSet<Ribbon> _seen = new();
     private readonly List<Ribbon> _gone = new();
+    private readonly List<Ribbon> _inView = new();
+    private readonly List<Ribbon> _joined = new();
+    private readonly List<Mesh> _drawn = new();
     private readonly MeshBuffer _buffer = new(baked: true);
     private readonly List<Vector3> _thinned = new();
 
+    /// <summary>Draws the bands in view, put together into one mesh (a draw costs the software renderer as
+    /// much as some hundred corners), joined again only when the bands in view change.</summary>
     public void Draw(List<Ribbon> ribbons, BakedShader shader, in Frustum frustum)
     {
         _seen.Clear();
+        _inView.Clear();
         foreach (var ribbon in ribbons)
         {
             if (!ribbon.Enabled || ribbon.Points.Count < 2) continue;
             _seen.Add(ribbon);
-            if (!_meshes.TryGetValue(ribbon, out var entry)) _meshes[ribbon] = entry = Build(ribbon);
-            if (frustum.Sees(entry.Centre, entry.Radius)) Raylib.DrawMesh(entry.Mesh, shader.Material, Matrix4x4.Identity);
+            if (!_pieces.TryGetValue(ribbon, out var entry)) _pieces[ribbon] = entry = Build(ribbon);
+            if (frustum.Sees(entry.Centre, entry.Radius)) _inView.Add(ribbon);
         }
-        foreach (var ribbon in _meshes.Keys)
+        foreach (var ribbon in _pieces.Keys)
             if (!_seen.Contains(ribbon)) _gone.Add(ribbon);
-        foreach (var ribbon in _gone)
-        {
-            Raylib.UnloadMesh(_meshes[ribbon].Mesh);
-            _meshes.Remove(ribbon);
-        }
+        foreach (var ribbon in _gone) _pieces.Remove(ribbon);
         _gone.Clear();
+        if (!_inView.SequenceEqual(_joined)) Join();
+        foreach (var mesh in _drawn) Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
     }
 
-    private (Mesh, Vector3, float) Build(Ribbon ribbon)
+    private void Join()
+    {
+        _joined.Clear();
+        _joined.AddRange(_inView);
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        _buffer.Clear();
+        foreach (var ribbon in _inView)
+        {
+            var piece = _pieces[ribbon].Piece;
+            if (!_buffer.Fits(piece.VertexCount))
+            {
+                _drawn.Add(_buffer.Upload());
+                _buffer.Clear();
+            }
+            _buffer.Append(piece);
+        }
+        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
+        _buffer.Clear();
+    }
+
+    private (BakedPiece, Vector3, float) Build(Ribbon ribbon)
     {
         var line = Line(ribbon);
         _buffer.Clear();
@@ -54,9 +79,9 @@ internal sealed class RibbonMeshes : IDisposable
         if (mark.A > 0) Dashes(line, mark);
         var centre = (_buffer.Min + _buffer.Max) / 2;
         var radius = (_buffer.Max - _buffer.Min).Length() / 2;
-        var mesh = _buffer.Upload();
+        var piece = _buffer.Take();
         _buffer.Clear();
-        return (mesh, centre, radius);
+        return (piece, centre, radius);
     }
 
     /// <summary>The band's middle line at its height, with the run-offs added in steps.</summary>
@@ -150,7 +175,8 @@ internal sealed class RibbonMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        _pieces.Clear();
     }
 }
