@@ -122,11 +122,14 @@ internal sealed class MeshBuffer(bool baked = false)
     public bool Fits(int vertices) => _positions.Count + vertices <= MAX_VERTICES;
 
     /// <summary>A copy of what a baked buffer holds, to be put together with others later.</summary>
-    public BakedPiece Take() => new(_positions.ToArray(), _colours.ToArray(), _indices.ToArray());
+    public BakedPiece Take() => baked
+        ? new(_positions.ToArray(), _colours.ToArray(), _indices.ToArray())
+        : throw new InvalidOperationException("Only a baked buffer's corners can be taken: the pieces carry no normals.");
 
     /// <summary>Adds a piece taken from a baked buffer.</summary>
     public void Append(BakedPiece piece)
     {
+        if (!baked) throw new InvalidOperationException("A baked piece carries no normals for a lit buffer.");
         var b = _positions.Count;
         _positions.AddRange(piece.Positions);
         _colours.AddRange(piece.Colours);
