@@ -25,11 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
     private static readonly Vector3 _mirror = new(-1, 1, 1);
-    private static readonly Vector3 _sun = new(0.45f, -1f, 0.6f);
+    private static readonly Vector3 _sun = SceneLight.Sun;
 
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _shader = new(instanced: true);
     private readonly LitShader _batchShader = new(instanced: false);
+    private readonly BakedShader _stillShader = new();
     private readonly StaticCells _cells;
     private readonly RibbonMeshes _ribbons = new();
     private readonly LineDrawer _lines = new();
@@ -46,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _cells = new StaticCells(_meshes);
         _coarse = new CoarseSolids(_meshes);
-        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
+        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
     }
 
     private int _frames;
@@ -56,7 +57,7 @@ internal sealed class SceneRenderer : IDisposable
     public string Report()
     {
         if (_frames == 0) return "scene: nothing drawn";
-        long A(long v) => v / _frames;
+        long A(long v) => (v + _frames / 2) / _frames;
         return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
                $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges and {_census.Walks} walks over the components in {_frames} frames";
     }
@@ -76,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Color sky)
     {
-        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !TryGetCamera(out var camera))
+        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready || !TryGetCamera(out var camera))
         {
             Raylib.ClearBackground(sky);
             return;
@@ -87,7 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         FrameProfile.Mark("census", drawn: false);
         var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
         _coarse.BeginFrame(main.Transform.Position, main.FieldOfView, Raylib.GetScreenHeight());
-        Gather(frustum, ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect), main.Transform.Position);
+        var view = ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect);
+        Gather(frustum, view, main.Transform.Position);
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _movingVertices += _opaque.VertexCount + _clear.VertexCount;
@@ -106,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         // Batches are drawn through raylib's model matrix, which holds the mirror, so they light in mirrored space.
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
         _shadowShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
+        _stillShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
         DrawBackground(camera, main, sky);
         FrameProfile.Mark("background");
 
@@ -120,15 +123,15 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         FrameProfile.Mark("moving");
-        var (draws, vertices) = _cells.Draw(_batchShader, frustum, main.Transform.Position);
+        var (draws, vertices) = _cells.Draw(_stillShader, frustum, main.Transform.Position);
         _cellDraws += draws;
         _cellVertices += vertices;
         FrameProfile.Mark("batches");
         // Roads, tubes (open at their ends), shadows and see-through solids show either side.
         Rlgl.DisableBackfaceCulling();
-        _ribbons.Draw(_census.Ribbons, _batchShader, frustum);
+        _ribbons.Draw(_census.Ribbons, _stillShader, frustum);
         FrameProfile.Mark("roads");
-        _lines.Draw(_census.Lines, _batchShader, frustum);
+        _lines.Draw(_census.Lines, _stillShader, frustum, view);
         FrameProfile.Mark("lines");
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
@@ -292,5 +295,6 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _batchShader.Dispose();
+        _stillShader.Dispose();
     }
 }

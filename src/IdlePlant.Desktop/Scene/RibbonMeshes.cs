@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace IdlePlant.Desktop.Scene;
 
-/// <summary>Each road band turned once into a mesh of its own: a strip with mitred joins along its points
+/// <summary>Each road band turned once into corners of its own: a strip with mitred joins along its points
 /// and dashes down the middle, carried on past its ends in short steps so the fog reads right.</summary>
 internal sealed class RibbonMeshes : IDisposable
 {
@@ -12,47 +12,76 @@ internal sealed class RibbonMeshes : IDisposable
     private const float DASH_PERIOD = 6f;
     private const float DASH_WIDTH = 0.22f;
     private const float RUN_OFF_STEP = 10f;
+    // Points closer than this to a straight run of the band add corners and change nothing seen.
+    private const float THIN = 0.01f;
+    private const float LONGEST = 4f;
 
-    private readonly Dictionary<Ribbon, (Mesh Mesh, Vector3 Centre, float Radius)> _meshes = new();
+    private readonly Dictionary<Ribbon, (BakedPiece Piece, Vector3 Centre, float Radius)> _pieces = new();
     private readonly HashSet<Ribbon> _seen = new();
     private readonly List<Ribbon> _gone = new();
-    private readonly MeshBuffer _buffer = new();
+    private readonly List<Ribbon> _inView = new();
+    private readonly List<Ribbon> _joined = new();
+    private readonly List<Mesh> _drawn = new();
+    private readonly MeshBuffer _buffer = new(baked: true);
+    private readonly List<Vector3> _thinned = new();
 
-    public void Draw(List<Ribbon> ribbons, LitShader shader, in Frustum frustum)
+    /// <summary>Draws the bands in view, put together into one mesh (a draw costs the software renderer as
+    /// much as some hundred corners), joined again only when the bands in view change.</summary>
+    public void Draw(List<Ribbon> ribbons, BakedShader shader, in Frustum frustum)
     {
         _seen.Clear();
-        shader.SetColour(Color.White);
+        _inView.Clear();
         foreach (var ribbon in ribbons)
         {
             if (!ribbon.Enabled || ribbon.Points.Count < 2) continue;
             _seen.Add(ribbon);
-            if (!_meshes.TryGetValue(ribbon, out var entry)) _meshes[ribbon] = entry = Build(ribbon);
-            if (frustum.Sees(entry.Centre, entry.Radius)) Raylib.DrawMesh(entry.Mesh, shader.Material, Matrix4x4.Identity);
+            if (!_pieces.TryGetValue(ribbon, out var entry)) _pieces[ribbon] = entry = Build(ribbon);
+            if (frustum.Sees(entry.Centre, entry.Radius)) _inView.Add(ribbon);
         }
-        foreach (var ribbon in _meshes.Keys)
+        foreach (var ribbon in _pieces.Keys)
             if (!_seen.Contains(ribbon)) _gone.Add(ribbon);
-        foreach (var ribbon in _gone)
-        {
-            Raylib.UnloadMesh(_meshes[ribbon].Mesh);
-            _meshes.Remove(ribbon);
-        }
+        foreach (var ribbon in _gone) _pieces.Remove(ribbon);
         _gone.Clear();
+        if (!_inView.SequenceEqual(_joined)) Join();
+        foreach (var mesh in _drawn) Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
     }
 
-    private (Mesh, Vector3, float) Build(Ribbon ribbon)
+    private void Join()
+    {
+        _joined.Clear();
+        _joined.AddRange(_inView);
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        _buffer.Clear();
+        foreach (var ribbon in _inView)
+        {
+            var piece = _pieces[ribbon].Piece;
+            if (!_buffer.Fits(piece.VertexCount))
+            {
+                _drawn.Add(_buffer.Upload());
+                _buffer.Clear();
+            }
+            _buffer.Append(piece);
+        }
+        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
+        _buffer.Clear();
+    }
+
+    private (BakedPiece, Vector3, float) Build(Ribbon ribbon)
     {
         var line = Line(ribbon);
         _buffer.Clear();
         _buffer.ResetBounds();
         var road = ribbon.Color.ToRaylib();
-        Strip(line, ribbon.Width / 2, road);
+        LineThinning.Thin(line, THIN, LONGEST, _thinned);
+        Strip(_thinned, ribbon.Width / 2, road);
         var mark = ribbon.MarkingColor.ToRaylib();
         if (mark.A > 0) Dashes(line, mark);
         var centre = (_buffer.Min + _buffer.Max) / 2;
         var radius = (_buffer.Max - _buffer.Min).Length() / 2;
-        var mesh = _buffer.Upload();
+        var piece = _buffer.Take();
         _buffer.Clear();
-        return (mesh, centre, radius);
+        return (piece, centre, radius);
     }
 
     /// <summary>The band's middle line at its height, with the run-offs added in steps.</summary>
@@ -93,7 +122,18 @@ internal sealed class RibbonMeshes : IDisposable
             left[i] = line[i] + side * half * scale;
             right[i] = line[i] - side * half * scale;
         }
-        for (var i = 0; i + 1 < line.Count; i++) Quad(left[i], left[i + 1], right[i + 1], right[i], colour);
+        // The band is flat and of one colour, so neighbouring pieces share their corners.
+        if (_buffer.VertexCount + 2 * line.Count > MeshBuffer.MAX_VERTICES) return;
+        var l = _buffer.Vertex(left[0], Vector3.UnitY, colour);
+        var r = _buffer.Vertex(right[0], Vector3.UnitY, colour);
+        for (var i = 1; i < line.Count; i++)
+        {
+            var nl = _buffer.Vertex(left[i], Vector3.UnitY, colour);
+            var nr = _buffer.Vertex(right[i], Vector3.UnitY, colour);
+            _buffer.Triangle(l, nl, nr);
+            _buffer.Triangle(l, nr, r);
+            (l, r) = (nl, nr);
+        }
     }
 
     private void Dashes(List<Vector3> line, Color colour)
@@ -135,7 +175,8 @@ internal sealed class RibbonMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        _pieces.Clear();
     }
 }

@@ -18,7 +18,12 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private readonly Dictionary<Shape, Track> _tracks = new();
     private readonly Dictionary<long, Cell> _cells = new();
     private readonly List<Shape> _gone = new();
-    private readonly MeshBuffer _buffer = new();
+    private readonly MeshBuffer _buffer = new(baked: true);
+    private readonly HiddenFaces _hidden = new();
+    private readonly List<(Cell Cell, int Side)> _key = new();
+    private readonly List<(Cell Cell, int Side)> _drawnKey = new();
+    private readonly List<Mesh> _drawn = new();
+    private bool _changed;
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
 
@@ -80,27 +85,75 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     }
 
     /// <summary>Draws the squares in view, the nearest to <paramref name="eye"/> first, so the depth test
-    /// rejects what they hide before it is shaded; gives the meshes and vertices drawn.</summary>
-    public (int Draws, int Vertices) Draw(LitShader shader, in Frustum frustum, Vector3 eye)
+    /// rejects what they hide before it is shaded; gives the meshes and vertices drawn. A square wholly to one
+    /// side of the eye is drawn without the faces turned from it on that side, merged when first needed.</summary>
+    public (int Draws, int Vertices) Draw(BakedShader shader, in Frustum frustum, Vector3 eye)
     {
-        shader.SetColour(Color.White);
         var draws = 0;
         var vertices = 0;
         _seen.Clear();
         foreach (var cell in _cells.Values)
-            if (cell.Meshes.Count > 0 && frustum.Sees(cell.Centre, cell.Radius))
+            if (cell.Members.Count > 0 && frustum.Sees(cell.Centre, cell.Radius))
                 _seen.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
         _seen.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, cell) in _seen)
+        _key.Clear();
+        foreach (var (_, cell) in _seen) _key.Add((cell, Side(cell, eye)));
+        if (_changed || !_key.SequenceEqual(_drawnKey)) Join();
+        foreach (var mesh in _drawn)
         {
-            foreach (var mesh in cell.Meshes)
-            {
-                Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
-                draws++;
-                vertices += mesh.VertexCount;
-            }
+            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            draws++;
+            vertices += mesh.VertexCount;
         }
         return (draws, vertices);
+    }
+
+    /// <summary>Puts the squares in view together, in their order, into as few meshes as 16-bit indices
+    /// allow: the software renderer pays for every draw about what it pays for 300 corners.</summary>
+    private void Join()
+    {
+        _changed = false;
+        _drawnKey.Clear();
+        _drawnKey.AddRange(_key);
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
+        // Merging a square uses the buffer too, so every square is merged before any is joined.
+        foreach (var (cell, side) in _key) cell.Pieces[side + 1] ??= Merge(cell, _view.Half(side));
+        _buffer.Clear();
+        foreach (var (cell, side) in _key)
+        {
+            foreach (var piece in cell.Pieces[side + 1]!)
+            {
+                if (!_buffer.Fits(piece.VertexCount))
+                {
+                    _drawn.Add(_buffer.Upload());
+                    _buffer.Clear();
+                }
+                _buffer.Append(piece);
+            }
+        }
+        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
+        _buffer.Clear();
+    }
+
+    /// <summary>Which side of the eye the square's box lies wholly on, or 0. The rays to points at least a
+    /// margin across form a round cone, and the half's flat faces bow away from the middle plane between its
+    /// corners, so a box must stand at twice the margin for the half to take in every ray to it; the box is
+    /// inside that cone when its corners are, the cone being convex.</summary>
+    private int Side(Cell cell, Vector3 eye)
+    {
+        if (_view.IsNone) return 0;
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? cell.Min.X : cell.Max.X, (i & 4) == 0 ? cell.Min.Y : cell.Max.Y,
+                (i & 2) == 0 ? cell.Min.Z : cell.Max.Z);
+            var across = _view.Across(corner, eye);
+            min = MathF.Min(min, across);
+            max = MathF.Max(max, across);
+        }
+        return min >= 2 * ViewCone.MARGIN ? 1 : max <= -2 * ViewCone.MARGIN ? -1 : 0;
     }
 
     private void Leave(Track track, Shape shape)
@@ -115,28 +168,58 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         track.Still = 0;
     }
 
+    /// <summary>A square's members changed, or the view's rays: its merged meshes go, and its bounds are
+    /// worked out again from its solids' boxes.</summary>
     private void Rebuild(Cell cell)
     {
         Rebuilds++;
+        _changed = true;
         cell.Dirty = false;
-        cell.Unload();
+        cell.Forget();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var shape in cell.Members)
+        {
+            var track = _tracks[shape];
+            var low = track.Kind == ShapeKind.Cylinder ? 0f : -0.5f;
+            for (var i = 0; i < 8; i++)
+            {
+                var p = Vector3.Transform(new Vector3((i & 1) - 0.5f, (i & 2) == 0 ? low : low + 1, ((i >> 2) & 1) - 0.5f), track.Matrix);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        cell.Min = min;
+        cell.Max = max;
+        cell.Centre = (min + max) / 2;
+        cell.Radius = (max - min).Length() / 2;
+    }
+
+    private List<BakedPiece> Merge(Cell cell, in ViewCone view)
+    {
+        var merged = new List<BakedPiece>();
         _buffer.Clear();
         _buffer.ResetBounds();
+        _hidden.Clear();
+        foreach (var shape in cell.Members)
+        {
+            var track = _tracks[shape];
+            if (track.Kind == ShapeKind.Box) _hidden.Add(track.Matrix);
+        }
         foreach (var shape in cell.Members)
         {
             var track = _tracks[shape];
             var g = meshes.Geometry(track.Kind);
             if (!_buffer.Fits(g))
             {
-                cell.Meshes.Add(_buffer.Upload());
+                merged.Add(_buffer.Take());
                 _buffer.Clear();
             }
-            _buffer.Add(g, track.Matrix, track.Colour, _view);
+            _buffer.Add(g, track.Matrix, track.Colour, view, _hidden);
         }
-        if (_buffer.VertexCount > 0) cell.Meshes.Add(_buffer.Upload());
+        if (_buffer.VertexCount > 0) merged.Add(_buffer.Take());
         _buffer.Clear();
-        cell.Centre = (_buffer.Min + _buffer.Max) / 2;
-        cell.Radius = (_buffer.Max - _buffer.Min).Length() / 2;
+        return merged;
     }
 
     private static long KeyOf(Vector3 p)
@@ -150,7 +233,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     public void Dispose()
     {
-        foreach (var cell in _cells.Values) cell.Unload();
+        foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
+        _drawn.Clear();
         _cells.Clear();
     }
 
@@ -167,15 +251,12 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private sealed class Cell
     {
         public readonly HashSet<Shape> Members = new();
-        public readonly List<Mesh> Meshes = new();
-        public Vector3 Centre;
+        // Merged for the whole view, and for each side of the eye (index side + 1), when first drawn.
+        public readonly List<BakedPiece>?[] Pieces = new List<BakedPiece>?[3];
+        public Vector3 Min, Max, Centre;
         public float Radius;
         public bool Dirty;
 
-        public void Unload()
-        {
-            foreach (var m in Meshes) Raylib.UnloadMesh(m);
-            Meshes.Clear();
-        }
+        public void Forget() => Array.Clear(Pieces);
     }
 }

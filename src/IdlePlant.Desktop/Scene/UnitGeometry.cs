@@ -36,13 +36,14 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
         return new UnitGeometry(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 
-    /// <summary>A cylinder of diameter 1 standing on the origin, 1 high.</summary>
+    /// <summary>A cylinder of diameter 1 standing on the origin, 1 high. The side's corners are shared all
+    /// round (no seam), and each cap is a fan from one of its rim's corners, with no centre corner.</summary>
     public static UnitGeometry Cylinder(int slices)
     {
         var p = new List<Vector3>();
         var n = new List<Vector3>();
         var idx = new List<ushort>();
-        for (var i = 0; i <= slices; i++)
+        for (var i = 0; i < slices; i++)
         {
             var a = MathF.Tau * i / slices;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
@@ -53,15 +54,13 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
         }
         for (var i = 0; i < slices; i++)
         {
-            var b = (ushort)(i * 2);
-            idx.AddRange([b, (ushort)(b + 1), (ushort)(b + 2), (ushort)(b + 1), (ushort)(b + 3), (ushort)(b + 2)]);
+            ushort b = (ushort)(i * 2), c = (ushort)((i + 1) % slices * 2);
+            idx.AddRange([b, (ushort)(b + 1), c, (ushort)(b + 1), (ushort)(c + 1), c]);
         }
         foreach (var y in new[] { 0f, 1f })
         {
-            var centre = (ushort)p.Count;
+            var rim = (ushort)p.Count;
             var normal = y > 0 ? Vector3.UnitY : -Vector3.UnitY;
-            p.Add(new Vector3(0, y, 0));
-            n.Add(normal);
             for (var i = 0; i < slices; i++)
             {
                 var a = MathF.Tau * i / slices;
@@ -69,36 +68,38 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
                 n.Add(normal);
             }
             // Both caps wound anticlockwise seen from outside, as the sides are.
-            for (var i = 0; i < slices; i++)
+            for (var i = 1; i + 1 < slices; i++)
             {
-                ushort here = (ushort)(centre + 1 + i), next = (ushort)(centre + 1 + (i + 1) % slices);
-                idx.AddRange(y > 0 ? [centre, next, here] : [centre, here, next]);
+                ushort here = (ushort)(rim + i), next = (ushort)(rim + i + 1);
+                idx.AddRange(y > 0 ? [rim, next, here] : [rim, here, next]);
             }
         }
         return new UnitGeometry(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 
-    /// <summary>A sphere of diameter 1 around the origin.</summary>
+    /// <summary>A sphere of diameter 1 around the origin: one corner at each pole and none doubled at the
+    /// seam, so no triangle is a sliver of zero area.</summary>
     public static UnitGeometry Sphere(int rings, int slices)
     {
-        var p = new List<Vector3>();
-        var idx = new List<ushort>();
-        for (var r = 0; r <= rings; r++)
+        var p = new List<Vector3> { Vector3.UnitY };
+        for (var r = 1; r < rings; r++)
         {
             var phi = MathF.PI * r / rings;
-            for (var s = 0; s <= slices; s++)
+            for (var s = 0; s < slices; s++)
             {
                 var theta = MathF.Tau * s / slices;
                 p.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)));
             }
         }
-        for (var r = 0; r < rings; r++)
+        p.Add(-Vector3.UnitY);
+        var bottom = (ushort)(p.Count - 1);
+        ushort At(int r, int s) => (ushort)(1 + (r - 1) * slices + s % slices);
+        var idx = new List<ushort>();
+        for (var s = 0; s < slices; s++) idx.AddRange([0, At(1, s + 1), At(1, s)]);
+        for (var r = 1; r + 1 < rings; r++)
             for (var s = 0; s < slices; s++)
-            {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                idx.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
-            }
+                idx.AddRange([At(r, s), At(r, s + 1), At(r + 1, s), At(r, s + 1), At(r + 1, s + 1), At(r + 1, s)]);
+        for (var s = 0; s < slices; s++) idx.AddRange([At(rings - 1, s), At(rings - 1, s + 1), bottom]);
         var normals = p.ToArray();
         return new UnitGeometry(p.Select(v => v * 0.5f).ToArray(), normals, idx.ToArray());
     }
