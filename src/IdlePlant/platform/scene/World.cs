@@ -71,7 +71,11 @@ public sealed class World
     private List<Component> _componentDestroysRunning = new();
     private readonly Dictionary<Type, IWorldService> _services = new();
     private readonly List<IWorldService> _serviceOrder = new();
+    private readonly List<IFrameStartService> _frameStartServices = new();
     private readonly Dictionary<Type, object> _systems = new();
+    // The same services and systems by their type's slot: a lookup every frame without hashing a type.
+    private object?[] _serviceSlots = [];
+    private object?[] _systemSlots = [];
     private double _fixedAccumulator;
 
     /// <summary>The seed a world draws from when its start options name none.</summary>
@@ -256,11 +260,21 @@ public sealed class World
 
     public T Service<T>() where T : class, IWorldService, new()
     {
+        var slot = TypeSlot<T>.Index;
+        if (slot < _serviceSlots.Length && _serviceSlots[slot] is T kept) return kept;
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         _services.Add(typeof(T), created);
         _serviceOrder.Add(created);
+        if (created is IFrameStartService early) _frameStartServices.Add(early);
+        SetSlot(ref _serviceSlots, slot, created);
         return created;
+    }
+
+    private static void SetSlot(ref object?[] slots, int slot, object? value)
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        slots[slot] = value;
     }
 
     /// <summary>Makes <paramref name="system"/> this world's <typeparamref name="T"/>, in place of any earlier
@@ -269,6 +283,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems[typeof(T)] = system;
+        SetSlot(ref _systemSlots, TypeSlot<T>.Index, system);
         if (system is Component c) c.Registered = true;
     }
 
@@ -276,7 +291,9 @@ public sealed class World
     /// registered since stays.</summary>
     public void Unregister<T>(T system) where T : class
     {
-        if (_systems.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, system)) _systems.Remove(typeof(T));
+        if (!_systems.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, system)) return;
+        _systems.Remove(typeof(T));
+        SetSlot(ref _systemSlots, TypeSlot<T>.Index, null);
     }
 
     /// <summary>This world's <typeparamref name="T"/>; a missing one is a wiring mistake and says which.</summary>
@@ -285,7 +302,8 @@ public sealed class World
 
     public bool TryGet<T>([NotNullWhen(true)] out T? system) where T : class
     {
-        if (_systems.TryGetValue(typeof(T), out var s) && !(s is Component { IsDestroyed: true }))
+        var slot = TypeSlot<T>.Index;
+        if (slot < _systemSlots.Length && _systemSlots[slot] is { } s && !(s is Component { IsDestroyed: true }))
         {
             system = (T)s;
             return true;
@@ -317,6 +335,8 @@ public sealed class World
             if (ReferenceEquals(s, c)) (gone ??= new()).Add(type);
         if (gone is null) return;
         foreach (var type in gone) _systems.Remove(type);
+        for (var i = 0; i < _systemSlots.Length; i++)
+            if (ReferenceEquals(_systemSlots[i], c)) _systemSlots[i] = null;
     }
 
     /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
@@ -357,9 +377,8 @@ public sealed class World
         }
         _startIndex = _startEnd = -1;
         if (leftAny) DropStartedAndDormant();
-        var services = _serviceOrder.Count;
-        for (var i = 0; i < services; i++)
-            if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
+        var earlyServices = _frameStartServices.Count;
+        for (var i = 0; i < earlyServices; i++) _frameStartServices[i].FrameStart(this);
         for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
         {
             var c = updateList[_updateIndex];
@@ -377,7 +396,7 @@ public sealed class World
         _walkedUpdates = null;
         if (_sleptAny) DropSleepers();
         Timers.Tick();
-        services = _serviceOrder.Count;
+        var services = _serviceOrder.Count;
         for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
         Routines.Tick(RoutineStage.Update);
         MainThread.Pump();
@@ -733,6 +752,14 @@ public sealed class World
     }
 
     private static void LogFailure(Component c, Exception e) => Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
+
+    /// <summary>A small number per type, for the worlds' lookups by type: the same in every world.</summary>
+    private static class TypeSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _typeSlots) - 1;
+    }
+
+    private static int _typeSlots;
 
     /// <summary>Which per-frame hooks a component type overrides, so empty ones cost nothing.</summary>
     private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate)
