@@ -14,7 +14,8 @@ public abstract class Component
     private SceneObject? _sceneObject;
     private bool _enabled = true;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives apart so that this getter, read on every hot path, stays small enough to inline.
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
     public Clock Time => SceneObject.World.Time;
@@ -126,6 +127,9 @@ public abstract class Component
         SceneObject.RemoveComponent(this);
         World.OnComponentRemoved(this);
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "(none)"}";
 }

@@ -21,12 +21,54 @@ public static class MathUtil
         if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Quaternion.Normalize(FromAxes(r, u, f));
+    }
+
+    /// <summary><see cref="Quaternion.CreateFromRotationMatrix"/> of the rotation whose rows are
+    /// <paramref name="r"/>, <paramref name="u"/> and <paramref name="f"/>, step for step the same arithmetic
+    /// (so the same bits), without building and passing a whole matrix: units turn with it every frame.</summary>
+    internal static Quaternion FromAxes(Vector3 r, Vector3 u, Vector3 f)
+    {
+        float m11 = r.X, m12 = r.Y, m13 = r.Z, m21 = u.X, m22 = u.Y, m23 = u.Z, m31 = f.X, m32 = f.Y, m33 = f.Z;
+        var trace = m11 + m22 + m33;
+        Quaternion q;
+        if (trace > 0f)
+        {
+            var s = MathF.Sqrt(trace + 1f);
+            q.W = s * 0.5f;
+            s = 0.5f / s;
+            q.X = (m23 - m32) * s;
+            q.Y = (m31 - m13) * s;
+            q.Z = (m12 - m21) * s;
+        }
+        else if (m11 >= m22 && m11 >= m33)
+        {
+            var s = MathF.Sqrt(1f + m11 - m22 - m33);
+            var inv = 0.5f / s;
+            q.X = 0.5f * s;
+            q.Y = (m12 + m21) * inv;
+            q.Z = (m13 + m31) * inv;
+            q.W = (m23 - m32) * inv;
+        }
+        else if (m22 > m33)
+        {
+            var s = MathF.Sqrt(1f + m22 - m11 - m33);
+            var inv = 0.5f / s;
+            q.X = (m21 + m12) * inv;
+            q.Y = 0.5f * s;
+            q.Z = (m32 + m23) * inv;
+            q.W = (m31 - m13) * inv;
+        }
+        else
+        {
+            var s = MathF.Sqrt(1f + m33 - m11 - m22);
+            var inv = 0.5f / s;
+            q.X = (m31 + m13) * inv;
+            q.Y = (m32 + m23) * inv;
+            q.Z = 0.5f * s;
+            q.W = (m12 - m21) * inv;
+        }
+        return q;
     }
 
     /// <summary>The same bits in every component (a signed zero differs from the other, a NaN equals itself):
