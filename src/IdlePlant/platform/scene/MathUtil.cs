@@ -85,6 +85,22 @@ public static class MathUtil
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
         && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
+    /// <summary>SameBits of two floats.</summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>A float dot such that two unit rotations whose |dot| (clamped to 1) is at least it are surely
+    /// less than <paramref name="maxTurnDegrees"/> apart as measured by 2·acos(dot)/DEG2RAD in floats: their
+    /// true angle is under a quarter of it, and the rounding of that measure is many times smaller than the
+    /// rest. More than 1 (never) for a turn that is not a positive finite number.</summary>
+    internal static float DotSurelyWithin(float maxTurnDegrees)
+    {
+        if (!float.IsFinite(maxTurnDegrees) || maxTurnDegrees <= 0f) return 2f;
+        var exact = Math.Cos(maxTurnDegrees * (Math.PI / 180.0) * 0.25 * 0.5);
+        var rounded = (float)exact;
+        // Rounded up, so that a dot at the bound is never further apart than the exact bound.
+        return rounded < exact ? MathF.BitIncrement(rounded) : rounded;
+    }
+
     /// <summary>A rotation about the world up axis by <paramref name="degrees"/>.</summary>
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * DEG2RAD);
 

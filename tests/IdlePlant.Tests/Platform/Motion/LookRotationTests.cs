@@ -3,8 +3,9 @@ using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.Tests.Platform.Motion;
 
-/// <summary>The facing a unit turns to is worked out without a matrix; it must keep the bits the matrix
-/// conversion gives, or every walk would end a hair elsewhere.</summary>
+/// <summary>The facing a unit turns to is worked out without a matrix, and a turn well inside a frame's reach is
+/// not measured: both must decide exactly as the full computation does, or every walk would end a hair
+/// elsewhere.</summary>
 public class LookRotationTests
 {
     // Each of the conversion's four branches (trace positive, then the largest diagonal element first,
@@ -49,6 +50,42 @@ public class LookRotationTests
             if (!MathUtil.SameBits(expected, actual)) Assert.Fail($"{f:R}: {expected} by the matrix, {actual} without");
         }
     }
+
+    [Theory]
+    [InlineData(2f)] // 120 degrees a second at 60 frames a second
+    [InlineData(120f)]
+    [InlineData(0.05f)]
+    [InlineData(1e-3f)]
+    [InlineData(1e-6f)]
+    public void A_turn_taken_as_reached_is_within_the_frame_turn(float maxTurn)
+    {
+        var sure = MathUtil.DotSurelyWithin(maxTurn);
+        var random = new Random(11);
+        var reached = 0;
+        for (var i = 0; i < 100_000; i++)
+        {
+            // Facings a small, random bit apart, down to the last bits of a straight walk.
+            var f = Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, 0f, random.NextSingle() * 2 - 1));
+            var spread = MathF.Pow(10f, -1 - 7 * random.NextSingle()) * maxTurn;
+            var g = Vector3.Normalize(f + new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * spread);
+            var a = MathUtil.LookRotationOfUnit(f, Vector3.UnitY);
+            var b = MathUtil.LookRotationOfUnit(g, Vector3.UnitY);
+            var dot = Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f);
+            if (dot < sure) continue;
+            reached++;
+            var angle = 2f * MathF.Acos(dot) / MathUtil.DEG2RAD;
+            if (!(angle <= maxTurn)) Assert.Fail($"dot {dot:R} is taken as within {maxTurn} degrees but measures {angle:R}");
+        }
+        Assert.True(reached > 1000, $"only {reached} cases came inside the bound");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void No_dot_is_sure_for_a_turn_that_is_not_a_positive_number(float maxTurn) =>
+        Assert.True(MathUtil.DotSurelyWithin(maxTurn) > 1f);
 
     private static Quaternion ByMatrix(Vector3 f, Vector3 up)
     {
