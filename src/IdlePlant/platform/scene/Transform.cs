@@ -70,9 +70,15 @@ public sealed class Transform
     public Transform? Parent => _owner.Parent?.Transform;
 
     /// <summary>Forgets what was derived here and below: a local value changed here, or the parent did.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void MarkStale()
     {
-        if (_stale) return;
+        // Most changes come to a transform already stale (a walking unit is moved and turned each frame).
+        if (!_stale) MarkFreshStale();
+    }
+
+    private void MarkFreshStale()
+    {
         _stale = true;
         var children = _owner.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
