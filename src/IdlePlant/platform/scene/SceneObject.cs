@@ -271,6 +271,7 @@ public sealed class SceneObject
         ArrayPool<Component>.Shared.Return(components, clearArray: true);
         NoteUiChange();
         IsDestroyed = true;
+        Transform.MarkStale();
         _activeInHierarchy = false;
         if (Parent is { } p) p._children.Remove(this);
         else World.RemoveRoot(this);

@@ -84,11 +84,12 @@ public sealed class Transform
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
     }
 
-    // Makes a stale transform fresh: its stale parents first, then what it kept is dropped.
+    // Makes a stale transform fresh: its stale parents first, then what it kept is dropped. A destroyed object
+    // has left its parent's children, so no change above reaches it: it stays stale and is worked out anew.
     private void Refresh()
     {
         if (Parent is { _stale: true } p) p.Refresh();
-        _stale = false;
+        _stale = _owner.IsDestroyed;
         _hasWorld = false;
         _hasPosition = false;
         _hasRotation = false;

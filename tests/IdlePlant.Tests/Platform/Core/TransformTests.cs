@@ -76,4 +76,19 @@ public class TransformTests
         var p = leaf.Transform.Position;
         Assert.True(Vector3.Distance(spot, p) < 1e-4f, $"{change}: {p}");
     }
+
+    [Fact]
+    public void A_destroyed_object_still_follows_the_parent_it_was_under()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent", new Vector3(10, 0, 0));
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position);
+        leaf.Destroy();
+        world.Frame(1f / 60);
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position);
+
+        parent.Transform.LocalPosition = new Vector3(20, 0, 0);
+        Assert.Equal(new Vector3(21, 2, 3), leaf.Transform.Position);
+    }
 }
