@@ -18,11 +18,25 @@ public static class MathUtil
     public static Quaternion LookRotationOfUnit(Vector3 f, Vector3 up)
     {
         var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
-        r = Vector3.Normalize(r);
+        var squared = r.LengthSquared();
+        if (squared < 1e-12f)
+        {
+            r = Vector3.Cross(Vector3.UnitX, f);
+            squared = r.LengthSquared();
+        }
+        r = Normalize(r, squared);
         var u = Vector3.Cross(f, r);
-        return Quaternion.Normalize(FromAxes(r, u, f));
+        return Normalize(FromAxes(r, u, f));
     }
+
+    /// <summary><see cref="Vector3.Normalize"/> of <paramref name="v"/>, whose squared length is
+    /// <paramref name="squared"/>: the library divides by the square root of it, so a vector whose squared
+    /// length comes out exactly 1 (about half of those already normalised) is returned as it is, unmeasured.</summary>
+    public static Vector3 Normalize(Vector3 v, float squared) => squared == 1f ? v : v / MathF.Sqrt(squared);
+
+    /// <summary><see cref="Quaternion.Normalize"/>, returning a rotation whose squared length is exactly 1 as it
+    /// is (dividing by the square root of 1 changes no bit).</summary>
+    public static Quaternion Normalize(Quaternion q) => q.LengthSquared() == 1f ? q : Quaternion.Normalize(q);
 
     /// <summary><see cref="Quaternion.CreateFromRotationMatrix"/> of the rotation whose rows are
     /// <paramref name="r"/>, <paramref name="u"/> and <paramref name="f"/>, step for step the same arithmetic

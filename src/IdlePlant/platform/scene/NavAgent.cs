@@ -142,9 +142,10 @@ public sealed class NavAgent : Component
     private void Turn(Vector3 dir, float dt)
     {
         var flat = new Vector3(dir.X, 0f, dir.Z);
-        if (flat.LengthSquared() < 1e-10f) return;
+        var squared = flat.LengthSquared();
+        if (squared < 1e-10f) return;
         // A walk keeps its direction for many frames (exactly, along the axes): its facing is worked out once.
-        var facing = Vector3.Normalize(flat);
+        var facing = MathUtil.Normalize(flat, squared);
         if (!_hasGoal || !MathUtil.SameBits(facing, _goalFacing))
         {
             _goal = MathUtil.LookRotationOfUnit(facing, Vector3.UnitY);

@@ -27,6 +27,32 @@ public class VectorIdentityTests
         }
     }
 
+    [Fact]
+    public void Normalizing_what_is_already_exactly_of_length_one_changes_no_bit()
+    {
+        var random = new Random(5);
+        int vectors = 0, rotations = 0;
+        for (var i = 0; i < 200_000; i++)
+        {
+            var v = Vector3.Normalize(Draw(random, i) + new Vector3(0f, 0f, 1e-3f));
+            if (v.LengthSquared() == 1f)
+            {
+                vectors++;
+                var n = Vector3.Normalize(v);
+                Same(v.X, n.X, "unit x", v, v);
+                Same(v.Z, n.Z, "unit z", v, v);
+            }
+            var q = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 7, random.NextSingle() - 0.5f, 0f);
+            var nq = Quaternion.Normalize(q);
+            if (q.LengthSquared() == 1f)
+            {
+                rotations++;
+                if (!IdlePlant.Platform.Scene.MathUtil.SameBits(q, nq)) Assert.Fail($"{q} normalised to {nq}");
+            }
+        }
+        Assert.True(vectors > 1000 && rotations > 1000, $"{vectors} vectors and {rotations} rotations of length 1");
+    }
+
     // Map-sized points on the ground, some on whole units, some a hair apart.
     private static Vector3 Draw(Random random, int i) => (i % 4) switch
     {
