@@ -177,7 +177,12 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>A truck destroyed by anything else than its departure must not hold a place in the fleet.</summary>
     protected int ActiveTruckCount()
     {
-        activeTrucks.RemoveAll(t => !t.Exists());
+        foreach (var truck in activeTrucks)
+            if (!truck.Exists())
+            {
+                activeTrucks.RemoveAll(t => !t.Exists());
+                break;
+            }
         return activeTrucks.Count;
     }
 }
