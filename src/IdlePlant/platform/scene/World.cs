@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Timing;
 using IdlePlant.Platform.Widgets;
@@ -74,8 +75,11 @@ public sealed class World
     private readonly List<IFrameStartService> _frameStartServices = new();
     private readonly Dictionary<Type, object> _systems = new();
     // The same services and systems by their type's slot: a lookup every frame without hashing a type.
+    // A slot holds only its own type's object, so it is read back without a cast; a system that is a component
+    // is kept beside it as one, for the test of whether it is gone.
     private object?[] _serviceSlots = [];
     private object?[] _systemSlots = [];
+    private Component?[] _systemComponents = [];
     private double _fixedAccumulator;
 
     /// <summary>The seed a world draws from when its start options name none.</summary>
@@ -261,7 +265,7 @@ public sealed class World
     public T Service<T>() where T : class, IWorldService, new()
     {
         var slot = TypeSlot<T>.Index;
-        if (slot < _serviceSlots.Length && _serviceSlots[slot] is T kept) return kept;
+        if (slot < _serviceSlots.Length && _serviceSlots[slot] is { } kept) return Unsafe.As<T>(kept);
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         _services.Add(typeof(T), created);
@@ -271,10 +275,16 @@ public sealed class World
         return created;
     }
 
-    private static void SetSlot(ref object?[] slots, int slot, object? value)
+    private static void SetSlot<TSlot>(ref TSlot?[] slots, int slot, TSlot? value) where TSlot : class
     {
         if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
         slots[slot] = value;
+    }
+
+    private void SetSystemSlot(int slot, object? system)
+    {
+        SetSlot(ref _systemSlots, slot, system);
+        SetSlot(ref _systemComponents, slot, system as Component);
     }
 
     /// <summary>Makes <paramref name="system"/> this world's <typeparamref name="T"/>, in place of any earlier
@@ -283,7 +293,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems[typeof(T)] = system;
-        SetSlot(ref _systemSlots, TypeSlot<T>.Index, system);
+        SetSystemSlot(TypeSlot<T>.Index, system);
         if (system is Component c) c.Registered = true;
     }
 
@@ -293,7 +303,7 @@ public sealed class World
     {
         if (!_systems.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, system)) return;
         _systems.Remove(typeof(T));
-        SetSlot(ref _systemSlots, TypeSlot<T>.Index, null);
+        SetSystemSlot(TypeSlot<T>.Index, null);
     }
 
     /// <summary>This world's <typeparamref name="T"/>; a missing one is a wiring mistake and says which.</summary>
@@ -303,9 +313,9 @@ public sealed class World
     public bool TryGet<T>([NotNullWhen(true)] out T? system) where T : class
     {
         var slot = TypeSlot<T>.Index;
-        if (slot < _systemSlots.Length && _systemSlots[slot] is { } s && !(s is Component { IsDestroyed: true }))
+        if (slot < _systemSlots.Length && _systemSlots[slot] is { } s && _systemComponents[slot] is not { IsDestroyed: true })
         {
-            system = (T)s;
+            system = Unsafe.As<T>(s);
             return true;
         }
         system = null;
@@ -336,7 +346,7 @@ public sealed class World
         if (gone is null) return;
         foreach (var type in gone) _systems.Remove(type);
         for (var i = 0; i < _systemSlots.Length; i++)
-            if (ReferenceEquals(_systemSlots[i], c)) _systemSlots[i] = null;
+            if (ReferenceEquals(_systemSlots[i], c)) SetSystemSlot(i, null);
     }
 
     /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
