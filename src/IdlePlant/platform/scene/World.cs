@@ -389,19 +389,7 @@ public sealed class World
         if (leftAny) DropStartedAndDormant();
         var earlyServices = _frameStartServices.Count;
         for (var i = 0; i < earlyServices; i++) _frameStartServices[i].FrameStart(this);
-        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
-        {
-            var c = updateList[_updateIndex];
-            if (c.Parked || !c.Started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
+        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++) UpdatePass(updateList);
         _updateIndex = _updateEnd = -1;
         _walkedUpdates = null;
         if (_sleptAny) DropSleepers();
@@ -410,21 +398,52 @@ public sealed class World
         for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
         Routines.Tick(RoutineStage.Update);
         MainThread.Pump();
-        for (var i = 0; i < lateUpdates; i++)
-        {
-            var c = lateList[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
+        for (var i = 0; i < lateUpdates; i++) i = LatePass(lateList, i, lateUpdates);
         Routines.Tick(RoutineStage.EndOfFrame);
         ProcessDestroys();
+    }
+
+    // The update pass from _updateIndex on, until a component fails (logged; the pass goes on after it) or
+    // the end. The protected region is outside the loop: inside, it kept the loop's locals in memory.
+    private void UpdatePass(List<Component> list)
+    {
+        Component? c = null;
+        try
+        {
+            for (; _updateIndex < _updateEnd; _updateIndex++)
+            {
+                c = list[_updateIndex];
+                if (c.Parked || !c.Started || !c.IsActiveAndEnabled) continue;
+                c.Update();
+            }
+            _updateIndex--;
+        }
+        catch (Exception e)
+        {
+            LogFailure(c!, e);
+        }
+    }
+
+    // The same for the late pass; returns the index it stopped at.
+    private static int LatePass(List<Component> list, int from, int end)
+    {
+        var i = from;
+        Component? c = null;
+        try
+        {
+            for (; i < end; i++)
+            {
+                c = list[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                c.LateUpdate();
+            }
+            return i - 1;
+        }
+        catch (Exception e)
+        {
+            LogFailure(c!, e);
+            return i;
+        }
     }
 
     private void FixedSteps(int count, float dt)
