@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Platform.Scene;
@@ -15,10 +16,29 @@ public abstract class Component
     private bool _enabled = true;
 
     // The throw lives apart so that this getter, read on every hot path, stays small enough to inline.
-    public SceneObject SceneObject => _sceneObject ?? NotAttached();
-    public Transform Transform => SceneObject.Transform;
-    public World World => SceneObject.World;
-    public Clock Time => SceneObject.World.Time;
+    public SceneObject SceneObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _sceneObject ?? NotAttached();
+    }
+
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.Transform;
+    }
+
+    public World World
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.World;
+    }
+
+    public Clock Time
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.World.Time;
+    }
     public string Name => SceneObject.Name;
 
     public bool IsDestroyed { get; private set; }
