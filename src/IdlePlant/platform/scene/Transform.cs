@@ -134,14 +134,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get
-        {
-            if (_stale) Refresh();
-            if (_hasPosition) return _position;
-            _position = Parent is { } p ? Vector3.Transform(_localPosition, p.World()) : _localPosition;
-            _hasPosition = true;
-            return _position;
-        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !_stale && _hasPosition ? _position : WorkOutPosition();
         set
         {
             if (Parent is { } p && p.WorldToLocal(out var inv))
@@ -151,14 +145,27 @@ public sealed class Transform
         }
     }
 
+    // Apart from the getter, which stays small enough to inline for the kept value.
+    private Vector3 WorkOutPosition()
+    {
+        if (_stale) Refresh();
+        if (_hasPosition) return _position;
+        _position = Parent is { } p ? Vector3.Transform(_localPosition, p.World()) : _localPosition;
+        _hasPosition = true;
+        return _position;
+    }
+
     public Quaternion Rotation
     {
-        get
-        {
-            if (_stale) Refresh();
-            return WorldRotation();
-        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !_stale && _hasRotation ? _rotation : WorkOutRotation();
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+    }
+
+    private Quaternion WorkOutRotation()
+    {
+        if (_stale) Refresh();
+        return WorldRotation();
     }
 
     // The world rotation of a fresh transform.
