@@ -79,9 +79,12 @@ public partial class CameraController
 
     private void KeyboardStep(float deltaTime)
     {
-        if (WindowBase.IsOpened) return;
         var x = Key(KeyCode.RightArrow, KeyCode.D) - Key(KeyCode.LeftArrow, KeyCode.A);
         var z = Key(KeyCode.UpArrow, KeyCode.W) - Key(KeyCode.DownArrow, KeyCode.S);
+        var zoomIn = Input.GetKeyDown(KeyCode.Plus) || Input.GetKeyDown(KeyCode.KeypadPlus);
+        var zoomOut = Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus);
+        // On most frames no key is down: whether a window is open is asked only when one is.
+        if ((x == 0 && z == 0 && !zoomIn && !zoomOut) || WindowBase.IsOpened) return;
         if (x != 0 || z != 0)
         {
             _inertia = false;
@@ -92,8 +95,8 @@ public partial class CameraController
             var right = new Vector3(ahead.Z, 0, -ahead.X);
             Slide((right * x + ahead * z) * speed);
         }
-        if (Input.GetKeyDown(KeyCode.Plus) || Input.GetKeyDown(KeyCode.KeypadPlus)) ZoomAt(-1, null);
-        if (Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus)) ZoomAt(1, null);
+        if (zoomIn) ZoomAt(-1, null);
+        if (zoomOut) ZoomAt(1, null);
     }
 
     private static int Key(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b) ? 1 : 0;

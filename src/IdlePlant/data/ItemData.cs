@@ -14,8 +14,9 @@ public sealed class ItemData : GameData, IEquatable<ItemData>
     public bool DeliveryItem { get; set; }
     public bool AlwaysDelivery { get; set; }
 
+    // Stock is matched by kind in every planner's loop, most often against the very record it holds.
     public static bool operator ==(ItemData? a, ItemData? b) =>
-        a is not null && b is not null && string.Equals(a.Id, b.Id, StringComparison.Ordinal);
+        ReferenceEquals(a, b) ? a is not null : a is not null && b is not null && string.Equals(a.Id, b.Id);
 
     public static bool operator !=(ItemData? a, ItemData? b) => !(a == b);
 

@@ -53,7 +53,10 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>The truck at the dock.</summary>
     public TruckMoveController? CurrentTruck => _currentTruck;
 
-    protected bool IsTutorialFinished => GameEvents.Of(World).IsTutorialFinished;
+    protected bool IsTutorialFinished => (_events ??= GameEvents.Of(World)).IsTutorialFinished;
+
+    // A world's hub never changes: found once.
+    private GameEvents? _events;
 
     private MapController? _map;
     private UpgradeController? _upgrades;
@@ -143,8 +146,12 @@ public abstract class DeliveryController : BaseSystem
     protected bool TruckDue(TruckConfig? config, int maxActive, double tutorialInterval)
     {
         if (ActiveTruckCount() > maxActive || config is null) return false;
-        var wait = IsTutorialFinished ? Interval(config) : tutorialInterval;
-        return LastDeliveryTime + wait < Time.Time;
+        // Before either interval is over, which one applies need not be asked.
+        var interval = Interval(config);
+        var now = Time.Time;
+        if (!(LastDeliveryTime + interval < now) && !(LastDeliveryTime + tutorialInterval < now)) return false;
+        var wait = IsTutorialFinished ? interval : tutorialInterval;
+        return LastDeliveryTime + wait < now;
     }
 
     /// <summary>A truck reached the end of the arrival path.</summary>
@@ -170,7 +177,12 @@ public abstract class DeliveryController : BaseSystem
     /// <summary>A truck destroyed by anything else than its departure must not hold a place in the fleet.</summary>
     protected int ActiveTruckCount()
     {
-        activeTrucks.RemoveAll(t => !t.Exists());
+        foreach (var truck in activeTrucks)
+            if (!truck.Exists())
+            {
+                activeTrucks.RemoveAll(t => !t.Exists());
+                break;
+            }
         return activeTrucks.Count;
     }
 }

@@ -10,7 +10,8 @@ public class PathController : Component
 {
     private float _spacing = 1f;
     private float _resolution = 1f;
-    private readonly Dictionary<int, bool> _pointsDictionary = new();
+    // One mark per point, by index.
+    private bool[] _occupied = [];
     private Vector3[] _points = [];
 
 
@@ -37,21 +38,21 @@ public class PathController : Component
     public void SetPoints(Vector3[] points)
     {
         _points = points;
-        _pointsDictionary.Clear();
-        for (var i = 0; i < points.Length; i++) _pointsDictionary[i] = false;
+        _occupied = new bool[points.Length];
     }
 
     public Vector3[] ReturnPoints() => _points;
 
-    public bool IsOccupied(int index) => _pointsDictionary.GetValueOrDefault(index);
+    public bool IsOccupied(int index) => (uint)index < (uint)_occupied.Length && _occupied[index];
 
     /// <summary>Marks or frees a point with its two neighbours; an unknown index changes nothing.</summary>
     public void ChangeOccupiedWaypoint(int index, bool value)
     {
-        if (!_pointsDictionary.ContainsKey(index)) return;
-        if (index > 0) _pointsDictionary[index - 1] = value;
-        if (index < _points.Length - 1) _pointsDictionary[index + 1] = value;
-        _pointsDictionary[index] = value;
+        var marks = _occupied;
+        if ((uint)index >= (uint)marks.Length) return;
+        if (index > 0) marks[index - 1] = value;
+        if (index < _points.Length - 1) marks[index + 1] = value;
+        marks[index] = value;
     }
 
     /// <summary>Whether a point from index + 2 up to index + step is marked. A truck's own marks (index − 1 to

@@ -99,14 +99,23 @@ public class TruckMoveController : MoveControllerBase
         var path = _path!;
         if (_isMoving)
         {
-            if (AtWaypoint())
+            // The way to the waypoint, measured once for the arrival test and the drive (the same arithmetic
+            // as Vector3.Distance, MoveTowards and Normalize, so the same bits).
+            var here = Transform.Position;
+            var toGo = GetCurrentWaypoint() - here;
+            var lengthSquared = toGo.LengthSquared();
+            var length = MathF.Sqrt(lengthSquared);
+            if (length < _wayPointsTolerance)
             {
                 path.ChangeOccupiedWaypoint(_currentWaypointIndex, false);
                 _currentWaypointIndex++;
+                toGo = GetCurrentWaypoint() - here;
+                lengthSquared = toGo.LengthSquared();
+                length = MathF.Sqrt(lengthSquared);
             }
             path.ChangeOccupiedWaypoint(_currentWaypointIndex, true);
             if (_source is { IsPlaying: false } source && Events.SoundOn) source.Play();
-            Drive(GetCurrentWaypoint());
+            Drive(GetCurrentWaypoint(), here, toGo, lengthSquared, length);
         }
         else
         {
@@ -115,17 +124,16 @@ public class TruckMoveController : MoveControllerBase
         _isMoving = !path.IsNextOccuppied(_currentWaypointIndex, TrafficChecker);
     }
 
-    private void Drive(Vector3 target)
+    private void Drive(Vector3 target, Vector3 here, Vector3 toGo, float lengthSquared, float length)
     {
         var dt = Time.DeltaTime;
-        var here = Transform.Position;
-        var position = MathUtil.MoveTowards(here, target, dt * _speed);
+        var maxDelta = dt * _speed;
+        var position = length <= maxDelta || length == 0f ? target : here + toGo / length * maxDelta;
         var rotation = Transform.Rotation;
-        var look = target - here;
-        if (look.LengthSquared() > 1e-8f)
+        if (lengthSquared > 1e-8f)
         {
             // A leg between two waypoints keeps its heading for many frames: its rotation is worked out once.
-            var heading = Vector3.Normalize(look);
+            var heading = toGo / length;
             if (!_hasHeading || !MathUtil.SameBits(heading, _heading))
             {
                 _headingRotation = MathUtil.LookRotationOfUnit(heading, Vector3.UnitY);

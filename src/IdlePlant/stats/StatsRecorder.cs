@@ -45,6 +45,8 @@ public sealed class StatsRecorder : Component
 
     protected internal override void Update()
     {
+        // Most frames fall inside a sample: told apart before the load state is looked up.
+        if (_money is not null && Time.Time < _sampleEnd) return;
         if (!SaveLoadController.HasLoaded) return;
         if (_money is null)
         {

@@ -91,11 +91,18 @@ public class MoveControllerBase : Component
     /// <summary>Gives the agent the point when it differs from the last one given by more than the stopping distance.</summary>
     protected void GiveDestination(Vector3 destination)
     {
-        if (_hasTarget && Vector3.Distance(destination, _lastTargetPoint) <= (_agent?.StoppingDistance ?? 0f)) return;
+        if (_hasTarget && DistanceToLast(destination) <= (_agent?.StoppingDistance ?? 0f)) return;
         if (_agent is not null && !_agent.SetDestination(destination)) return;
         _lastTargetPoint = destination;
         _hasTarget = true;
     }
+
+    // A walk asks for the same spot every frame: the same finite point is 0 away without measuring.
+    private float DistanceToLast(Vector3 destination) =>
+        MathUtil.SameBits(destination, _lastTargetPoint) && float.IsFinite(destination.X) && float.IsFinite(destination.Y)
+        && float.IsFinite(destination.Z)
+            ? 0f
+            : Vector3.Distance(destination, _lastTargetPoint);
 
     protected void SetAnimationSpeed(float speed) => _animatorController?.SetSpeed(speed);
 

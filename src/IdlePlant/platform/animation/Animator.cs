@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Services;
 
@@ -12,7 +11,7 @@ namespace IdlePlant.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<int, Parameter> _parameters = new();
+    private readonly ParameterTable _parameters = new();
     private readonly List<AnimatorMoment> _moments = new();
     private readonly List<(AnimatorMoment Moment, double Due)> _pending = new();
     private AnimatorGraph? _controller;
@@ -31,8 +30,8 @@ public sealed class Animator : Component
             _controller = value;
             if (value is null) return;
             foreach (var (name, type, def) in value.Parameters)
-                _parameters[StringToHash(name)] = new Parameter(type, type == AnimatorParameterType.Int ? (int)def : 0,
-                    type == AnimatorParameterType.Int ? 0f : def);
+                _parameters.Set(StringToHash(name), new Parameter(type, type == AnimatorParameterType.Int ? (int)def : 0,
+                    type == AnimatorParameterType.Int ? 0f : def));
             _moments.AddRange(value.Moments);
         }
     }
@@ -92,14 +91,14 @@ public sealed class Animator : Component
             Schedule(m);
             consumed = true;
         }
-        _parameters[hash] = new Parameter(AnimatorParameterType.Trigger, 0, consumed ? 0f : 1f);
+        _parameters.Set(hash, new Parameter(AnimatorParameterType.Trigger, 0, consumed ? 0f : 1f));
     }
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
     public void ResetTrigger(int hash)
     {
-        _parameters[hash] = new Parameter(AnimatorParameterType.Trigger, 0, 0f);
+        _parameters.Set(hash, new Parameter(AnimatorParameterType.Trigger, 0, 0f));
         _pending.RemoveAll(p => p.Moment.Hash == hash && p.Moment.CancelOnChange && p.Moment.Condition == AnimatorCondition.Fired);
     }
 
@@ -110,14 +109,14 @@ public sealed class Animator : Component
     public bool ConsumeTrigger(int hash)
     {
         if (!GetTrigger(hash)) return false;
-        _parameters[hash] = new Parameter(AnimatorParameterType.Trigger, 0, 0f);
+        _parameters.Set(hash, new Parameter(AnimatorParameterType.Trigger, 0, 0f));
         return true;
     }
 
     private void Write(int hash, Parameter next)
     {
         // One lookup for the read and the write: a walking unit writes its speed every frame.
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_parameters, hash, out var had);
+        ref var slot = ref _parameters.GetOrAdd(hash, out var had);
         var old = slot;
         slot = next;
         if (_moments.Count == 0) return;
@@ -210,5 +209,47 @@ public sealed class Animator : Component
     private readonly record struct Parameter(AnimatorParameterType Type, int Integer, float Number)
     {
         public float Value => Type == AnimatorParameterType.Int ? Integer : Number;
+    }
+
+    /// <summary>The parameters by hash. An animator has a handful, so a short walk finds one sooner than a
+    /// dictionary's hashing does: a walking unit writes its speed every frame.</summary>
+    private sealed class ParameterTable
+    {
+        private int[] _hashes = new int[4];
+        private Parameter[] _values = new Parameter[4];
+        private int _count;
+
+        private int IndexOf(int hash)
+        {
+            var hashes = _hashes;
+            for (var i = 0; i < _count; i++)
+                if (hashes[i] == hash) return i;
+            return -1;
+        }
+
+        public bool TryGetValue(int hash, out Parameter value)
+        {
+            var i = IndexOf(hash);
+            value = i >= 0 ? _values[i] : default;
+            return i >= 0;
+        }
+
+        public void Set(int hash, Parameter value) => GetOrAdd(hash, out _) = value;
+
+        /// <summary>The parameter's slot, added at its default when missing; valid until the next addition.</summary>
+        public ref Parameter GetOrAdd(int hash, out bool had)
+        {
+            var i = IndexOf(hash);
+            had = i >= 0;
+            if (had) return ref _values[i];
+            if (_count == _hashes.Length)
+            {
+                Array.Resize(ref _hashes, _count * 2);
+                Array.Resize(ref _values, _count * 2);
+            }
+            _hashes[_count] = hash;
+            _values[_count] = default;
+            return ref _values[_count++];
+        }
     }
 }

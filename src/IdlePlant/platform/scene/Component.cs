@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using IdlePlant.Platform.Timing;
 
 namespace IdlePlant.Platform.Scene;
@@ -14,10 +15,30 @@ public abstract class Component
     private SceneObject? _sceneObject;
     private bool _enabled = true;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => SceneObject.Transform;
-    public World World => SceneObject.World;
-    public Clock Time => SceneObject.World.Time;
+    // The throw lives apart so that this getter, read on every hot path, stays small enough to inline.
+    public SceneObject SceneObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _sceneObject ?? NotAttached();
+    }
+
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.Transform;
+    }
+
+    public World World
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.World;
+    }
+
+    public Clock Time
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SceneObject.World.Time;
+    }
     public string Name => SceneObject.Name;
 
     public bool IsDestroyed { get; private set; }
@@ -126,6 +147,9 @@ public abstract class Component
         SceneObject.RemoveComponent(this);
         World.OnComponentRemoved(this);
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name ?? "(none)"}";
 }

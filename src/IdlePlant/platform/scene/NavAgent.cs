@@ -14,6 +14,9 @@ public sealed class NavAgent : Component
     private Quaternion _goal;
     private bool _hasGoal;
     private float _goalSelfAngle = float.NaN;
+    // The turn of a frame, and the dot of two rotations sure to be closer than it (see DotSurelyWithin).
+    private float _sureTurn = float.NaN;
+    private float _sureDot = 2f;
 
     public Vector3 Destination { get; private set; }
 
@@ -139,9 +142,10 @@ public sealed class NavAgent : Component
     private void Turn(Vector3 dir, float dt)
     {
         var flat = new Vector3(dir.X, 0f, dir.Z);
-        if (flat.LengthSquared() < 1e-10f) return;
+        var squared = flat.LengthSquared();
+        if (squared < 1e-10f) return;
         // A walk keeps its direction for many frames (exactly, along the axes): its facing is worked out once.
-        var facing = Vector3.Normalize(flat);
+        var facing = MathUtil.Normalize(flat, squared);
         if (!_hasGoal || !MathUtil.SameBits(facing, _goalFacing))
         {
             _goal = MathUtil.LookRotationOfUnit(facing, Vector3.UnitY);
@@ -158,15 +162,27 @@ public sealed class NavAgent : Component
         }
         // Turned to the goal already, the angle between the two is that of the goal with itself: kept too.
         var facingGoal = MathUtil.SameBits(current, goal);
+        var maxTurn = AngularSpeed * dt;
         float angle;
         if (facingGoal && !float.IsNaN(_goalSelfAngle)) angle = _goalSelfAngle;
         else
         {
             var dot = Math.Clamp(MathF.Abs(Quaternion.Dot(current, goal)), 0f, 1f);
+            // A walk's facing drifts by far less than a frame's turn: then the goal is reached whatever the
+            // exact angle, which need not be measured.
+            if (!MathUtil.SameBits(maxTurn, _sureTurn))
+            {
+                _sureTurn = maxTurn;
+                _sureDot = MathUtil.DotSurelyWithin(maxTurn);
+            }
+            if (dot >= _sureDot)
+            {
+                Transform.Rotation = goal;
+                return;
+            }
             angle = 2f * MathF.Acos(dot) / MathUtil.DEG2RAD;
             if (facingGoal) _goalSelfAngle = angle;
         }
-        var maxTurn = AngularSpeed * dt;
         Transform.Rotation = angle <= maxTurn ? goal : Quaternion.Slerp(current, goal, maxTurn / angle);
     }
 

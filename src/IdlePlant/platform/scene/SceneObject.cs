@@ -36,6 +36,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True once destroyed: at the end of the frame in which Destroy ran.</summary>
@@ -213,6 +214,7 @@ public sealed class SceneObject
         }
         else World.RemoveRoot(this);
         Parent = parent;
+        Transform.MarkStale();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -234,6 +236,7 @@ public sealed class SceneObject
     internal void JoinAtCreation(SceneObject parent)
     {
         Parent = parent;
+        Transform.MarkStale();
         parent._children.Add(this);
         _activeInHierarchy = parent._activeInHierarchy;
         if (TouchesUi) World.UiChanged();
@@ -268,6 +271,7 @@ public sealed class SceneObject
         ArrayPool<Component>.Shared.Return(components, clearArray: true);
         NoteUiChange();
         IsDestroyed = true;
+        Transform.MarkStale();
         _activeInHierarchy = false;
         if (Parent is { } p) p._children.Remove(this);
         else World.RemoveRoot(this);

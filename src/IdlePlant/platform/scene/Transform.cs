@@ -7,30 +7,27 @@ public sealed class Transform
 {
     private readonly SceneObject _owner;
 
-    // The world matrix is kept until this transform or one above it changes: each recomputation numbers it
-    // anew (numbers only need to differ within one transform), and a child compares the number its parent had
-    // when the child last computed.
+    // What is derived from the locals of this transform and those above it (world matrix, its inverse, world
+    // position and rotation) is kept until one of them changes. A change marks this transform and every one
+    // below it stale, stopping at one already stale: a stale transform never has a fresh one below it, so a
+    // fresh one answers without looking up its parents.
+    private bool _stale = true;
+    private bool _hasWorld;
+    private bool _hasPosition;
+    private bool _hasRotation;
     private Matrix4x4 _world;
-    private long _worldVersion;
-    private bool _localChanged = true;
-    private Transform? _seenParent;
-    private long _seenParentVersion;
+    private Vector3 _position;
+    private Quaternion _rotation;
     // Made for parents only, the first time a child is placed in world space below them.
     private Inverse? _inverse;
 
-    /// <summary>The inverse of the world matrix, for the world version it was taken from.</summary>
+    /// <summary>The inverse of the world matrix, while that matrix stays.</summary>
     private sealed class Inverse
     {
         public Matrix4x4 Matrix;
         public bool Exists;
-        public long Version;
+        public bool Valid;
     }
-    // The world position, kept for the parent and parent version it was taken from: move targets are read
-    // every frame and rarely move.
-    private Vector3 _position;
-    private Transform? _positionParent;
-    private long _positionParentVersion;
-    private bool _positionStale = true;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -46,8 +43,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _localChanged = true;
-            _positionStale = true;
+            MarkStale();
         }
     }
 
@@ -57,7 +53,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            _localChanged = true;
+            MarkStale();
         }
     }
 
@@ -67,49 +63,70 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _localChanged = true;
+            MarkStale();
         }
     }
 
     public Transform? Parent => _owner.Parent?.Transform;
+
+    /// <summary>Forgets what was derived here and below: a local value changed here, or the parent did.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void MarkStale()
+    {
+        // Most changes come to a transform already stale (a walking unit is moved and turned each frame).
+        if (!_stale) MarkFreshStale();
+    }
+
+    private void MarkFreshStale()
+    {
+        _stale = true;
+        var children = _owner.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
+    }
+
+    // Makes a stale transform fresh: its stale parents first, then what it kept is dropped. A destroyed object
+    // has left its parent's children, so no change above reaches it: it stays stale and is worked out anew.
+    private void Refresh()
+    {
+        if (Parent is { _stale: true } p) p.Refresh();
+        _stale = _owner.IsDestroyed;
+        _hasWorld = false;
+        _hasPosition = false;
+        _hasRotation = false;
+        if (_inverse is { } inverse) inverse.Valid = false;
+    }
 
     /// <summary>Local to world: scale, then rotate, then translate, then the parent's matrix.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            EnsureWorld();
-            return _world;
+            if (_stale) Refresh();
+            return World();
         }
     }
 
-    // Brings _world up to date and returns its version. Walking up returns only versions, so a deep object
-    // whose ancestors did not change copies no matrices on the way.
-    private long EnsureWorld()
+    // The world matrix of a fresh transform.
+    private ref Matrix4x4 World()
     {
-        var p = Parent;
-        var parentVersion = p?.EnsureWorld() ?? 0;
-        if (!_localChanged && ReferenceEquals(p, _seenParent) && parentVersion == _seenParentVersion) return _worldVersion;
+        if (_hasWorld) return ref _world;
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-        _world = p is null ? local : local * p._world;
-        _localChanged = false;
-        _seenParent = p;
-        _seenParentVersion = parentVersion;
-        _worldVersion++;
-        return _worldVersion;
+        _world = Parent is { } p ? local * p.World() : local;
+        _hasWorld = true;
+        return ref _world;
     }
 
     // Placing a child in world space inverts the parent's matrix; a parent that stands still is inverted once.
     private bool WorldToLocal(out Matrix4x4 inverse)
     {
-        var version = EnsureWorld();
+        if (_stale) Refresh();
         var kept = _inverse ??= new Inverse();
-        if (kept.Version != version)
+        if (!kept.Valid)
         {
-            kept.Exists = Matrix4x4.Invert(_world, out kept.Matrix);
-            kept.Version = version;
+            kept.Exists = Matrix4x4.Invert(World(), out kept.Matrix);
+            kept.Valid = true;
         }
         inverse = kept.Matrix;
         return kept.Exists;
@@ -117,19 +134,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get
-        {
-            if (Parent is not { } p) return _localPosition;
-            var version = p.EnsureWorld();
-            if (_positionStale || !ReferenceEquals(p, _positionParent) || version != _positionParentVersion)
-            {
-                _position = Vector3.Transform(_localPosition, p._world);
-                _positionParent = p;
-                _positionParentVersion = version;
-                _positionStale = false;
-            }
-            return _position;
-        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !_stale && _hasPosition ? _position : WorkOutPosition();
         set
         {
             if (Parent is { } p && p.WorldToLocal(out var inv))
@@ -139,10 +145,36 @@ public sealed class Transform
         }
     }
 
+    // Apart from the getter, which stays small enough to inline for the kept value.
+    private Vector3 WorkOutPosition()
+    {
+        if (_stale) Refresh();
+        if (_hasPosition) return _position;
+        _position = Parent is { } p ? Vector3.Transform(_localPosition, p.World()) : _localPosition;
+        _hasPosition = true;
+        return _position;
+    }
+
     public Quaternion Rotation
     {
-        get => Parent is { } p ? p.Rotation * LocalRotation : LocalRotation;
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !_stale && _hasRotation ? _rotation : WorkOutRotation();
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+    }
+
+    private Quaternion WorkOutRotation()
+    {
+        if (_stale) Refresh();
+        return WorldRotation();
+    }
+
+    // The world rotation of a fresh transform.
+    private Quaternion WorldRotation()
+    {
+        if (_hasRotation) return _rotation;
+        _rotation = Parent is { } p ? p.WorldRotation() * _localRotation : _localRotation;
+        _hasRotation = true;
+        return _rotation;
     }
 
     /// <summary>World scale, ignoring any shear a rotated parent might add.</summary>

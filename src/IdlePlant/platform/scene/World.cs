@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Timing;
 using IdlePlant.Platform.Widgets;
@@ -71,7 +72,14 @@ public sealed class World
     private List<Component> _componentDestroysRunning = new();
     private readonly Dictionary<Type, IWorldService> _services = new();
     private readonly List<IWorldService> _serviceOrder = new();
+    private readonly List<IFrameStartService> _frameStartServices = new();
     private readonly Dictionary<Type, object> _systems = new();
+    // The same services and systems by their type's slot: a lookup every frame without hashing a type.
+    // A slot holds only its own type's object, so it is read back without a cast; a system that is a component
+    // is kept beside it as one, for the test of whether it is gone.
+    private object?[] _serviceSlots = [];
+    private object?[] _systemSlots = [];
+    private Component?[] _systemComponents = [];
     private double _fixedAccumulator;
 
     /// <summary>The seed a world draws from when its start options name none.</summary>
@@ -256,11 +264,27 @@ public sealed class World
 
     public T Service<T>() where T : class, IWorldService, new()
     {
+        var slot = TypeSlot<T>.Index;
+        if (slot < _serviceSlots.Length && _serviceSlots[slot] is { } kept) return Unsafe.As<T>(kept);
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         _services.Add(typeof(T), created);
         _serviceOrder.Add(created);
+        if (created is IFrameStartService early) _frameStartServices.Add(early);
+        SetSlot(ref _serviceSlots, slot, created);
         return created;
+    }
+
+    private static void SetSlot<TSlot>(ref TSlot?[] slots, int slot, TSlot? value) where TSlot : class
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        slots[slot] = value;
+    }
+
+    private void SetSystemSlot(int slot, object? system)
+    {
+        SetSlot(ref _systemSlots, slot, system);
+        SetSlot(ref _systemComponents, slot, system as Component);
     }
 
     /// <summary>Makes <paramref name="system"/> this world's <typeparamref name="T"/>, in place of any earlier
@@ -269,6 +293,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems[typeof(T)] = system;
+        SetSystemSlot(TypeSlot<T>.Index, system);
         if (system is Component c) c.Registered = true;
     }
 
@@ -276,7 +301,9 @@ public sealed class World
     /// registered since stays.</summary>
     public void Unregister<T>(T system) where T : class
     {
-        if (_systems.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, system)) _systems.Remove(typeof(T));
+        if (!_systems.TryGetValue(typeof(T), out var s) || !ReferenceEquals(s, system)) return;
+        _systems.Remove(typeof(T));
+        SetSystemSlot(TypeSlot<T>.Index, null);
     }
 
     /// <summary>This world's <typeparamref name="T"/>; a missing one is a wiring mistake and says which.</summary>
@@ -285,9 +312,10 @@ public sealed class World
 
     public bool TryGet<T>([NotNullWhen(true)] out T? system) where T : class
     {
-        if (_systems.TryGetValue(typeof(T), out var s) && !(s is Component { IsDestroyed: true }))
+        var slot = TypeSlot<T>.Index;
+        if (slot < _systemSlots.Length && _systemSlots[slot] is { } s && _systemComponents[slot] is not { IsDestroyed: true })
         {
-            system = (T)s;
+            system = Unsafe.As<T>(s);
             return true;
         }
         system = null;
@@ -317,6 +345,8 @@ public sealed class World
             if (ReferenceEquals(s, c)) (gone ??= new()).Add(type);
         if (gone is null) return;
         foreach (var type in gone) _systems.Remove(type);
+        for (var i = 0; i < _systemSlots.Length; i++)
+            if (ReferenceEquals(_systemSlots[i], c)) SetSystemSlot(i, null);
     }
 
     /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
@@ -357,45 +387,63 @@ public sealed class World
         }
         _startIndex = _startEnd = -1;
         if (leftAny) DropStartedAndDormant();
-        var services = _serviceOrder.Count;
-        for (var i = 0; i < services; i++)
-            if (_serviceOrder[i] is IFrameStartService early) early.FrameStart(this);
-        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++)
-        {
-            var c = updateList[_updateIndex];
-            if (c.Parked || !c.Started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
+        var earlyServices = _frameStartServices.Count;
+        for (var i = 0; i < earlyServices; i++) _frameStartServices[i].FrameStart(this);
+        for (_updateIndex = 0; _updateIndex < _updateEnd; _updateIndex++) UpdatePass(updateList);
         _updateIndex = _updateEnd = -1;
         _walkedUpdates = null;
         if (_sleptAny) DropSleepers();
         Timers.Tick();
-        services = _serviceOrder.Count;
+        var services = _serviceOrder.Count;
         for (var i = 0; i < services; i++) _serviceOrder[i].Tick(this);
         Routines.Tick(RoutineStage.Update);
         MainThread.Pump();
-        for (var i = 0; i < lateUpdates; i++)
-        {
-            var c = lateList[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
+        for (var i = 0; i < lateUpdates; i++) i = LatePass(lateList, i, lateUpdates);
         Routines.Tick(RoutineStage.EndOfFrame);
         ProcessDestroys();
+    }
+
+    // The update pass from _updateIndex on, until a component fails (logged; the pass goes on after it) or
+    // the end. The protected region is outside the loop: inside, it kept the loop's locals in memory.
+    private void UpdatePass(List<Component> list)
+    {
+        Component? c = null;
+        try
+        {
+            for (; _updateIndex < _updateEnd; _updateIndex++)
+            {
+                c = list[_updateIndex];
+                if (c.Parked || !c.Started || !c.IsActiveAndEnabled) continue;
+                c.Update();
+            }
+            _updateIndex--;
+        }
+        catch (Exception e)
+        {
+            LogFailure(c!, e);
+        }
+    }
+
+    // The same for the late pass; returns the index it stopped at.
+    private static int LatePass(List<Component> list, int from, int end)
+    {
+        var i = from;
+        Component? c = null;
+        try
+        {
+            for (; i < end; i++)
+            {
+                c = list[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                c.LateUpdate();
+            }
+            return i - 1;
+        }
+        catch (Exception e)
+        {
+            LogFailure(c!, e);
+            return i;
+        }
     }
 
     private void FixedSteps(int count, float dt)
@@ -733,6 +781,14 @@ public sealed class World
     }
 
     private static void LogFailure(Component c, Exception e) => Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'");
+
+    /// <summary>A small number per type, for the worlds' lookups by type: the same in every world.</summary>
+    private static class TypeSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _typeSlots) - 1;
+    }
+
+    private static int _typeSlots;
 
     /// <summary>Which per-frame hooks a component type overrides, so empty ones cost nothing.</summary>
     private readonly record struct Hooks(bool Update, bool LateUpdate, bool FixedUpdate)

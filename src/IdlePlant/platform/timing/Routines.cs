@@ -75,6 +75,8 @@ public sealed class Routine
     private IEnumerator? _top;
     private Stack<IEnumerator>? _below;
     private object? _waitingOn;
+    // The stage of _waitingOn, kept with it: every stage of every frame asks it of every routine.
+    private RoutineStage _stage = RoutineStage.Update;
     private long _lastStepFrame = -1;
 
     internal Routine(IEnumerator body, Component? owner)
@@ -104,11 +106,17 @@ public sealed class Routine
         IsDone = true;
         _top = null;
         _below?.Clear();
-        _waitingOn = null;
+        Await(null);
         Completed?.Invoke(this);
     }
 
-    internal RoutineStage Stage => _waitingOn is WaitInstruction w ? w.Stage : RoutineStage.Update;
+    internal RoutineStage Stage => _stage;
+
+    private void Await(object? on)
+    {
+        _waitingOn = on;
+        _stage = on is WaitInstruction w ? w.Stage : RoutineStage.Update;
+    }
 
     internal bool OwnerGone => Owner is not null && (Owner.IsDestroyed || !Owner.SceneObject.ActiveInHierarchy);
 
@@ -136,7 +144,7 @@ public sealed class Routine
             Fail(failed.Exception!.InnerExceptions.Count == 1 ? failed.Exception.InnerException! : failed.Exception);
             return;
         }
-        _waitingOn = null;
+        Await(null);
         _lastStepFrame = world.Time.FrameCount;
         while (!IsDone && _top is { } top)
         {
@@ -164,14 +172,14 @@ public sealed class Routine
                     continue;
                 case WaitInstruction w:
                     w.Begin(world.Time);
-                    _waitingOn = w;
+                    Await(w);
                     return;
                 case Routine r when r.IsDone:
                     continue;
                 case Task t when t.IsCompletedSuccessfully:
                     continue;
                 default:
-                    _waitingOn = top.Current;
+                    Await(top.Current);
                     return;
             }
         }
@@ -228,6 +236,11 @@ public sealed class RoutineRunner
             }
             if (r.Ready(clock, stage)) r.Step(_world);
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        for (var i = 0; i < _routines.Count; i++)
+            if (_routines[i].IsDone)
+            {
+                _routines.RemoveAll(static r => r.IsDone);
+                break;
+            }
     }
 }

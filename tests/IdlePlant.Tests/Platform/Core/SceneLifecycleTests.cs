@@ -205,16 +205,20 @@ public class SceneLifecycleTests
         var world = new World();
         using (var log = new LogCapture())
         {
+            // A failing component before and after the good one, in both passes.
             world.CreateObject("bad").AddComponent<Throwing>();
             var ok = world.CreateObject("ok").AddComponent<Probe>();
+            world.CreateObject("worse").AddComponent<Throwing>();
             world.Frame(0.1f);
             Assert.Equal(1, ok.Updates);
-            Assert.Contains(log.Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
+            Assert.Single(ok.Journal, "p.LateUpdate");
+            Assert.Equal(4, log.Logged.Count(e => e.Level == LogLevel.Exception && e.Message.Contains("boom")));
         }
     }
 
     private sealed class Throwing : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected internal override void LateUpdate() => throw new InvalidOperationException("late boom");
     }
 }

@@ -47,12 +47,17 @@ public class TransformTests
         var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
         var other = world.CreateObject("other", new Vector3(100, 0, 0));
         Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position); // computed once, then kept
+        Assert.Equal(Quaternion.Identity, leaf.Transform.Rotation);
 
         Apply(change, grand, parent, leaf, other);
         var p = leaf.Transform.Position;
         Assert.True(Vector3.Distance(expected, p) < 1e-4f, $"{change}: {p}");
         Assert.Equal(p, Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+        Assert.Equal(ChainRotation(leaf), leaf.Transform.Rotation);
     }
+
+    private static Quaternion ChainRotation(SceneObject o) =>
+        o.Parent is { } p ? ChainRotation(p) * o.Transform.LocalRotation : o.Transform.LocalRotation;
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -70,5 +75,20 @@ public class TransformTests
         leaf.Transform.Position = spot;
         var p = leaf.Transform.Position;
         Assert.True(Vector3.Distance(spot, p) < 1e-4f, $"{change}: {p}");
+    }
+
+    [Fact]
+    public void A_destroyed_object_still_follows_the_parent_it_was_under()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent", new Vector3(10, 0, 0));
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position);
+        leaf.Destroy();
+        world.Frame(1f / 60);
+        Assert.Equal(new Vector3(11, 2, 3), leaf.Transform.Position);
+
+        parent.Transform.LocalPosition = new Vector3(20, 0, 0);
+        Assert.Equal(new Vector3(21, 2, 3), leaf.Transform.Position);
     }
 }
