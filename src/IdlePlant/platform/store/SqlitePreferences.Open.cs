@@ -65,11 +65,7 @@ public sealed partial class SqlitePreferences
             "CASE WHEN typeof(value) = 'integer' THEN value END, " +
             $"CASE WHEN typeof(value) IN ('text', 'blob') AND octet_length(value) <= {StoreLimits.MAX_VALUE_BYTES} THEN CAST(value AS BLOB) END " +
             "FROM prefs WHERE key = $key", "$key");
-        _upsert = Command(
-            // Texts are bound as their UTF-8 bytes: a long string bound as a string is cut at its first NUL.
-            "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, CASE WHEN typeof($value) = 'blob' THEN CAST($value AS TEXT) ELSE $value END) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            "$key", "$kind", "$value");
+        _raw = new Statements(_connection.Handle!, busySeconds);
         _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
         _deleteAll = Command("DELETE FROM prefs");
         _exists = Command("SELECT 1 FROM prefs WHERE key = $key", "$key");

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Text;
@@ -22,14 +23,14 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
-    private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _exists;
     private readonly SqliteCommand _sameValue;
     private readonly SqliteCommand _copy;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private SqliteTransaction? _transaction;
+    private readonly Statements _raw;
+    private bool _inTransaction;
     private bool _saveAfterCommit;
 
     // Single writes that found the file locked or the disk failing: kept here, read from here, and written
@@ -78,27 +79,39 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         return defaultValue;
     }
 
-    public void SetString(string key, string value) => Write(key, KIND_STRING, Encoding.UTF8.GetBytes(value));
+    public void SetString(string key, string value)
+    {
+        // Encoded into a kept buffer: a string written on every save makes no garbage either.
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(value.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(value, buffer);
+            Single(key, false, KIND_STRING, 0, buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
-    /// <summary>The bytes as they are, bound as a text like <see cref="SetString"/>'s; bytes that are not
-    /// UTF-8 are stored as the text they decode to, as a string of them would be.</summary>
+    /// <summary>The bytes as they are, bound as a text like <see cref="SetString"/>'s, without a copy; bytes
+    /// that are not UTF-8 are stored as the text they decode to, as a string of them would be.</summary>
     public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
     {
-        if (System.Text.Unicode.Utf8.IsValid(utf8)) Write(key, KIND_STRING, utf8.ToArray());
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) Single(key, false, KIND_STRING, 0, utf8);
         else SetString(key, Encoding.UTF8.GetString(utf8));
     }
 
-    public void SetInt(string key, int value) => Write(key, KIND_INT, (long)value);
+    public void SetInt(string key, int value) => Single(key, false, KIND_INT, value, default);
 
     public bool HasKey(string key)
     {
         if (_pending.TryGetValue(key, out var p)) return !p.Delete;
-        _exists.Transaction = _transaction;
         _exists.Parameters["$key"].Value = key;
         return _exists.ExecuteScalar() is not null;
     }
 
-    public void DeleteKey(string key) => Single(key, new Pending(true, 0, null), () => Run(_delete, key));
+    public void DeleteKey(string key) => Single(key, true, 0, 0, default);
 
     public void DeleteAll()
     {
@@ -132,15 +145,13 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
     /// <summary>Makes every committed write durable on disk; inside a batch, once the batch commits.</summary>
     public void Save()
     {
-        if (_transaction is not null)
+        if (_inTransaction)
         {
             _saveAfterCommit = true;
             return;
         }
         if (!TryWritePending(out _)) return; // still kept, and already reported
-        using var checkpoint = _connection.CreateCommand();
-        checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
-        checkpoint.ExecuteNonQuery();
+        _raw.Checkpoint();
     }
 
     public void Dispose()
@@ -148,8 +159,9 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         if (!TryWritePending(out var fault))
             Log.Error($"The preference store {FilePath} could not be written before closing ({fault!.Message}); " +
                 $"{_pending.Count} setting(s) changed since then are lost: {string.Join(", ", _pending.Keys.Take(8))}.");
-        foreach (var c in new[] { _select, _upsert, _delete, _deleteAll, _exists, _sameValue, _copy }) c.Dispose();
-        _transaction?.Dispose();
+        foreach (var c in new[] { _select, _delete, _deleteAll, _exists, _sameValue, _copy }) c.Dispose();
+        if (_inTransaction) _raw.Rollback();
+        _raw.Dispose();
         _connection.Dispose();
     }
 
@@ -190,7 +202,6 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     private Row? Read(string key)
     {
-        _select.Transaction = _transaction;
         _select.Parameters["$key"].Value = key;
         using var reader = _select.ExecuteReader();
         if (!reader.Read()) return null;
@@ -205,31 +216,39 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
 
     private bool SameValue(string key, string other)
     {
-        _sameValue.Transaction = _transaction;
         _sameValue.Parameters["$a"].Value = key;
         _sameValue.Parameters["$b"].Value = other;
         return _sameValue.ExecuteScalar() is not null;
     }
 
-    private void Write(string key, long kind, object value) =>
-        Single(key, new Pending(false, kind, value), () => Run(_upsert, key, kind, value));
-
     /// <summary>A write of one key. Inside a batch a fault goes to the batch's owner (a save reports its own
-    /// failure); on its own, a locked or failing file keeps the value for the next write that gets through.</summary>
-    private void Single(string key, Pending change, Action write)
+    /// failure); on its own, a locked or failing file keeps the value for the next write that gets through.
+    /// The text is bound straight from <paramref name="text"/>; it is copied only to be kept.</summary>
+    private void Single(string key, bool delete, long kind, long integer, ReadOnlySpan<byte> text)
     {
-        if (_transaction is not null)
+        if (_inTransaction)
         {
-            write();
+            Apply(key, delete, kind, integer, text);
             return;
         }
         try
         {
-            InTransaction(write);
+            var flushed = Begin();
+            try
+            {
+                Apply(key, delete, kind, integer, text);
+            }
+            catch
+            {
+                Abort();
+                throw;
+            }
+            End(flushed);
         }
         catch (SqliteException e) when (IsTransient(e))
         {
-            _pending[key] = change;
+            _pending[key] = delete ? new Pending(true, 0, null)
+                : new Pending(false, kind, kind == KIND_INT ? integer : text.ToArray());
             if (!_pendingReported)
             {
                 _pendingReported = true;
@@ -237,6 +256,13 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
                     $"\"{StoreLimits.Short(key, 80)}\" and later changes are kept and written as soon as it can be.");
             }
         }
+    }
+
+    private void Apply(string key, bool delete, long kind, long integer, ReadOnlySpan<byte> text)
+    {
+        if (delete) Run(_delete, key);
+        else if (kind == KIND_INT) _raw.Upsert(key, kind, integer);
+        else _raw.Upsert(key, kind, text);
     }
 
     private static bool IsTransient(SqliteException e) =>
@@ -264,41 +290,70 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         foreach (var (key, p) in _pending)
         {
             if (p.Delete) Run(_delete, key);
-            else Run(_upsert, key, p.Kind, p.Value!);
+            else if (p.Value is long v) _raw.Upsert(key, p.Kind, v);
+            else _raw.Upsert(key, p.Kind, (byte[])p.Value!);
         }
     }
 
     private void InTransaction(Action writes)
     {
-        if (_transaction is not null)
+        if (_inTransaction)
         {
             writes();
             return;
         }
-        _transaction = _connection.BeginTransaction();
-        var flushed = _pending.Count > 0;
+        var flushed = Begin();
         try
         {
-            if (flushed) WritePending();
             writes();
-            _transaction.Commit();
-            if (flushed)
-            {
-                _pending.Clear();
-                _pendingReported = false;
-                Log.Info($"The preference store {FilePath} can be written again; the kept settings are stored.");
-            }
         }
         catch
         {
-            _transaction.Rollback();
-            _saveAfterCommit = false;
+            Abort();
             throw;
         }
-        finally
+        End(flushed);
+    }
+
+    /// <summary>Starts a transaction and writes what is kept into it first; true when something was kept.
+    /// A start that fails leaves nothing open.</summary>
+    private bool Begin()
+    {
+        _raw.Begin();
+        _inTransaction = true;
+        var flushed = _pending.Count > 0;
+        if (flushed)
         {
-            _transaction.Dispose();
-            _transaction = null;
+            try
+            {
+                WritePending();
+            }
+            catch
+            {
+                Abort();
+                throw;
+            }
+        }
+        return flushed;
+    }
+
+    private void End(bool flushed)
+    {
+        try
+        {
+            _raw.Commit();
+        }
+        catch
+        {
+            Abort();
+            throw;
+        }
+        _inTransaction = false;
+        if (flushed)
+        {
+            _pending.Clear();
+            _pendingReported = false;
+            Log.Info($"The preference store {FilePath} can be written again; the kept settings are stored.");
         }
         if (_saveAfterCommit)
         {
@@ -307,9 +362,15 @@ public sealed partial class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
+    private void Abort()
+    {
+        _raw.Rollback();
+        _inTransaction = false;
+        _saveAfterCommit = false;
+    }
+
     private void Run(SqliteCommand command, params object[] values)
     {
-        command.Transaction = _transaction;
         for (var i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i];
         command.ExecuteNonQuery();
     }
