@@ -1,3 +1,4 @@
+using System.Text;
 using IdlePlant.Platform.Services;
 using IdlePlant.Platform.Store;
 using IdlePlant.Platform.Text;
@@ -99,6 +100,34 @@ public class StoreFaultTests : IDisposable
         Assert.Equal(1, reopened.GetInt("after"));
         Assert.False(reopened.HasKey("gone"));
         Assert.Equal("{\"the\": \"game\"}", reopened.GetString("Save"));
+    }
+
+    [Fact]
+    public void Bytes_written_while_the_file_is_locked_are_kept_as_a_copy_and_a_locked_batch_is_no_success()
+    {
+        Seed(1);
+        var save = Encoding.UTF8.GetBytes("{\"rooms\": \"" + new string('r', 5000) + "\u0416\"}");
+        var expected = Encoding.UTF8.GetString(save);
+        using (var prefs = new SqlitePreferences(DbPath, busySeconds: 1))
+        {
+            using (var holder = Raw())
+            {
+                using var lockIt = holder.CreateCommand();
+                lockIt.CommandText = "BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'Save';";
+                lockIt.ExecuteNonQuery();
+
+                prefs.SetUtf8("wallet", save);
+                // The caller reuses its buffer at once: the kept value must not follow it.
+                Array.Fill(save, (byte)'x');
+                Assert.Equal(expected, prefs.GetString("wallet"));
+                Assert.ThrowsAny<SqliteException>(() => prefs.Batch(() => prefs.SetUtf8("Save", save)));
+            }
+            // Nothing was left open by the failed batch: the next one commits, the kept value with it.
+            prefs.Batch(() => prefs.SetUtf8("Save", "{}"u8));
+        }
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal(expected, reopened.GetString("wallet"));
+        Assert.Equal("{}", reopened.GetString("Save"));
     }
 
     [Fact]

@@ -41,7 +41,12 @@ public sealed class Utf8WriteTests : IDisposable
             store.SetUtf8("Save", Encoding.UTF8.GetBytes(text));
             store.SetString("plain", text);
             Assert.Equal(text, store.GetString("Save", "default"));
-            if (store is SqlitePreferences) Assert.Equal(Row("plain"), Row("Save"));
+            if (store is SqlitePreferences)
+            {
+                // Exactly these bytes, as a TEXT: what other readers and older builds find.
+                Assert.Equal((2L, "text", Convert.ToHexString(Encoding.UTF8.GetBytes(text))), Row("Save"));
+                Assert.Equal(Row("plain"), Row("Save"));
+            }
         }
         // Bytes that are not UTF-8 are stored as the text they decode to, as a string of them would be.
         byte[] broken = [0x41, 0xFF, 0xC3];
