@@ -178,8 +178,40 @@ public partial class WarehouseController
     {
         // Nothing to store, or no kind to store it as: a pallet never holds nothing.
         if (item?.Item is null || item.Count <= 0) return;
-        var rest = new ItemCount(item);
-        OnAddItem?.Invoke(new ItemCount(rest));
+        var rest = RentAmount(item.Item, item.Count);
+        try
+        {
+            OnAddItem?.Invoke(new ItemCount(rest));
+            PutOnPallets(rest);
+            if (rest.Count > 0 && _pallets.Count < Config.PalletCount) FillNewPallets(rest);
+        }
+        finally
+        {
+            ReturnAmount();
+        }
+        // Every add is followed by a check, also one whose excess was dropped on a warehouse already full.
+        CheckAlertToShow();
+        OnChangeItems?.Invoke(this);
+    }
+
+    // What is left of an add or a take while it runs, one record per depth (a pallet's events may call back):
+    // every load and drop passes through here, and none of these records leaves the call.
+    private readonly List<ItemCount> _amounts = new();
+    private int _amountDepth;
+
+    private ItemCount RentAmount(ItemData? item, long count)
+    {
+        if (_amountDepth == _amounts.Count) _amounts.Add(new ItemCount());
+        var amount = _amounts[_amountDepth++];
+        amount.Item = item;
+        amount.Count = count;
+        return amount;
+    }
+
+    private void ReturnAmount() => _amounts[--_amountDepth].Item = null;
+
+    private void PutOnPallets(ItemCount rest)
+    {
         // A pallet that runs over may call back: the walk is over a pooled copy.
         var open = _pallets.Count;
         var pallets = ArrayPool<PalletController>.Shared.Rent(open);
@@ -205,10 +237,6 @@ public partial class WarehouseController
         {
             ArrayPool<PalletController>.Shared.Return(pallets, clearArray: true);
         }
-        if (rest.Count > 0 && _pallets.Count < Config.PalletCount) FillNewPallets(rest);
-        // Every add is followed by a check, also one whose excess was dropped on a warehouse already full.
-        CheckAlertToShow();
-        OnChangeItems?.Invoke(this);
     }
 
     private void FillNewPallets(ItemCount rest)
@@ -219,9 +247,18 @@ public partial class WarehouseController
         {
             var place = PalletPoints[i];
             if (!place.SceneObject.Exists() || HoldsPallet(place)) continue;
-            var amount = new ItemCount(rest.Item, Math.Min(c, rest.Count));
+            // The new pallet copies the amount.
+            var amount = RentAmount(rest.Item, Math.Min(c, rest.Count));
             rest.Count -= amount.Count;
-            var pallet = factory.CreatePallet(amount, place, c, _onPress ??= OnPress);
+            PalletController pallet;
+            try
+            {
+                pallet = factory.CreatePallet(amount, place, c, _onPress ??= OnPress);
+            }
+            finally
+            {
+                ReturnAmount();
+            }
             _pallets.Add(pallet);
             pallet.OnDestroyPallet += _onPalletEmptied ??= OnPalletEmptied;
         }
@@ -244,11 +281,20 @@ public partial class WarehouseController
     /// how many could not be taken.</summary>
     public long RemoveItem(ItemCount item)
     {
-        var rest = new ItemCount(item);
-        while (rest.Count > 0 && Smallest(rest.Item) is { } pallet) pallet.RemoveItem(rest);
+        var rest = RentAmount(item.Item, item.Count);
+        long left;
+        try
+        {
+            while (rest.Count > 0 && Smallest(rest.Item) is { } pallet) pallet.RemoveItem(rest);
+            left = rest.Count;
+        }
+        finally
+        {
+            ReturnAmount();
+        }
         CheckAlertToClose();
         OnChangeItems?.Invoke(this);
-        return rest.Count;
+        return left;
     }
 
     public List<long> RemoveItem(List<ItemCount> items)

@@ -17,7 +17,8 @@ public class SubTaskTake : SubTaskAtStore
 
     protected override bool ExecuteAtStore(BaseAi worker)
     {
-        var taken = worker.InventoryController?.Take(new ItemCount(Items), WarehouseController) ?? 0;
+        // Take keeps a copy of its argument; what it leaves in this record is overwritten below or never read again.
+        var taken = worker.InventoryController?.Take(Items, WarehouseController) ?? 0;
         Released = worker.InventoryController is not null;
         if (taken > 0)
         {

@@ -34,7 +34,11 @@ public partial class TaskManager
     public void CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType,
         List<TaskBase> into)
     {
-        if (_restDepth == _rests.Count) _rests.Add(new ItemCount());
+        if (_restDepth == _rests.Count)
+        {
+            _rests.Add(new ItemCount());
+            _trips.Add(new ItemCount());
+        }
         var rest = _rests[_restDepth++];
         rest.Item = item.Item;
         rest.Count = item.Count;
@@ -92,9 +96,12 @@ public partial class TaskManager
             Log.Warning($"A store has no spot for {unitType}: no trips of {rest} are planned.");
             return;
         }
+        // The take and the drop each copy the trip's amount: one record per depth of planning serves every trip.
+        var trip = _trips[_restDepth - 1];
         while (count > 0)
         {
-            var trip = new ItemCount(rest.Item, Math.Min(perTrip, count));
+            trip.Item = rest.Item;
+            trip.Count = Math.Min(perTrip, count);
             var steps = new List<SubTaskBase>(4)
             {
                 new SubTaskMove { TargetPoint = from },
@@ -105,7 +112,10 @@ public partial class TaskManager
             result.Add(CreateTaskOf(steps, unitType, taskType, from.Position, hash));
             count -= trip.Count;
         }
+        trip.Item = null;
     }
+
+    private readonly List<ItemCount> _trips = new();
 
     // Only a query's argument, which no store keeps: one serves every top-up on the thread.
     [ThreadStatic] private static ItemCount? _asked;
