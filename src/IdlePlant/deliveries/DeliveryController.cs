@@ -97,9 +97,7 @@ public abstract class DeliveryController : BaseSystem
         {
             // The hold keeps copies: the caller's list is rebuilt before the next truck.
             foreach (var entry in cargo) hold.AddItem(new ItemCount(entry));
-            var sorted = hold.Items.OrderBy(i => i.Count).ToList();
-            hold.Items.Clear();
-            hold.Items.AddRange(sorted);
+            SortBySize(hold.Items);
         }
         if (TruckData is { } data) mover.Init(data);
         mover.GetPath(InputPath, OnPlace);
@@ -184,5 +182,17 @@ public abstract class DeliveryController : BaseSystem
                 break;
             }
         return activeTrucks.Count;
+    }
+
+    // Smallest first, equal counts in the order they came: a stable sort in place.
+    private static void SortBySize(List<ItemCount> items)
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            for (; j >= 0 && items[j].Count > item.Count; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
     }
 }

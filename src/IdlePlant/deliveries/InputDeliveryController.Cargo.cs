@@ -17,14 +17,18 @@ public partial class InputDeliveryController
     public void UpdateDeliveryItems()
     {
         _deliveryItems.Clear();
-        var needs = RawNeeds();
+        // The records of the last cargo are free again: the truck's hold kept copies of them.
+        _cargoUsed = 0;
+        var needs = _needs;
+        CollectRawNeeds(needs);
         var config = Upgrades.InputTruckConfig;
         var minutes = config is null ? 1 : Math.Max(1, 2 * Interval(config) / 60);
-        var shortfalls = new List<ItemCount>();
+        var shortfalls = _shortfalls;
+        shortfalls.Clear();
         foreach (var need in needs)
         {
             var shortfall = (long)(need.Count * minutes) - PlantStock(need.Item!);
-            if (shortfall >= 1) shortfalls.Add(new ItemCount(need.Item, shortfall));
+            if (shortfall >= 1) shortfalls.Add(CargoRecord(need.Item, shortfall));
         }
         if (WarehouseController is not { } store || !store.Exists())
         {
@@ -36,21 +40,57 @@ public partial class InputDeliveryController
             if (store.Holds(need.Item!)) _waitingSince.Remove(need.Item!);
             else _waitingSince.TryAdd(need.Item!, Time.Time);
         }
-        var placeless = shortfalls.Where(s => !store.Holds(s.Item!)).OrderBy(s => _waitingSince[s.Item!]).ToList();
+        var placeless = _placeless;
+        placeless.Clear();
+        foreach (var s in shortfalls)
+            if (!store.Holds(s.Item!)) placeless.Add(s);
+        SortByWaiting(placeless);
         var free = store.FreePlaces();
         if (placeless.Count > free)
         {
             // More kinds wait for a place than are free: those on a pallet get nothing until one drains, and
             // the places go to the kinds that have waited longest, so every kind has its turn.
-            foreach (var kind in placeless.Take((int)free))
-                _deliveryItems.Add(new ItemCount(kind.Item, Math.Min(kind.Count, store.Config.PalletCapacity)));
+            for (var i = 0; i < free; i++)
+            {
+                var kind = placeless[i];
+                _deliveryItems.Add(CargoRecord(kind.Item, Math.Min(kind.Count, store.Config.PalletCapacity)));
+            }
             return;
         }
         foreach (var shortfall in shortfalls)
         {
-            store.HavePlace(new ItemCount(shortfall.Item, shortfall.Count), out var room);
+            store.HavePlace(shortfall.Item, shortfall.Count, out var room);
             var count = Math.Min(shortfall.Count, room);
-            if (count >= 1) _deliveryItems.Add(new ItemCount(shortfall.Item, count));
+            if (count >= 1) _deliveryItems.Add(CargoRecord(shortfall.Item, count));
+        }
+    }
+
+    // Planning a cargo runs before every truck: its lists and records are kept and reused.
+    private readonly List<ItemCount> _needs = new();
+    private readonly List<ItemCount> _shortfalls = new();
+    private readonly List<ItemCount> _placeless = new();
+    private readonly List<ItemCount> _cargoRecords = new();
+    private int _cargoUsed;
+
+    private ItemCount CargoRecord(ItemData? item, long count)
+    {
+        if (_cargoUsed == _cargoRecords.Count) _cargoRecords.Add(new ItemCount());
+        var record = _cargoRecords[_cargoUsed++];
+        record.Item = item;
+        record.Count = count;
+        return record;
+    }
+
+    // Longest waiting first; kinds that began to wait at the same time keep their order.
+    private void SortByWaiting(List<ItemCount> kinds)
+    {
+        for (var i = 1; i < kinds.Count; i++)
+        {
+            var k = kinds[i];
+            var since = _waitingSince[k.Item!];
+            var j = i - 1;
+            for (; j >= 0 && _waitingSince[kinds[j].Item!] > since; j--) kinds[j + 1] = kinds[j];
+            kinds[j + 1] = k;
         }
     }
 
@@ -59,6 +99,16 @@ public partial class InputDeliveryController
     public List<ItemCount> RawNeeds()
     {
         var needs = new List<ItemCount>();
+        CollectRawNeeds(needs);
+        // The records are the caller's to keep.
+        for (var i = 0; i < needs.Count; i++) needs[i] = new ItemCount(needs[i]);
+        return needs;
+    }
+
+    private void CollectRawNeeds(List<ItemCount> needs)
+    {
+        needs.Clear();
+        _needUsed = 0;
         foreach (var room in Map.Rooms)
         {
             foreach (var machine in room.RoomMashines)
@@ -68,7 +118,7 @@ public partial class InputDeliveryController
                 {
                     if (need.Item is not { DeliveryItem: true } item) continue;
                     var entry = Entry(needs, item);
-                    if (entry is null) needs.Add(new ItemCount(need));
+                    if (entry is null) needs.Add(NeedRecord(need));
                     else entry.Count += need.Count;
                 }
             }
@@ -79,7 +129,18 @@ public partial class InputDeliveryController
             foreach (var need in needs) _rawKinds.Add(need.Item!);
             WarehouseController.KeepPlaceFor(_rawKinds, null);
         }
-        return needs;
+    }
+
+    private readonly List<ItemCount> _needRecords = new();
+    private int _needUsed;
+
+    private ItemCount NeedRecord(ItemCount need)
+    {
+        if (_needUsed == _needRecords.Count) _needRecords.Add(new ItemCount());
+        var record = _needRecords[_needUsed++];
+        record.Item = need.Item;
+        record.Count = need.Count;
+        return record;
     }
 
     private readonly List<ItemData> _rawKinds = new();

@@ -57,7 +57,8 @@ public partial class InputDeliveryController : DeliveryController
             return;
         }
         UpdateDeliveryItems();
-        var sum = _deliveryItems.Sum(e => e.Count);
+        long sum = 0;
+        foreach (var entry in _deliveryItems) sum += entry.Count;
         if (sum < 1)
         {
             _askAgainAt = Time.Time + NOTHING_TO_BRING_RETRY;
