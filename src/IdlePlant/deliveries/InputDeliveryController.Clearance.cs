@@ -19,15 +19,27 @@ public partial class InputDeliveryController
     {
         var list = new List<ItemCount>();
         if (WarehouseController is not { } store || !store.Exists()) return list;
-        var needed = RawNeeds().Select(n => n.Item).ToList();
-        var kinds = store.GetAllItems().Select(p => p.Item).Distinct().OfType<ItemData>().ToList();
+        // Asked before every sales truck, and mostly nothing is locked out: the lists of that part are kept.
+        var needed = _neededKinds;
+        needed.Clear();
+        CollectRawNeeds(_needs);
+        foreach (var need in _needs) needed.Add(need.Item);
+        var kinds = _storedKinds;
+        StoredKinds(store, kinds);
+        var query = _kindQuery ??= new ItemCount();
         foreach (var kind in kinds)
         {
             if (needed.Contains(kind)) continue;
-            store.HaveCurrentItem(new ItemCount(kind, 0), out var free);
+            query.Item = kind;
+            query.Count = 0;
+            store.HaveCurrentItem(query, out var free);
             if (free >= 1) list.Add(new ItemCount(kind, free));
         }
-        var lockedOut = needed.Where(k => k is not null && !store.Holds(k) && !store.HavePlace(new ItemCount(k, 1), out _)).ToList();
+        query.Item = null;
+        var lockedOut = _lockedOut;
+        lockedOut.Clear();
+        foreach (var k in needed)
+            if (k is not null && !store.Holds(k) && !store.HavePlace(k, 1, out _)) lockedOut.Add(k);
         if (lockedOut.Count == 0) return list;
         var held = kinds.Where(needed.Contains)
             .Select(k => (Kind: k, Pallets: store.GetAllItems().Where(p => p.Item == k).Select(p => p.Count).ToList()))
@@ -50,5 +62,19 @@ public partial class InputDeliveryController
         var amount = Math.Min(available, hoard.Pallets.Min());
         if (amount >= 1) list.Add(new ItemCount(hoard.Kind, amount));
         return list;
+    }
+
+    private readonly List<ItemData?> _neededKinds = new();
+    private readonly List<ItemData> _storedKinds = new();
+    private readonly List<ItemData?> _lockedOut = new();
+    private ItemCount? _kindQuery;
+
+    /// <summary>The kinds on <paramref name="store"/>'s pallets, each once, in order of first pallet.</summary>
+    internal static void StoredKinds(WarehouseController store, List<ItemData> into)
+    {
+        into.Clear();
+        var pallets = store.Pallets;
+        for (var i = 0; i < pallets.Count; i++)
+            if (pallets[i].Items.Item is { } kind && !into.Contains(kind)) into.Add(kind);
     }
 }

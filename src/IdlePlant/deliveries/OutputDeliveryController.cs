@@ -64,27 +64,22 @@ public partial class OutputDeliveryController : DeliveryController
         var capacity = Upgrades.OutputTruckConfig?.Capacity ?? 0;
         var free = capacity - truck.OccupiedSpace;
         long planned = 0;
-        var pass = new List<(WarehouseController From, ItemCount Amount)>();
-        void Load(WarehouseController from, ItemData item, long count)
-        {
-            var amount = Math.Min(count, free);
-            if (amount < 1) return;
-            pass.Add((from, new ItemCount(item, amount)));
-            planned += amount;
-            free -= amount;
-        }
+        var pass = new List<(WarehouseController From, ItemData Item, long Count)>();
         if (WarehouseController.Exists())
         {
-            foreach (var kind in WarehouseController.GetAllItems().Select(p => p.Item).Distinct().OfType<ItemData>().ToList())
+            var kinds = _kinds;
+            InputDeliveryController.StoredKinds(WarehouseController, kinds);
+            foreach (var kind in kinds)
             {
-                WarehouseController.HaveCurrentItem(new ItemCount(kind, 0), out var available);
-                Load(WarehouseController, kind, available);
+                WarehouseController.HaveCurrentItem(Query(kind), out var available);
+                Load(pass, ref free, ref planned, WarehouseController, kind, available);
             }
+            kinds.Clear();
         }
         var delivery = _input ??= World.Get<InputDeliveryController>();
         if (free >= 1 && delivery.WarehouseController is { } input && input.Exists())
             foreach (var clear in delivery.Clearance())
-                Load(input, clear.Item!, clear.Count);
+                Load(pass, ref free, ref planned, input, clear.Item!, clear.Count);
         var tasks = new List<TaskBase>();
         var hold = truck.Hold;
         var manager = Map.TaskManager;
@@ -92,12 +87,20 @@ public partial class OutputDeliveryController : DeliveryController
         {
             truck.OccupiedSpace += planned;
             _currentTask = tasks;
-            foreach (var (from, amount) in pass)
-                tasks.AddRange(manager.CreateDeliveryTasks(from, hold, UnitType.Loader, amount, TaskType.UnloadTruck));
+            // The planner copies the amount it is given before it books anything.
+            var amount = _amount ??= new ItemCount();
+            foreach (var (from, item, count) in pass)
+            {
+                amount.Item = item;
+                amount.Count = count;
+                manager.CreateDeliveryTasks(from, hold, UnitType.Loader, amount, TaskType.UnloadTruck, tasks);
+            }
+            amount.Item = null;
+            var onEnded = _onTaskComplete ??= OnTaskComplete;
             foreach (var task in tasks)
             {
-                task.OnCompleteTask += OnTaskComplete;
-                task.OnCancelTask += OnTaskComplete;
+                task.OnCompleteTask += onEnded;
+                task.OnCancelTask += onEnded;
             }
         }
         // A pass that planned no trip (nothing stored, or all of it booked) would wait for ever: it ends as an
@@ -106,6 +109,30 @@ public partial class OutputDeliveryController : DeliveryController
         {
             LeaveDock(truck, LEAVE_WAIT);
         }
+    }
+
+    private static void Load(List<(WarehouseController From, ItemData Item, long Count)> pass, ref long free, ref long planned,
+        WarehouseController from, ItemData item, long count)
+    {
+        var amount = Math.Min(count, free);
+        if (amount < 1) return;
+        pass.Add((from, item, amount));
+        planned += amount;
+        free -= amount;
+    }
+
+    // A loading pass runs for every sales truck: what it only asks or hands on is kept, not made each time.
+    private readonly List<ItemData> _kinds = new();
+    private ItemCount? _amount;
+    private ItemCount? _query;
+    private Action<TaskBase>? _onTaskComplete;
+
+    private ItemCount Query(ItemData kind)
+    {
+        var query = _query ??= new ItemCount();
+        query.Item = kind;
+        query.Count = 0;
+        return query;
     }
 
     /// <summary>Both end events of every loading task: the pass ends with its last task.</summary>
