@@ -85,25 +85,58 @@ public partial class InputDeliveryController : DeliveryController
         var manager = Map.TaskManager;
         if (hold is not null && manager is not null && WarehouseController.Exists())
         {
-            foreach (var entry in hold.GetAllItems().ToArray())
-                tasks.AddRange(manager.CreateDeliveryTasks(hold, WarehouseController, UnitType.Loader, entry, TaskType.UnloadTruck));
+            // Planning may change the hold's list: the walk is over a copy.
+            var entries = _holdEntries;
+            entries.Clear();
+            entries.AddRange(hold.GetAllItems());
+            foreach (var entry in entries)
+                manager.CreateDeliveryTasks(hold, WarehouseController, UnitType.Loader, entry, TaskType.UnloadTruck, tasks);
+            entries.Clear();
         }
         if (tasks.Count == 0)
         {
             LeaveDock(truck, EMPTY_TRUCK_WAIT);
             return;
         }
+        // Trips cancelled without notice never end here: their records go with the next truck.
+        foreach (var stale in _unloads.Keys)
+            if (stale.IsCancelled) _staleUnloads.Add(stale);
+        foreach (var stale in _staleUnloads) _unloads.Remove(stale);
+        _staleUnloads.Clear();
+        var onDone = _onUnloadDone ??= OnUnloadDone;
+        var onCancelled = _onUnloadCancelled ??= OnUnloadCancelled;
         foreach (var task in tasks)
         {
-            var carried = task.SubTasks.OfType<SubTaskDrop>().Sum(d => d.Reserve.Count);
-            task.OnCompleteTask += t =>
-            {
-                GameStats.Delivered(carried);
-                MapController.RaiseDelivery();
-                TaskEnded(t, tasks, truck);
-            };
-            task.OnCancelTask += t => TaskEnded(t, tasks, truck);
+            // What the trip carries as planned: a later top-up does not count as delivered.
+            long carried = 0;
+            foreach (var step in task.SubTasks)
+                if (step is SubTaskDrop drop) carried += drop.Reserve.Count;
+            _unloads[task] = new Unload(carried, tasks, truck);
+            task.OnCompleteTask += onDone;
+            task.OnCancelTask += onCancelled;
         }
+    }
+
+    // Every unloading trip of the trucks at the dock: the handlers are made once, not for every trip.
+    private readonly record struct Unload(long Carried, List<TaskBase> Tasks, TruckMoveController Truck);
+
+    private readonly Dictionary<TaskBase, Unload> _unloads = new();
+    private readonly List<TaskBase> _staleUnloads = new();
+    private readonly List<ItemCount> _holdEntries = new();
+    private Action<TaskBase>? _onUnloadDone;
+    private Action<TaskBase>? _onUnloadCancelled;
+
+    private void OnUnloadDone(TaskBase task)
+    {
+        if (!_unloads.Remove(task, out var unload)) return;
+        GameStats.Delivered(unload.Carried);
+        MapController.RaiseDelivery();
+        TaskEnded(task, unload.Tasks, unload.Truck);
+    }
+
+    private void OnUnloadCancelled(TaskBase task)
+    {
+        if (_unloads.Remove(task, out var unload)) TaskEnded(task, unload.Tasks, unload.Truck);
     }
 
     // A cancelled last task sends the truck away too, with what it still carries: the dock never blocks.
