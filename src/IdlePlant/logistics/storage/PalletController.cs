@@ -20,7 +20,10 @@ public class PalletController : Component, ITapHandler, IDeferredLook
     public ItemCount Items { get; } = new();
 
     /// <summary>Authored spots, in order; each shows at most one item model.</summary>
-    public List<Transform> ItemPoints { get; } = new();
+    public List<Transform> ItemPoints => _itemPoints ??= new();
+
+    // A pallet made while nothing draws has no spots until its look is built.
+    private List<Transform>? _itemPoints;
 
     public long PalletCapacity { get; set; }
 

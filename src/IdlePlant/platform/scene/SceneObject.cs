@@ -11,7 +11,9 @@ namespace IdlePlant.Platform.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
+    // Made with the first child: most objects never have one, and pallets and trucks come and go all the time.
+    private List<SceneObject>? _children;
+    private static readonly List<SceneObject> _noChildren = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
@@ -35,8 +37,9 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
-    internal List<SceneObject> ChildList => _children;
+    public IReadOnlyList<SceneObject> Children => ChildList;
+    internal List<SceneObject> ChildList => _children ?? _noChildren;
+    private List<SceneObject> Kids => _children ??= new();
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>True once destroyed: at the end of the frame in which Destroy ran.</summary>
@@ -75,10 +78,10 @@ public sealed class SceneObject
         var active = _activeSelf && !IsDestroyed && (Parent?._activeInHierarchy ?? true);
         if (active == _activeInHierarchy) return;
         _activeInHierarchy = active;
-        foreach (var child in _children) child.RefreshActivity();
+        foreach (var child in ChildList) child.RefreshActivity();
     }
 
-    public int SiblingIndex => Parent is { } p ? p._children.IndexOf(this) : World.RootIndex(this);
+    public int SiblingIndex => Parent is { } p ? p.ChildList.IndexOf(this) : World.RootIndex(this);
 
     public void SetActive(bool active)
     {
@@ -163,7 +166,7 @@ public sealed class SceneObject
         foreach (var c in o._components)
             if (c is T t && !c.IsDestroyed) result.Add(t);
         // Nothing here calls out of the scene, so the children cannot change while they are walked.
-        foreach (var child in o._children) Collect(child, result, includeInactive);
+        foreach (var child in o.ChildList) Collect(child, result, includeInactive);
     }
 
     /// <summary>The first of <see cref="GetComponentsInChildren{T}"/>, found without gathering the rest.</summary>
@@ -175,7 +178,7 @@ public sealed class SceneObject
         if (o.IsDestroyed) return null;
         foreach (var c in o._components)
             if (c is T t && !c.IsDestroyed) return t;
-        foreach (var child in o._children)
+        foreach (var child in o.ChildList)
             if (First<T>(child, includeInactive) is { } hit) return hit;
         return null;
     }
@@ -190,7 +193,7 @@ public sealed class SceneObject
 
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in _children)
+        foreach (var c in ChildList)
             if (c.Name == name) return c;
         return null;
     }
@@ -209,7 +212,7 @@ public sealed class SceneObject
         var uiRoots = _uiRootsWithin;
         if (Parent is { } old)
         {
-            old._children.Remove(this);
+            old.Kids.Remove(this);
             old.CountUiRoots(-uiRoots);
         }
         else World.RemoveRoot(this);
@@ -217,7 +220,7 @@ public sealed class SceneObject
         Transform.MarkStale();
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.Kids.Add(this);
             parent.CountUiRoots(uiRoots);
         }
         else World.AddRoot(this);
@@ -237,14 +240,14 @@ public sealed class SceneObject
     {
         Parent = parent;
         Transform.MarkStale();
-        parent._children.Add(this);
+        parent.Kids.Add(this);
         _activeInHierarchy = parent._activeInHierarchy;
         if (TouchesUi) World.UiChanged();
     }
 
     public void SetSiblingIndex(int index)
     {
-        var list = Parent is { } p ? p._children : World.RootList;
+        var list = Parent is { } p ? p.Kids : World.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         NoteUiChange();
@@ -262,7 +265,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         // Each child leaves the list as it goes, so the walk is over a copy (a pooled one: item models die often).
-        var children = Snapshot(_children, out var childCount);
+        var children = Snapshot(ChildList, out var childCount);
         for (var i = 0; i < childCount; i++) children[i].DestroyNow();
         ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
         var wasActive = ActiveInHierarchy;
@@ -273,7 +276,7 @@ public sealed class SceneObject
         IsDestroyed = true;
         Transform.MarkStale();
         _activeInHierarchy = false;
-        if (Parent is { } p) p._children.Remove(this);
+        if (Parent is { } p) p.Kids.Remove(this);
         else World.RemoveRoot(this);
     }
 
