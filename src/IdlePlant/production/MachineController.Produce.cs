@@ -23,6 +23,9 @@ public partial class MachineController
 
     /// <summary>One frame of a worker's work here: the first frame takes the ingredients, the cycle then
     /// lasts <c>ProduceSpeed</c> seconds and the product appears on the frame it is done.</summary>
+    // Its own list: the control step's may be in use when a cycle starts.
+    private readonly List<ItemCount> _startNeed = new();
+
     public virtual bool OnUnitInteractive(BaseAi unit, SubTaskInteractive subTask)
     {
         if (_source is { Clip: not null, IsPlaying: false } source && (_events ??= Events).SoundOn) source.Play();
@@ -34,7 +37,8 @@ public partial class MachineController
                 return false;
             }
             _produceProgress = null;
-            UnLoadWarehouse?.AddItem(new ItemCount(creatingItem));
+            // A warehouse keeps no amount it is given.
+            UnLoadWarehouse?.AddItem(creatingItem);
             Events.RaiseItemProduced(this, creatingItem);
             GameStats.Produced(creatingItem.Count, creatingItem.Item);
             if (UpgradeController().PlayerData is { } player) CurrencyController.Instance.SecondaryAccount.Add(player.AddExpCreateItem);
@@ -42,9 +46,14 @@ public partial class MachineController
             return true;
         }
         if (CurrentRecipe is not { } recipe || LoadWarehouse is not { } load) return true;
-        var need = Need(1);
-        var missing = load.RemoveItem(need);
-        var first = need.Count > 0 ? need[0].Count - missing[0] : 0;
+        // Every cycle of every machine starts here: the ingredients are asked for on a kept list.
+        var need = Need(1, _startNeed);
+        long first = 0;
+        for (var i = 0; i < need.Count; i++)
+        {
+            var missing = load.RemoveItem(need[i]);
+            if (i == 0) first = need[0].Count - missing;
+        }
         creatingItem = new ItemCount(recipe.ResultItem, first);
         _produceProgress = new ProduceProgress { Recipe = recipe, Progress = 0f };
         return false;
