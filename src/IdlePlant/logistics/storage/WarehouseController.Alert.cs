@@ -13,7 +13,7 @@ public partial class WarehouseController
     public const float ALERT_DELAY = 1f;
 
     private readonly List<(Routine Routine, AlertCheck Check)> _alertChecks = new();
-    private readonly Stack<AlertCheck> _spareChecks = new();
+    private readonly Stack<(Routine Routine, AlertCheck Check)> _spareChecks = new();
     private bool _reportedFull;
 
     /// <summary>Starts a delayed check; several may be pending, at most one alert shows.</summary>
@@ -23,13 +23,14 @@ public partial class WarehouseController
         var kept = 0;
         for (var i = 0; i < _alertChecks.Count; i++)
         {
-            if (_alertChecks[i].Routine.IsDone) _spareChecks.Push(_alertChecks[i].Check);
+            if (_alertChecks[i].Routine.IsDone) _spareChecks.Push(_alertChecks[i]);
             else _alertChecks[kept++] = _alertChecks[i];
         }
         _alertChecks.RemoveRange(kept, _alertChecks.Count - kept);
-        var check = _spareChecks.Count > 0 ? _spareChecks.Pop() : new AlertCheck(this);
+        // Nobody else holds a check's routine: once the world has let it go it runs the next check.
+        var (done, check) = _spareChecks.Count > 0 ? _spareChecks.Pop() : (null, new AlertCheck(this));
         check.Restart();
-        _alertChecks.Add((StartRoutine(check), check));
+        _alertChecks.Add((RestartRoutine(done, check), check));
     }
 
     private void CheckFull()
@@ -97,7 +98,7 @@ public partial class WarehouseController
         foreach (var (routine, check) in _alertChecks)
         {
             routine.Stop();
-            _spareChecks.Push(check);
+            _spareChecks.Push((routine, check));
         }
         _alertChecks.Clear();
         if (!_reportedFull) return;

@@ -115,6 +115,10 @@ public abstract class Component
     /// stops when this component is destroyed or its object becomes inactive.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(routine, this);
 
+    /// <summary>Starts <paramref name="routine"/> in <paramref name="done"/> again where it can (see
+    /// <see cref="RoutineRunner.Restart"/>), otherwise as a new routine.</summary>
+    internal Routine RestartRoutine(Routine? done, IEnumerator routine) => World.Routines.Restart(done, routine, this);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

@@ -87,6 +87,22 @@ public sealed class Routine
 
     public Component? Owner { get; }
     public bool IsDone { get; private set; }
+
+    // Set while the runner holds the routine: until it has let go, a done routine cannot run again.
+    internal bool Listed { get; set; }
+
+    /// <summary>Makes a done routine, no longer held by the runner, new again with <paramref name="body"/>.</summary>
+    internal void Reset(IEnumerator body)
+    {
+        _top = body;
+        _below?.Clear();
+        Await(null);
+        _lastStepFrame = -1;
+        IsDone = false;
+        WasStopped = false;
+        Error = null;
+        Completed = null;
+    }
     public bool WasStopped { get; private set; }
 
     /// <summary>The exception that ended the routine, if one did.</summary>
@@ -204,10 +220,22 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    public Routine Start(IEnumerator body, Component? owner = null)
+    public Routine Start(IEnumerator body, Component? owner = null) => Run(new Routine(body, owner));
+
+    /// <summary>As <see cref="Start"/>, running <paramref name="done"/> again when it is over and let go and
+    /// its owner is the same: for an owner that starts the same kind of routine very often and holds the
+    /// only reference to the old one.</summary>
+    internal Routine Restart(Routine? done, IEnumerator body, Component? owner)
     {
-        var r = new Routine(body, owner);
+        if (done is not { IsDone: true, Listed: false } || done.Owner != owner) return Start(body, owner);
+        done.Reset(body);
+        return Run(done);
+    }
+
+    private Routine Run(Routine r)
+    {
         _routines.Add(r);
+        r.Listed = true;
         r.Step(_world);
         return r;
     }
@@ -236,11 +264,13 @@ public sealed class RoutineRunner
             }
             if (r.Ready(clock, stage)) r.Step(_world);
         }
+        var kept = 0;
         for (var i = 0; i < _routines.Count; i++)
-            if (_routines[i].IsDone)
-            {
-                _routines.RemoveAll(static r => r.IsDone);
-                break;
-            }
+        {
+            var r = _routines[i];
+            if (r.IsDone) r.Listed = false;
+            else _routines[kept++] = r;
+        }
+        if (kept < _routines.Count) _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

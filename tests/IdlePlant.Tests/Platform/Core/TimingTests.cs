@@ -79,6 +79,41 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_restarted_routine_is_reused_only_once_the_runner_has_let_it_go()
+    {
+        var world = new World();
+        var count = 0;
+        IEnumerator Once()
+        {
+            count++;
+            yield return null;
+            count++;
+        }
+        var owner = world.CreateObject("o").AddComponent<Owner>();
+        var other = world.CreateObject("p").AddComponent<Owner>();
+
+        // Stopped but still held by the runner until its next pass: restarting it would run it twice a frame.
+        var first = owner.StartRoutine(Once());
+        first.Stop();
+        var second = owner.RestartRoutine(first, Once());
+        Assert.NotSame(first, second);
+
+        world.Step(0.1, 10);
+        Assert.True(second.IsDone);
+        Assert.False(second.WasStopped);
+        var third = owner.RestartRoutine(second, Once());
+        Assert.Same(second, third);
+        Assert.False(third.IsDone);
+
+        world.Step(0.1, 10);
+        Assert.True(third.IsDone);
+        Assert.Equal(1 + 2 + 2, count); // the stopped one ran its first half, the other two in full
+        Assert.Equal(0, world.Routines.Count);
+        // Over and let go, but another owner's: never taken over, as its owner may still look at it.
+        Assert.NotSame(third, other.RestartRoutine(third, Once()));
+    }
+
+    [Fact]
     [LogsErrors("broken")]
     public void Nested_routines_run_in_place_and_a_failure_is_logged_and_ends_the_routine()
     {
