@@ -55,7 +55,11 @@ public partial class MachineController
             if (i == 0) first = need[0].Count - missing;
         }
         creatingItem = new ItemCount(recipe.ResultItem, first);
-        _produceProgress = new ProduceProgress { Recipe = recipe, Progress = 0f };
+        // One record serves every cycle: nobody keeps the cycle in progress past its end.
+        var next = _cycleRecord ??= new ProduceProgress();
+        next.Recipe = recipe;
+        next.Progress = 0f;
+        _produceProgress = next;
         return false;
     }
 }

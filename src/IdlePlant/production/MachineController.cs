@@ -21,6 +21,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     private readonly List<TaskBase> _unLoadTask = new();
     private TaskBase? _interactiveTask;
     private ProduceProgress? _produceProgress;
+    private ProduceProgress? _cycleRecord;
     private AudioSource? _source;
     private UnitConfig? _workerConfig;
 
@@ -60,7 +61,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
     /// <summary>The cycle in progress: its recipe and how far it has got, 1 or more when done.</summary>
     public sealed class ProduceProgress
     {
-        public RecipeData? Recipe { get; init; }
+        public RecipeData? Recipe { get; internal set; }
         public float Progress { get; set; }
     }
 
