@@ -348,8 +348,11 @@ public partial class WarehouseController
     /// <summary>The count booked for taking of <paramref name="item"/>'s kind.</summary>
     public long ReserveCount(ItemCount item) => WarehouseLedger.CountOf(ReserveItems, item.Item);
 
-    public void ReserveSpace(ItemCount item) => WarehouseLedger.Book(Reserve, item);
-    public void CancelReserveSpace(ItemCount item) => WarehouseLedger.Release(Reserve, item);
-    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item);
-    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item);
+    public void ReserveSpace(ItemCount item) => WarehouseLedger.Book(Reserve, item, _spareBookings);
+    public void CancelReserveSpace(ItemCount item) => WarehouseLedger.Release(Reserve, item, _spareBookings);
+    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item, _spareBookings);
+    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item, _spareBookings);
+
+    // Entries of both ledgers that went, for the next bookings: every trip books here and releases again.
+    private readonly Stack<ItemCount> _spareBookings = new();
 }

@@ -6,7 +6,11 @@ namespace IdlePlant.Logistics.Storage;
 public static class WarehouseLedger
 {
     /// <summary>Adds <paramref name="item"/>'s count to its kind's entry, or appends a copy when there is none.</summary>
-    public static void Book(List<ItemCount> ledger, ItemCount? item)
+    public static void Book(List<ItemCount> ledger, ItemCount? item) => Book(ledger, item, null);
+
+    /// <summary>As <see cref="Book(List{ItemCount}, ItemCount?)"/>, the new entry taken from
+    /// <paramref name="spare"/> when it has one.</summary>
+    public static void Book(List<ItemCount> ledger, ItemCount? item, Stack<ItemCount>? spare)
     {
         // A booking with no item kind could never be matched or released.
         if (item?.Item is null) return;
@@ -16,11 +20,25 @@ public static class WarehouseLedger
             entry.Count += item.Count;
             return;
         }
-        ledger.Add(new ItemCount(item));
+        if (spare is { Count: > 0 })
+        {
+            var entry = spare.Pop();
+            entry.Item = item.Item;
+            entry.Count = item.Count;
+            ledger.Add(entry);
+        }
+        else ledger.Add(new ItemCount(item));
     }
 
+    // Bookings come and go with every trip; a store keeps a few of the entries that went for the next ones.
+    private const int SPARE_ENTRIES = 8;
+
     /// <summary>Lowers the kind's entry by <paramref name="item"/>'s count; an entry that falls below 1 goes.</summary>
-    public static void Release(List<ItemCount> ledger, ItemCount? item)
+    public static void Release(List<ItemCount> ledger, ItemCount? item) => Release(ledger, item, null);
+
+    /// <summary>As <see cref="Release(List{ItemCount}, ItemCount?)"/>, keeping an entry that goes in
+    /// <paramref name="spare"/>; nobody may hold on to a ledger's entries.</summary>
+    public static void Release(List<ItemCount> ledger, ItemCount? item, Stack<ItemCount>? spare)
     {
         if (item?.Item is null) return;
         for (var i = 0; i < ledger.Count; i++)
@@ -31,6 +49,11 @@ public static class WarehouseLedger
             if (entry.Count < 1)
             {
                 ledger.RemoveAt(i);
+                if (spare is { Count: < SPARE_ENTRIES })
+                {
+                    entry.Item = null;
+                    spare.Push(entry);
+                }
                 return;
             }
         }

@@ -120,6 +120,48 @@ public class WarehouseRulesTests
     }
 
     [Fact]
+    public void An_add_made_while_another_add_is_told_about_stores_both()
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 3);
+        var nested = false;
+        wh.OnAddItem += a =>
+        {
+            if (a.Item != f.X || nested) return;
+            nested = true;
+            wh.AddItem(new ItemCount(f.Y, 4));
+            Assert.Equal(3, wh.RemoveItem(new ItemCount(f.Y, 7)));
+        };
+        wh.AddItem(new ItemCount(f.X, 16));
+        Assert.Equal("X10 X6", StorageFixture.Describe(wh));
+    }
+
+    [Fact]
+    public void Bookings_that_come_and_go_keep_both_ledgers_right()
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 3);
+        var booking = new ItemCount(f.X, 5);
+        for (var round = 0; round < 3; round++)
+        {
+            wh.ReserveSpace(booking);
+            wh.ReserveItem(new ItemCount(f.Y, 2));
+            wh.ReserveItem(new ItemCount(f.X, 1));
+            Assert.Equal(5, WarehouseLedger.CountOf(wh.Reserve, f.X));
+            Assert.Equal(2, WarehouseLedger.CountOf(wh.ReserveItems, f.Y));
+            Assert.Equal(1, wh.ReserveCount(new ItemCount(f.X, 0)));
+            Assert.DoesNotContain(booking, wh.Reserve);
+            Assert.Equal(3, wh.Reserve.Concat(wh.ReserveItems).Distinct().Count());
+            wh.CancelReserveSpace(booking);
+            wh.RemoveReserveItem(new ItemCount(f.Y, 2));
+            wh.RemoveReserveItem(new ItemCount(f.X, 1));
+            Assert.Empty(wh.Reserve);
+            Assert.Empty(wh.ReserveItems);
+        }
+        Assert.Equal(5, booking.Count);
+    }
+
+    [Fact]
     public void Amounts_without_an_item_or_without_a_count_create_no_pallet()
     {
         using var f = new StorageFixture();
