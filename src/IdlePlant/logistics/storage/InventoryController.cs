@@ -21,9 +21,13 @@ public class InventoryController : Component
         GameEvents.Of(World).RaiseLoadTaken(this);
         warehouse.RemoveReserveItem(items);
         if (!warehouse.HaveItem(items, out var have)) items.Count = Math.Max(0, Math.Min(items.Count, have));
-        Items = new ItemCount(items);
-        Items.Count -= warehouse.RemoveItem(items);
-        return Items.Count;
+        var load = _spare ?? new ItemCount();
+        _spare = null;
+        load.Item = items.Item;
+        load.Count = items.Count;
+        Items = _made = load;
+        load.Count -= warehouse.RemoveItem(items);
+        return load.Count;
     }
 
     /// <summary>Stores the load; what does not fit is lost, as every store does.</summary>
@@ -31,7 +35,15 @@ public class InventoryController : Component
     {
         GameEvents.Of(World).RaiseLoadDropped(this);
         warehouse.CancelReserveSpace(reserve);
-        warehouse.AddItem(Items);
+        var load = Items;
+        warehouse.AddItem(load);
         Items = null;
+        // A warehouse keeps copies of what it is given, a truck's hold the record itself: only a load of our
+        // own making that went into a warehouse carries the next one.
+        if (load is not null && load == _made && warehouse is WarehouseController) _spare = load;
+        _made = null;
     }
+
+    private ItemCount? _made;
+    private ItemCount? _spare;
 }

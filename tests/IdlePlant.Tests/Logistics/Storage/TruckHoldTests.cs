@@ -35,6 +35,25 @@ public class TruckHoldTests
         Assert.Same(hold.Items, hold.GetAllItems());
     }
 
+    [Fact]
+    public void A_load_dropped_into_the_hold_stays_the_holds_while_the_unit_carries_on()
+    {
+        using var f = new StorageFixture();
+        var hold = Hold(f);
+        var wh = f.Warehouse(10, 3);
+        wh.AddItem(new ItemCount(f.X, 9));
+        var unit = f.World.CreateObject("Loader").AddComponent<InventoryController>();
+        unit.Take(new ItemCount(f.X, 4), wh);
+        unit.Drop(hold, new ItemCount(f.X, 4));
+        unit.Take(new ItemCount(f.X, 3), wh);
+        unit.Drop(wh, new ItemCount(f.X, 3));
+        unit.Take(new ItemCount(f.X, 2), wh);
+        Assert.Equal("x4", Describe(hold));
+        Assert.NotSame(hold.Items[0], unit.Items);
+        Assert.Equal(2, unit.Items!.Count);
+        Assert.Equal(3, wh.GetAllItemsCount());
+    }
+
     public static TheoryData<long, long, long> RemoveCases => new()
     {
         // stored, asked, left untaken
