@@ -100,7 +100,7 @@ public abstract class DeliveryController : BaseSystem
             SortBySize(hold.Items);
         }
         if (TruckData is { } data) mover.Init(data);
-        mover.GetPath(InputPath, OnPlace);
+        mover.GetPath(InputPath, _onPlace ??= OnPlace);
         activeTrucks.Add(truck);
         TrucksSent++;
         return mover;
@@ -121,12 +121,18 @@ public abstract class DeliveryController : BaseSystem
             truck.SceneObject.Destroy();
             return;
         }
-        truck.GetPath(OutputPath, t =>
-        {
-            onTarget?.Invoke(t);
-            t.SceneObject.Destroy();
-        });
+        // Most trucks leave with nothing to do at the end: one handler serves them all.
+        truck.GetPath(OutputPath, onTarget is null
+            ? _destroyAtEnd ??= static t => t.SceneObject.Destroy()
+            : t =>
+            {
+                onTarget(t);
+                t.SceneObject.Destroy();
+            });
     }
+
+    private Action<TruckMoveController>? _onPlace;
+    private Action<TruckMoveController>? _destroyAtEnd;
 
     protected internal override void Update()
     {
