@@ -123,7 +123,8 @@ internal sealed class SceneRenderer : IDisposable
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         FrameProfile.Mark("moving");
-        var (draws, vertices) = _cells.Draw(_stillShader, frustum, main.Transform.Position);
+        var pixelsAtOne = Raylib.GetScreenHeight() / 2f / MathF.Tan(main.FieldOfView * MathF.PI / 360f);
+        var (draws, vertices) = _cells.Draw(_stillShader, frustum, main.Transform.Position, pixelsAtOne);
         _cellDraws += draws;
         _cellVertices += vertices;
         FrameProfile.Mark("batches");

@@ -13,8 +13,6 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
     /// <summary>Below this many pixels across, the coarse solid is drawn.</summary>
     public const float MAX_PIXELS = 10f;
 
-    private readonly UnitGeometry _cylinder = UnitGeometry.Cylinder(6);
-    private readonly UnitGeometry _sphere = UnitGeometry.Sphere(3, 6);
     private float _pixelsAtOne;
     private Vector3 _eye;
 
@@ -33,6 +31,6 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
         var distance = Vector3.Distance(m.Translation, _eye);
         if (distance <= 0f || across * _pixelsAtOne >= MAX_PIXELS * distance) return meshes.Geometry(kind);
-        return kind == ShapeKind.Cylinder ? _cylinder : _sphere;
+        return meshes.Geometry(kind, 0);
     }
 }

@@ -12,6 +12,9 @@ internal sealed class ShapeMeshes : IDisposable
     private readonly UnitGeometry _cube = UnitGeometry.Cube();
     private readonly UnitGeometry _cylinder = UnitGeometry.Cylinder(CYLINDER_SLICES);
     private readonly UnitGeometry _sphere = UnitGeometry.Sphere(5, 8);
+    // Coarser rounder solids, for what is seen only a few pixels across (see StillDetail's tiers).
+    private readonly UnitGeometry[] _cylinders = [UnitGeometry.Cylinder(6), UnitGeometry.Cylinder(8)];
+    private readonly UnitGeometry[] _spheres = [UnitGeometry.Sphere(3, 6), UnitGeometry.Sphere(4, 8)];
 
     public ShapeMeshes()
     {
@@ -30,6 +33,12 @@ internal sealed class ShapeMeshes : IDisposable
         ShapeKind.Cylinder => _cylinder,
         _ => _sphere,
     };
+
+    /// <summary>The solid for <paramref name="kind"/> at a tier of <see cref="StillDetail.Tier"/>: 0 coarse,
+    /// 1 middle, 2 full; a box has only one.</summary>
+    public UnitGeometry Geometry(ShapeKind kind, int tier) => tier >= 2 || kind == ShapeKind.Box
+        ? Geometry(kind)
+        : kind == ShapeKind.Cylinder ? _cylinders[Math.Max(tier, 0)] : _spheres[Math.Max(tier, 0)];
 
     public Mesh Mesh(ShapeKind kind) => kind switch
     {

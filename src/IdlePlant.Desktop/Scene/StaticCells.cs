@@ -86,8 +86,10 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     /// <summary>Draws the squares in view, the nearest to <paramref name="eye"/> first, so the depth test
     /// rejects what they hide before it is shaded; gives the meshes and vertices drawn. A square wholly to one
-    /// side of the eye is drawn without the faces turned from it on that side, merged when first needed.</summary>
-    public (int Draws, int Vertices) Draw(BakedShader shader, in Frustum frustum, Vector3 eye)
+    /// side of the eye is drawn without the faces turned from it on that side, merged when first needed; its
+    /// cylinders and spheres are faceted for the size its nearest point shows them at (see <see cref="StillDetail"/>),
+    /// with <paramref name="pixelsAtOne"/> pixels to a unit one unit away.</summary>
+    public (int Draws, int Vertices) Draw(BakedShader shader, in Frustum frustum, Vector3 eye, float pixelsAtOne)
     {
         var draws = 0;
         var vertices = 0;
@@ -97,7 +99,15 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
                 _seen.Add((Vector3.DistanceSquared(cell.Centre, eye), cell));
         _seen.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _key.Clear();
-        foreach (var (_, cell) in _seen) _key.Add((cell, Side(cell, eye)));
+        foreach (var (_, cell) in _seen)
+        {
+            _key.Add((cell, Side(cell, eye)));
+            var step = StillDetail.Keep(cell.Step, StillDetail.Step(StillDetail.Nearest(cell.Min, cell.Max, eye), pixelsAtOne));
+            if (step == cell.Step) continue;
+            cell.Step = step;
+            cell.Forget();
+            _changed = true;
+        }
         if (_changed || !_key.SequenceEqual(_drawnKey)) Join();
         foreach (var mesh in _drawn)
         {
@@ -201,6 +211,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         _buffer.Clear();
         _buffer.ResetBounds();
         _hidden.Clear();
+        var pixels = StillDetail.PixelsPerUnit(cell.Step);
         foreach (var shape in cell.Members)
         {
             var track = _tracks[shape];
@@ -209,7 +220,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         foreach (var shape in cell.Members)
         {
             var track = _tracks[shape];
-            var g = meshes.Geometry(track.Kind);
+            var g = StillDetail.Rounded(track.Kind)
+                ? meshes.Geometry(track.Kind, StillDetail.Tier(StillDetail.Across(track.Kind, track.Matrix), pixels))
+                : meshes.Geometry(track.Kind);
             if (!_buffer.Fits(g))
             {
                 merged.Add(_buffer.Take());
@@ -256,6 +269,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         public Vector3 Min, Max, Centre;
         public float Radius;
         public bool Dirty;
+        // The detail its rounder solids were merged at, a step of StillDetail's.
+        public int Step = StillDetail.NONE;
 
         public void Forget() => Array.Clear(Pieces);
     }
