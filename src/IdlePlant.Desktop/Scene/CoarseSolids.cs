@@ -10,9 +10,6 @@ namespace IdlePlant.Desktop.Scene;
 /// </summary>
 internal sealed class CoarseSolids(ShapeMeshes meshes)
 {
-    /// <summary>Below this many pixels across, the coarse solid is drawn.</summary>
-    public const float MAX_PIXELS = 10f;
-
     private float _pixelsAtOne;
     private Vector3 _eye;
 
@@ -23,14 +20,13 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
         _pixelsAtOne = screenHeight / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f);
     }
 
-    /// <summary>The solid to draw for <paramref name="kind"/> placed by <paramref name="m"/>.</summary>
+    /// <summary>The solid to draw for <paramref name="kind"/> placed by <paramref name="m"/>: faceted as the
+    /// still squares' solids are (see <see cref="StillDetail.Tier"/>), for its size at its distance.</summary>
     public UnitGeometry For(ShapeKind kind, in Matrix4x4 m)
     {
-        if (kind == ShapeKind.Box) return meshes.Geometry(kind);
-        var across = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        if (!StillDetail.Rounded(kind)) return meshes.Geometry(kind);
         var distance = Vector3.Distance(m.Translation, _eye);
-        if (distance <= 0f || across * _pixelsAtOne >= MAX_PIXELS * distance) return meshes.Geometry(kind);
-        return meshes.Geometry(kind, 0);
+        if (distance <= 0f) return meshes.Geometry(kind);
+        return meshes.Geometry(kind, StillDetail.Tier(StillDetail.Across(kind, m), _pixelsAtOne / distance));
     }
 }

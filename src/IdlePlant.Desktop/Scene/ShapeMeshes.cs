@@ -13,8 +13,8 @@ internal sealed class ShapeMeshes : IDisposable
     private readonly UnitGeometry _cylinder = UnitGeometry.Cylinder(CYLINDER_SLICES);
     private readonly UnitGeometry _sphere = UnitGeometry.Sphere(5, 8);
     // Coarser rounder solids, for what is seen only a few pixels across (see StillDetail's tiers).
-    private readonly UnitGeometry[] _cylinders = [UnitGeometry.Cylinder(6), UnitGeometry.Cylinder(8)];
-    private readonly UnitGeometry[] _spheres = [UnitGeometry.Sphere(3, 6), UnitGeometry.Sphere(4, 8)];
+    private readonly UnitGeometry[] _cylinders = StillDetail.CylinderSlices.Select(UnitGeometry.Cylinder).ToArray();
+    private readonly UnitGeometry[] _spheres = StillDetail.SphereFacets.Select(f => UnitGeometry.Sphere(f.Rings, f.Slices)).ToArray();
 
     public ShapeMeshes()
     {

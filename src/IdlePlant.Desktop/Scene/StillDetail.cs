@@ -23,6 +23,13 @@ internal static class StillDetail
     public const float COARSE_PIXELS = 10f;
     public const float MIDDLE_PIXELS = 18f;
 
+    /// <summary>The facets round of a cylinder at the coarse and the middle tier.</summary>
+    public static readonly int[] CylinderSlices = [6, 8];
+
+    /// <summary>A sphere's rings and facets round at the coarse and the middle tier: an even number of rings
+    /// keeps a ring of corners on the equator, so the outline seen from above is not drawn narrower.</summary>
+    public static readonly (int Rings, int Slices)[] SphereFacets = [(4, 6), (4, 8)];
+
     // Steps the eye must go farther before a square is merged coarser.
     private const int STEPS_BACK = 2;
 

@@ -46,21 +46,27 @@ public sealed class StillDetailTests
         Assert.Equal(40f, StillDetail.Across(ShapeKind.Sphere, tallPipe), 1e-4f);
     }
 
-    /// <summary>At the widest a tier is used for, its solid strays from the round outline by under a pixel:
+    public static TheoryData<string, int> Tiers => new() { { "coarse", 0 }, { "middle", 1 } };
+
+    /// <summary>At the widest a tier is used for, its solids stray from the round outline by under a pixel:
     /// the coarse tiers must be fine enough for their thresholds.</summary>
     [Theory]
-    [InlineData(6, StillDetail.COARSE_PIXELS)]
-    [InlineData(8, StillDetail.MIDDLE_PIXELS)]
-    public void A_tiers_facets_stray_under_a_pixel_at_its_widest(int slices, float widest)
+    [MemberData(nameof(Tiers))]
+    public void A_tiers_solids_stray_under_a_pixel_at_its_widest(string name, int tier)
     {
-        var tier = slices == 6 ? 0 : 1;
-        Assert.Equal(tier, StillDetail.Tier(widest * 0.99f, 1f));
-        Assert.Equal(tier + 1, StillDetail.Tier(widest, 1f));
-        var g = UnitGeometry.Cylinder(slices);
-        // The rim's corners are 0.5 out; the middle of a facet's edge is nearer the axis.
-        var a = g.Positions[0];
-        var b = g.Positions[2];
-        var middle = new Vector2((a.X + b.X) / 2, (a.Z + b.Z) / 2).Length();
-        Assert.InRange((0.5f - middle) * widest, 0f, 0.75f);
+        var widest = tier == 0 ? StillDetail.COARSE_PIXELS : StillDetail.MIDDLE_PIXELS;
+        Assert.True(StillDetail.Tier(widest * 0.99f, 1f) == tier, name);
+        Assert.True(StillDetail.Tier(widest, 1f) == tier + 1, name);
+        var cylinder = UnitGeometry.Cylinder(StillDetail.CylinderSlices[tier]);
+        var (rings, slices) = StillDetail.SphereFacets[tier];
+        var sphere = UnitGeometry.Sphere(rings, slices);
+        foreach (var g in new[] { cylinder, sphere })
+        {
+            // The outline seen from above: the widest ring of corners, and the middles of its facets' edges.
+            var rim = g.Positions.Select(p => new Vector2(p.X, p.Z).Length()).Max();
+            var facets = g == cylinder ? StillDetail.CylinderSlices[tier] : slices;
+            var middle = rim * MathF.Cos(MathF.PI / facets);
+            Assert.True((0.5f - middle) * widest < 0.75f, $"{name}: {(0.5f - middle) * widest} pixels astray");
+        }
     }
 }
