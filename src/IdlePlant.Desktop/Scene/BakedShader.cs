@@ -7,7 +7,7 @@ namespace IdlePlant.Desktop.Scene;
 /// <summary>For still geometry whose light was baked into its corners' colours: a corner only gets its fog,
 /// so the renderer, which shades corners on the drawing thread, does the least per corner. Positions are in
 /// the game's space, drawn through raylib's model matrix.</summary>
-internal sealed unsafe class BakedShader : IDisposable
+internal sealed class BakedShader : FogShader
 {
     private static readonly string _vertex = """
         #version 330
@@ -34,35 +34,9 @@ internal sealed unsafe class BakedShader : IDisposable
         void main() { finalColor = colour; }
         """;
 
-    private readonly int _viewPos, _fogColor, _fogRange;
-
-    public BakedShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(_vertex, FRAGMENT);
-        Material = Raylib.LoadMaterialDefault();
-        if (!Ready) return;
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        Material.Shader = Shader;
-    }
-
-    public Shader Shader { get; }
-    public Material Material;
-
-    public bool Ready => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
+    public BakedShader() : base(_vertex, FRAGMENT) { }
 
     /// <summary>The eye in the game's space (the space of the baked positions).</summary>
-    public void SetFrame(Vector3 viewPosition, Color fog, float fogNear, float fogFar)
-    {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, new Vector3(fog.R, fog.G, fog.B) / 255f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
-    }
-
-    public void Dispose()
-    {
-        if (Ready) Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
-    }
+    public void SetFrame(Vector3 viewPosition, Color fog, float fogNear, float fogFar) =>
+        SetFog(viewPosition, fog, fogNear, fogFar);
 }

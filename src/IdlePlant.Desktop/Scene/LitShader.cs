@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop.Scene;
 /// <summary>One directional light, a sky-and-ground ambient and distance fog, worked out per vertex: the
 /// software renderer pays per pixel, so the pixel stage only copies the colour. Moving solids are
 /// drawn instanced, batches one mesh at a time.</summary>
-internal sealed unsafe class LitShader : IDisposable
+internal sealed unsafe class LitShader : FogShader
 {
     private const string INSTANCED = """
         #version 330
@@ -53,47 +53,29 @@ internal sealed unsafe class LitShader : IDisposable
         void main() { finalColor = colour; }
         """;
 
-    private readonly int _lightDir, _viewPos, _fogColor, _fogRange;
+    private readonly int _lightDir;
 
     /// <summary>Instanced (one model matrix per instance, an attribute) or single (raylib's model uniform,
     /// already part of its mvp).</summary>
-    public LitShader(bool instanced)
+    public LitShader(bool instanced) : base(Head(instanced) + VERTEX, FRAGMENT)
     {
         Instanced = instanced;
-        var head = instanced ? INSTANCED + "\n#define INSTANCE_POSITION world\n" : SINGLE + "\n#define INSTANCE_POSITION vec4(vertexPosition, 1.0)\n";
-        Shader = Raylib.LoadShaderFromMemory(head + VERTEX, FRAGMENT);
-        Material = Raylib.LoadMaterialDefault();
         if (!Ready) return;
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        Material.Shader = Shader;
     }
 
-    public Shader Shader { get; }
-    public bool Instanced { get; }
-    public Material Material;
+    private static string Head(bool instanced) =>
+        instanced ? INSTANCED + "\n#define INSTANCE_POSITION world\n" : SINGLE + "\n#define INSTANCE_POSITION vec4(vertexPosition, 1.0)\n";
 
-    /// <summary>The shader compiled and linked; without it the scene falls back to plain colours.</summary>
-    public bool Ready => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
+    public bool Instanced { get; }
 
     public void SetFrame(Vector3 lightDirection, Vector3 viewPosition, Color fog, float fogNear, float fogFar)
     {
         Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, new Vector3(fog.R, fog.G, fog.B) / 255f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
+        SetFog(viewPosition, fog, fogNear, fogFar);
     }
 
     public void SetColour(Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
-
-    public void Dispose()
-    {
-        // The default material's maps are ours; its texture is raylib's and stays.
-        if (Ready) Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
-    }
 }

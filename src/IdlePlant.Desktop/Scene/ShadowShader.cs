@@ -6,7 +6,7 @@ namespace IdlePlant.Desktop.Scene;
 /// <summary>Soft round shadows from plain quads: the darkness is worked out per pixel from the distance to the
 /// quad's middle, so a shadow costs four corners instead of a fan of rings the renderer shades on the main
 /// thread. Fogged as the solids are.</summary>
-internal sealed unsafe class ShadowShader : IDisposable
+internal sealed class ShadowShader : FogShader
 {
     private const string VERTEX = """
         #version 330
@@ -42,37 +42,13 @@ internal sealed unsafe class ShadowShader : IDisposable
         }
         """;
 
-    private readonly int _viewPos, _fogColor, _fogRange, _centre;
-
-    public ShadowShader(float centreAlpha)
+    public ShadowShader(float centreAlpha) : base(VERTEX, FRAGMENT)
     {
-        Shader = Raylib.LoadShaderFromMemory(VERTEX, FRAGMENT);
-        Material = Raylib.LoadMaterialDefault();
         if (!Ready) return;
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _centre = Raylib.GetShaderLocation(Shader, "centre");
-        Raylib.SetShaderValue(Shader, _centre, centreAlpha, ShaderUniformDataType.Float);
-        Material.Shader = Shader;
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "centre"), centreAlpha, ShaderUniformDataType.Float);
     }
-
-    public Shader Shader { get; }
-    public Material Material;
-
-    public bool Ready => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
 
     /// <summary>The eye and the fog in the space the quads' corners are given in.</summary>
-    public void SetFrame(Vector3 viewPosition, Color fog, float fogNear, float fogFar)
-    {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, new Vector3(fog.R, fog.G, fog.B) / 255f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
-    }
-
-    public void Dispose()
-    {
-        if (Ready) Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
-    }
+    public void SetFrame(Vector3 viewPosition, Color fog, float fogNear, float fogFar) =>
+        SetFog(viewPosition, fog, fogNear, fogFar);
 }
