@@ -136,6 +136,25 @@ internal sealed class MeshBuffer(bool baked = false)
         foreach (var index in piece.Indices) _indices.Add((ushort)(b + index));
     }
 
+    /// <summary>Adds <paramref name="piece"/>, first uploading what the buffer holds into <paramref name="drawn"/>
+    /// when the piece would take a mesh past its corner limit.</summary>
+    public void Append(BakedPiece piece, List<Mesh> drawn)
+    {
+        if (!Fits(piece.VertexCount))
+        {
+            drawn.Add(Upload());
+            Clear();
+        }
+        Append(piece);
+    }
+
+    /// <summary>Uploads what is left into <paramref name="drawn"/> and empties the buffer.</summary>
+    public void Finish(List<Mesh> drawn)
+    {
+        if (VertexCount > 0) drawn.Add(Upload());
+        Clear();
+    }
+
     /// <summary>A mesh in GPU memory; the caller unloads it.</summary>
     public unsafe Mesh Upload()
     {

@@ -53,18 +53,8 @@ internal sealed class RibbonMeshes : IDisposable
         foreach (var mesh in _drawn) Raylib.UnloadMesh(mesh);
         _drawn.Clear();
         _buffer.Clear();
-        foreach (var ribbon in _inView)
-        {
-            var piece = _pieces[ribbon].Piece;
-            if (!_buffer.Fits(piece.VertexCount))
-            {
-                _drawn.Add(_buffer.Upload());
-                _buffer.Clear();
-            }
-            _buffer.Append(piece);
-        }
-        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
-        _buffer.Clear();
+        foreach (var ribbon in _inView) _buffer.Append(_pieces[ribbon].Piece, _drawn);
+        _buffer.Finish(_drawn);
     }
 
     private (BakedPiece, Vector3, float) Build(Ribbon ribbon)

@@ -131,19 +131,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         foreach (var (cell, side) in _key) cell.Pieces[side + 1] ??= Merge(cell, _view.Half(side));
         _buffer.Clear();
         foreach (var (cell, side) in _key)
-        {
-            foreach (var piece in cell.Pieces[side + 1]!)
-            {
-                if (!_buffer.Fits(piece.VertexCount))
-                {
-                    _drawn.Add(_buffer.Upload());
-                    _buffer.Clear();
-                }
-                _buffer.Append(piece);
-            }
-        }
-        if (_buffer.VertexCount > 0) _drawn.Add(_buffer.Upload());
-        _buffer.Clear();
+            foreach (var piece in cell.Pieces[side + 1]!) _buffer.Append(piece, _drawn);
+        _buffer.Finish(_drawn);
     }
 
     /// <summary>Which side of the eye the square's box lies wholly on, or 0. The rays to points at least a
