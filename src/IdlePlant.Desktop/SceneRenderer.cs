@@ -120,6 +120,9 @@ internal sealed class SceneRenderer : IDisposable
         // turns every triangle's winding around, so the faces culled are the ones the renderer calls front.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CULL_FRONT);
+        // Opaque solids only cover what is behind them: blended, the software renderer would read and mix every
+        // pixel of theirs for the same colour. Roads and lines keep blending, as their colours are authored.
+        Rlgl.DisableColorBlend();
         // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
         DrawMoving(opaque: true);
         FrameProfile.Mark("moving");
@@ -128,6 +131,7 @@ internal sealed class SceneRenderer : IDisposable
         _cellDraws += draws;
         _cellVertices += vertices;
         FrameProfile.Mark("batches");
+        Rlgl.EnableColorBlend();
         // Roads, tubes (open at their ends), shadows and see-through solids show either side.
         Rlgl.DisableBackfaceCulling();
         _ribbons.Draw(_census.Ribbons, _stillShader, frustum);
