@@ -18,7 +18,7 @@ public partial class InputDeliveryController
     {
         _deliveryItems.Clear();
         // The records of the last cargo are free again: the truck's hold kept copies of them.
-        _cargoUsed = 0;
+        _cargoRecords.Clear();
         var needs = _needs;
         CollectRawNeeds(needs);
         var config = Upgrades.InputTruckConfig;
@@ -69,17 +69,9 @@ public partial class InputDeliveryController
     private readonly List<ItemCount> _needs = new();
     private readonly List<ItemCount> _shortfalls = new();
     private readonly List<ItemCount> _placeless = new();
-    private readonly List<ItemCount> _cargoRecords = new();
-    private int _cargoUsed;
+    private readonly ItemCountStack _cargoRecords = new();
 
-    private ItemCount CargoRecord(ItemData? item, long count)
-    {
-        if (_cargoUsed == _cargoRecords.Count) _cargoRecords.Add(new ItemCount());
-        var record = _cargoRecords[_cargoUsed++];
-        record.Item = item;
-        record.Count = count;
-        return record;
-    }
+    private ItemCount CargoRecord(ItemData? item, long count) => _cargoRecords.Rent(item, count);
 
     // Longest waiting first; kinds that began to wait at the same time keep their order.
     private void SortByWaiting(List<ItemCount> kinds)
@@ -108,7 +100,7 @@ public partial class InputDeliveryController
     private void CollectRawNeeds(List<ItemCount> needs)
     {
         needs.Clear();
-        _needUsed = 0;
+        _needRecords.Clear();
         foreach (var room in Map.Rooms)
         {
             foreach (var machine in room.RoomMashines)
@@ -131,17 +123,9 @@ public partial class InputDeliveryController
         }
     }
 
-    private readonly List<ItemCount> _needRecords = new();
-    private int _needUsed;
+    private readonly ItemCountStack _needRecords = new();
 
-    private ItemCount NeedRecord(ItemCount need)
-    {
-        if (_needUsed == _needRecords.Count) _needRecords.Add(new ItemCount());
-        var record = _needRecords[_needUsed++];
-        record.Item = need.Item;
-        record.Count = need.Count;
-        return record;
-    }
+    private ItemCount NeedRecord(ItemCount need) => _needRecords.Rent(need.Item, need.Count);
 
     private readonly List<ItemData> _rawKinds = new();
 

@@ -102,23 +102,18 @@ public partial class MachineController
         var available = unload.Available(kind);
         if (available < 1) return;
         // One record per depth of this step: topping up books in stores, which may call back.
-        if (_removeDepth == _removals.Count) _removals.Add(new ItemCount());
-        var p = _removals[_removeDepth++];
-        p.Item = kind;
-        p.Count = available;
+        var p = _removals.Rent(kind, available);
         try
         {
             RemoveProducts(unload, roomStore, tasks, p);
         }
         finally
         {
-            _removeDepth--;
-            p.Item = null;
+            _removals.Return();
         }
     }
 
-    private readonly List<ItemCount> _removals = new();
-    private int _removeDepth;
+    private readonly ItemCountStack _removals = new();
 
     private void RemoveProducts(MachineWarehouse unload, WarehouseController roomStore, TaskManager tasks, ItemCount p)
     {

@@ -83,23 +83,18 @@ public partial class RoomController
     }
 
     // The amounts handed to the task manager, which copies them: one per depth of planning, kept.
-    private readonly List<ItemCount> _amounts = new();
-    private int _amountDepth;
+    private readonly ItemCountStack _amounts = new();
 
     private long Plan(TaskManager tasks, WarehouseController? source, WarehouseController? destination, ItemData item, long count)
     {
-        if (_amountDepth == _amounts.Count) _amounts.Add(new ItemCount());
-        var amount = _amounts[_amountDepth++];
-        amount.Item = item;
-        amount.Count = count;
+        var amount = _amounts.Rent(item, count);
         try
         {
             return Plan(tasks, source, destination, amount);
         }
         finally
         {
-            _amountDepth--;
-            amount.Item = null;
+            _amounts.Return();
         }
     }
 

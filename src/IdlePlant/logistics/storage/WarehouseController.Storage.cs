@@ -196,19 +196,11 @@ public partial class WarehouseController
 
     // What is left of an add or a take while it runs, one record per depth (a pallet's events may call back):
     // every load and drop passes through here, and none of these records leaves the call.
-    private readonly List<ItemCount> _amounts = new();
-    private int _amountDepth;
+    private readonly ItemCountStack _amounts = new();
 
-    private ItemCount RentAmount(ItemData? item, long count)
-    {
-        if (_amountDepth == _amounts.Count) _amounts.Add(new ItemCount());
-        var amount = _amounts[_amountDepth++];
-        amount.Item = item;
-        amount.Count = count;
-        return amount;
-    }
+    private ItemCount RentAmount(ItemData? item, long count) => _amounts.Rent(item, count);
 
-    private void ReturnAmount() => _amounts[--_amountDepth].Item = null;
+    private void ReturnAmount() => _amounts.Return();
 
     private void PutOnPallets(ItemCount rest)
     {

@@ -507,7 +507,9 @@ public sealed class World
         c.InUpdates = true;
     }
 
-    private void InsertByWake(List<Component> list, Component c)
+    /// <summary>Where <paramref name="c"/> goes in <paramref name="list"/>, kept in wake order: after every
+    /// component that woke before it.</summary>
+    private static int WakePlace(List<Component> list, Component c)
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)
@@ -516,6 +518,12 @@ public sealed class World
             if (list[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
             else hi = mid;
         }
+        return lo;
+    }
+
+    private void InsertByWake(List<Component> list, Component c)
+    {
+        var lo = WakePlace(list, c);
         list.Insert(lo, c);
         if (!ReferenceEquals(list, _walkedUpdates)) return;
         if (_updateEnd >= 0 && lo <= _updateEnd) _updateEnd++;
@@ -570,13 +578,7 @@ public sealed class World
         if (!c.Dormant) return;
         c.Dormant = false;
         if (c.InUnstarted || c.Started || c.IsDestroyed) return;
-        int lo = 0, hi = _unstarted.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_unstarted[mid].WakeOrder < c.WakeOrder) lo = mid + 1;
-            else hi = mid;
-        }
+        var lo = WakePlace(_unstarted, c);
         _unstarted.Insert(lo, c);
         c.InUnstarted = true;
         if (_startEnd >= 0 && lo <= _startEnd) _startEnd++;
