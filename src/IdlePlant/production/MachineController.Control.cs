@@ -43,11 +43,15 @@ public partial class MachineController
         if (_interactiveTask is { SubTasks.Count: > 0 }) return;
         if (!CanInteract() || tasks is null || !InteractivePoint.Exists()) return;
 
-        var steps = new List<SubTaskBase> { new SubTaskMove { TargetPoint = InteractivePoint } };
         var cycles = CycleCount(cycleNeed, available);
-        for (var i = 0; i < cycles; i++) steps.Add(new SubTaskInteractive { Target = this });
         var at = InteractivePoint.Position;
-        _interactiveTask = tasks.CreateTask(steps, UnitType.Worker, TaskType.MachineInteract, at, TaskBase.GetHash(at));
+        var task = tasks.RentTask(UnitType.Worker, TaskType.MachineInteract, at, TaskBase.GetHash(at));
+        task.Append(tasks.RentMove(InteractivePoint));
+        for (var i = 0; i < cycles; i++) task.Append(tasks.RentInteraction(this));
+        // Let go the moment it ends: the manager hands the task out again as another.
+        task.OnCompleteTask += _onInteractiveTaskEnded ??= OnInteractiveTaskEnded;
+        task.OnCancelTask += _onInteractiveTaskEnded;
+        _interactiveTask = task;
     }
 
     /// <summary>The fewest cycles, over the ingredients, that the available stock covers, rounded up; at least one.</summary>
@@ -126,7 +130,7 @@ public partial class MachineController
         {
             for (var i = 0; i < open; i++)
             {
-                TaskManager.TopUp(running[i], unload, roomStore, p, load);
+                tasks.TopUp(running[i], unload, roomStore, p, load);
                 if (p.Count < 1) return;
             }
         }
@@ -164,5 +168,12 @@ public partial class MachineController
     private readonly List<List<TaskBase>> _planned = new();
     private int _planDepth;
     private Action<TaskBase>? _onLoadTaskEnded;
+    private Action<TaskBase>? _onInteractiveTaskEnded;
+
+    private void OnInteractiveTaskEnded(TaskBase task)
+    {
+        if (_interactiveTask == task) _interactiveTask = null;
+    }
+
     private Action<TaskBase>? _onUnloadTaskEnded;
 }

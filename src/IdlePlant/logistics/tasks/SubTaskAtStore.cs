@@ -5,12 +5,29 @@ namespace IdlePlant.Logistics.Tasks;
 
 /// <summary>A step at a store that booked items or space there when it was made: a store gone by the time the
 /// unit gets there ends the task, and a cancel gives back what is still booked.</summary>
-public abstract class SubTaskAtStore(IWarehouse warehouse) : SubTaskBase
+public abstract class SubTaskAtStore : SubTaskBase
 {
-    public IWarehouse WarehouseController { get; } = warehouse;
+    protected SubTaskAtStore(IWarehouse warehouse) => WarehouseController = warehouse;
+
+    // A pooled step: its store is given by its kind's Init before anyone sees it.
+    private protected SubTaskAtStore() => WarehouseController = null!;
+
+    public IWarehouse WarehouseController { get; private set; }
 
     /// <summary>Set once the booking is no longer ours to give back: the step used it, or the store is gone.</summary>
     protected bool Released { get; set; }
+
+    private protected void Init(IWarehouse warehouse)
+    {
+        WarehouseController = warehouse;
+        Released = false;
+    }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        WarehouseController = null!;
+    }
 
     public override bool Execute(BaseAi worker)
     {

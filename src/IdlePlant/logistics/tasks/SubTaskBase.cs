@@ -21,6 +21,9 @@ public abstract class SubTaskBase
 
     protected void CompleteSubTask() => OnCompleteSubTask?.Invoke();
 
+    /// <summary>Forgets the step's run and target, for the pool it goes back to.</summary>
+    internal virtual void Clear() => OnCompleteSubTask = null;
+
     /// <summary>Ends the unit's current task with notification, through the task manager when there is one.</summary>
     protected static void CancelCurrentTask(BaseAi worker)
     {

@@ -7,13 +7,34 @@ namespace IdlePlant.Logistics.Tasks;
 /// <summary>Puts what the unit carries into a store; books the space there when created.</summary>
 public class SubTaskDrop : SubTaskAtStore
 {
-    public SubTaskDrop(ItemCount reserve, IWarehouse warehouse) : base(warehouse)
+    public SubTaskDrop(ItemCount reserve, IWarehouse warehouse) : base(warehouse) => Book(reserve, warehouse);
+
+    internal SubTaskDrop()
     {
-        Reserve = new ItemCount(reserve);
+    }
+
+    public ItemCount Reserve { get; } = new();
+
+    /// <summary>What the constructor does, for a pooled step.</summary>
+    internal void Init(ItemCount reserve, IWarehouse warehouse)
+    {
+        Init(warehouse);
+        Book(reserve, warehouse);
+    }
+
+    private void Book(ItemCount reserve, IWarehouse warehouse)
+    {
+        Reserve.Item = reserve.Item;
+        Reserve.Count = reserve.Count;
         warehouse.ReserveSpace(Reserve);
     }
 
-    public ItemCount Reserve { get; }
+    internal override void Clear()
+    {
+        base.Clear();
+        Reserve.Item = null;
+        Reserve.Count = 0;
+    }
 
     protected override bool ExecuteAtStore(BaseAi worker)
     {

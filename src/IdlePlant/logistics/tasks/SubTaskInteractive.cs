@@ -17,4 +17,10 @@ public class SubTaskInteractive : SubTaskBase
         CompleteSubTask();
         return true;
     }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        Target = null;
+    }
 }

@@ -31,4 +31,11 @@ public class SubTaskMove : SubTaskBase
     {
         if (_worker.Exists()) _worker.MoveController?.Stop();
     }
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _worker = null;
+        TargetPoint = null;
+    }
 }

@@ -7,13 +7,34 @@ namespace IdlePlant.Logistics.Tasks;
 /// <summary>Takes an amount from a store; books it there when created.</summary>
 public class SubTaskTake : SubTaskAtStore
 {
-    public SubTaskTake(ItemCount items, IWarehouse warehouse) : base(warehouse)
+    public SubTaskTake(ItemCount items, IWarehouse warehouse) : base(warehouse) => Book(items, warehouse);
+
+    internal SubTaskTake()
     {
-        Items = new ItemCount(items);
+    }
+
+    public ItemCount Items { get; } = new();
+
+    /// <summary>What the constructor does, for a pooled step.</summary>
+    internal void Init(ItemCount items, IWarehouse warehouse)
+    {
+        Init(warehouse);
+        Book(items, warehouse);
+    }
+
+    private void Book(ItemCount items, IWarehouse warehouse)
+    {
+        Items.Item = items.Item;
+        Items.Count = items.Count;
         warehouse.ReserveItem(Items);
     }
 
-    public ItemCount Items { get; }
+    internal override void Clear()
+    {
+        base.Clear();
+        Items.Item = null;
+        Items.Count = 0;
+    }
 
     protected override bool ExecuteAtStore(BaseAi worker)
     {

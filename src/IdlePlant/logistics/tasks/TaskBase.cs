@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using IdlePlant.Logistics.Units;
 using static IdlePlant.Data.UnitData;
@@ -10,29 +11,23 @@ public partial class TaskBase
     private bool _cancelled;
 
     public TaskBase(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash)
-        : this(unitType, taskType, startPoint, taskHash, new List<SubTaskBase>(subTasks))
     {
-    }
-
-    private TaskBase(UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash, List<SubTaskBase> subTasks)
-    {
-        SubTasks = subTasks;
+        SubTasks = new List<SubTaskBase>(subTasks);
         UnitType = unitType;
         TaskType = taskType;
         StartPosition = startPoint;
         TaskHash = taskHash;
     }
 
-    /// <summary>A task that keeps <paramref name="subTasks"/> itself, for a planner that made the list for it.</summary>
-    internal static TaskBase Of(List<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
-        new(unitType, taskType, startPoint, taskHash, subTasks);
+    // For the manager's pool: filled in by Begin.
+    internal TaskBase() => SubTasks = new List<SubTaskBase>(4);
 
-    public TaskType TaskType { get; }
-    public int TaskHash { get; }
-    public UnitType UnitType { get; }
+    public TaskType TaskType { get; private set; }
+    public int TaskHash { get; private set; }
+    public UnitType UnitType { get; private set; }
     public List<SubTaskBase> SubTasks { get; }
     public BaseAi? Executor { get; set; }
-    public Vector3 StartPosition { get; }
+    public Vector3 StartPosition { get; private set; }
 
     public bool IsCancelled => _cancelled;
 
@@ -61,7 +56,18 @@ public partial class TaskBase
     {
         if (_cancelled) return;
         _cancelled = true;
-        foreach (var step in SubTasks.ToArray()) step.OnCancel();
+        // Giving back a booking may top up this very task, replacing steps in the list: the walk is over a copy.
+        var count = SubTasks.Count;
+        var steps = ArrayPool<SubTaskBase>.Shared.Rent(count);
+        SubTasks.CopyTo(steps);
+        try
+        {
+            for (var i = 0; i < count; i++) steps[i].OnCancel();
+        }
+        finally
+        {
+            ArrayPool<SubTaskBase>.Shared.Return(steps, clearArray: true);
+        }
         if (notify) OnCancelTask?.Invoke(this);
         if (Executor is { } unit && unit.TaskBase == this) unit.TaskBase = null;
     }

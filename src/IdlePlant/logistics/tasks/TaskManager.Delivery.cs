@@ -102,14 +102,17 @@ public partial class TaskManager
         {
             trip.Item = rest.Item;
             trip.Count = Math.Min(perTrip, count);
-            var steps = new List<SubTaskBase>(4)
-            {
-                new SubTaskMove { TargetPoint = from },
-                new SubTaskTake(trip, source),
-                new SubTaskMove { TargetPoint = to },
-                new SubTaskDrop(trip, destination),
-            };
-            result.Add(CreateTaskOf(steps, unitType, taskType, from.Position, hash));
+            // Steps book in stores as they are made, before the task is listed, as they always have.
+            var move = RentMove(from);
+            var take = RentTake(trip, source);
+            var back = RentMove(to);
+            var drop = RentDrop(trip, destination);
+            var task = RentTask(unitType, taskType, from.Position, hash);
+            task.Append(move);
+            task.Append(take);
+            task.Append(back);
+            task.Append(drop);
+            result.Add(task);
             count -= trip.Count;
         }
         trip.Item = null;
@@ -117,13 +120,13 @@ public partial class TaskManager
 
     private readonly List<ItemCount> _trips = new();
 
-    // Only a query's argument, which no store keeps: one serves every top-up on the thread.
-    [ThreadStatic] private static ItemCount? _asked;
+    // Only a query's argument, which no store keeps: one serves every top-up, and a new one each of those it calls back.
+    private readonly ItemCountStack _asked = new();
 
     /// <summary>Grows the unstarted take of an assigned trip towards a full load, with its drop, as far as
     /// the destination has room; lowers <paramref name="rest"/> by what was added. Machines top up their
     /// running unload trips the same way.</summary>
-    internal static void TopUp(TaskBase task, IWarehouse source, IWarehouse destination, ItemCount rest, long perTrip)
+    internal void TopUp(TaskBase task, IWarehouse source, IWarehouse destination, ItemCount rest, long perTrip)
     {
         long toppedTo = -1;
         var steps = task.SubTasks;
@@ -133,21 +136,43 @@ public partial class TaskManager
             {
                 var n = take.Items.Count;
                 var wanted = Math.Min(rest.Count, perTrip - n);
-                var asked = _asked ??= new ItemCount();
-                asked.Item = rest.Item;
-                asked.Count = wanted;
-                destination.HavePlace(asked, out var room);
+                long room;
+                var asked = _asked.Rent(rest.Item, wanted);
+                try
+                {
+                    destination.HavePlace(asked, out room);
+                }
+                finally
+                {
+                    _asked.Return();
+                }
                 var added = Math.Min(room, wanted);
                 if (added <= 0) continue;
                 rest.Count -= added;
                 take.OnCancel();
-                steps[i] = new SubTaskTake(new ItemCount(take.Items.Item, n + added), source);
+                var amount = _asked.Rent(take.Items.Item, n + added);
+                try
+                {
+                    task.Replace(i, RentTake(amount, source));
+                }
+                finally
+                {
+                    _asked.Return();
+                }
                 toppedTo = n + added;
             }
             else if (steps[i] is SubTaskDrop drop && toppedTo > 0)
             {
                 drop.OnCancel();
-                steps[i] = new SubTaskDrop(new ItemCount(drop.Reserve.Item, toppedTo), destination);
+                var amount = _asked.Rent(drop.Reserve.Item, toppedTo);
+                try
+                {
+                    task.Replace(i, RentDrop(amount, destination));
+                }
+                finally
+                {
+                    _asked.Return();
+                }
                 toppedTo = -1;
             }
         }

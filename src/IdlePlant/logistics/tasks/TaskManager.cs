@@ -26,10 +26,6 @@ public partial class TaskManager : BaseSystem
     public TaskBase CreateTask(IEnumerable<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
         Add(new TaskBase(subTasks, unitType, taskType, startPoint, taskHash));
 
-    /// <summary>As <see cref="CreateTask"/>, the task keeping the list it is given.</summary>
-    internal TaskBase CreateTaskOf(List<SubTaskBase> subTasks, UnitType unitType, TaskType taskType, Vector3 startPoint, int taskHash) =>
-        Add(TaskBase.Of(subTasks, unitType, taskType, startPoint, taskHash));
-
     private TaskBase Add(TaskBase task)
     {
         Tasks.Add(task);
@@ -39,7 +35,14 @@ public partial class TaskManager : BaseSystem
     public void RemoveTask(TaskBase task, bool notify)
     {
         task.CancelTask(notify);
-        Tasks.Remove(task);
+        // A task cancelled without notice may still be held by whoever planned it.
+        if (Tasks.Remove(task) && notify) Retire(task);
+    }
+
+    /// <summary>Called by the unit whose task has just completed.</summary>
+    public void CompleteTask(TaskBase task)
+    {
+        if (Tasks.Remove(task)) Retire(task);
     }
 
     public void RemoveTasks(IEnumerable<TaskBase> tasks, bool notify)
@@ -52,6 +55,7 @@ public partial class TaskManager : BaseSystem
     /// of the pass.</summary>
     public void AssignTasks()
     {
+        RecycleEnded();
         var waiting = _waiting;
         waiting.Clear();
         foreach (var t in Tasks)

@@ -78,7 +78,7 @@ public abstract class BaseAi : Component
             return;
         }
         if (!task.Execute(this)) return;
-        TaskManager?.Tasks.Remove(task);
+        TaskManager?.CompleteTask(task);
         if (TaskBase == task) TaskBase = null;
     }
 }
