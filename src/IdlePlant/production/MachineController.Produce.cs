@@ -54,7 +54,9 @@ public partial class MachineController
             var missing = load.RemoveItem(need[i]);
             if (i == 0) first = need[0].Count - missing;
         }
-        creatingItem = new ItemCount(recipe.ResultItem, first);
+        // The product's record is kept: the store and the listeners of the product take copies.
+        creatingItem.Item = recipe.ResultItem;
+        creatingItem.Count = first;
         // One record serves every cycle: nobody keeps the cycle in progress past its end.
         var next = _cycleRecord ??= new ProduceProgress();
         next.Recipe = recipe;

@@ -33,7 +33,7 @@ public partial class MachineController : Component, IInteractiveObject, ITapHand
 
 #pragma warning disable IDE1006
     /// <summary>The product of the cycle in progress.</summary>
-    private ItemCount creatingItem = new();
+    private readonly ItemCount creatingItem = new();
 #pragma warning restore IDE1006
 
     public MachineData? Data { get; set; }

@@ -31,38 +31,83 @@ public partial class WindowGame
     /// <summary>Starts counting from the last amount to the new one; effects already running go on.</summary>
     public void OnChangeCurrency(double newAmount)
     {
-        StartRoutine(newAmount > _oldMoney ? IncreaseEffect(_oldMoney, newAmount) : DecreaseEffect(_oldMoney, newAmount));
+        // The money changes with every sale and purchase: a count that is over is started again, not made anew.
+        MoneyCount? count = null;
+        foreach (var c in _counts)
+        {
+            if (c.Routine is { IsDone: true, Listed: false })
+            {
+                count = c;
+                break;
+            }
+        }
+        if (count is null) _counts.Add(count = new MoneyCount(this));
+        count.Set(_oldMoney, newAmount, newAmount > _oldMoney);
+        count.Routine = RestartRoutine(count.Routine, count);
         _oldMoney = newAmount;
     }
 
-    private IEnumerator IncreaseEffect(double start, double target) => MoneyEffect(start, target, increase: true);
+    private readonly List<MoneyCount> _counts = new();
 
-    private IEnumerator DecreaseEffect(double start, double target) => MoneyEffect(start, target, increase: false);
-
-    private IEnumerator MoneyEffect(double start, double target, bool increase)
+    /// <summary>One money effect: counts the labels from the start to the target, one step a fixed step.</summary>
+    private sealed class MoneyCount(WindowGame window) : IEnumerator
     {
-        _runningEffects++;
-        SetAdd(true);
-        var change = target - start;
-        var perStep = change / StepCount();
-        var remaining = change;
-        var shown = start;
-        while (increase ? shown < target : shown > target)
+        private double _target;
+        private bool _increase;
+        private double _perStep;
+        private double _remaining;
+        private double _shown;
+        private bool _begun;
+        private bool _over;
+
+        public Routine? Routine { get; set; }
+
+        public object? Current { get; private set; }
+
+        public void Set(double start, double target, bool increase)
         {
-            // The counting is only seen: headless, the labels get the final amount alone.
-            if (!World.Headless)
-            {
-                SetText(MainCurrency, NumberText.Short(shown));
-                SetText(AddMoney, (increase ? "+" : "-") + NumberText.Short(Math.Abs(remaining)));
-            }
-            remaining -= perStep;
-            shown += perStep;
-            yield return Wait.FixedStep;
+            _target = target;
+            _increase = increase;
+            _shown = start;
+            _remaining = target - start;
+            _begun = false;
+            _over = false;
+            Current = null;
         }
-        // An effect that ends while a later one still counts leaves the change label up.
-        if (--_runningEffects == 0) SetAdd(false);
-        if (World.Headless) DeferTexts();
-        else SetText(MainCurrency, NumberText.Short(target));
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            if (!_begun)
+            {
+                _begun = true;
+                window._runningEffects++;
+                window.SetAdd(true);
+                _perStep = _remaining / window.StepCount();
+            }
+            if (_increase ? _shown < _target : _shown > _target)
+            {
+                // The counting is only seen: headless, the labels get the final amount alone.
+                if (!window.World.Headless)
+                {
+                    SetText(window.MainCurrency, NumberText.Short(_shown));
+                    SetText(window.AddMoney, (_increase ? "+" : "-") + NumberText.Short(Math.Abs(_remaining)));
+                }
+                _remaining -= _perStep;
+                _shown += _perStep;
+                Current = Wait.FixedStep;
+                return true;
+            }
+            _over = true;
+            Current = null;
+            // An effect that ends while a later one still counts leaves the change label up.
+            if (--window._runningEffects == 0) window.SetAdd(false);
+            if (window.World.Headless) window.DeferTexts();
+            else SetText(window.MainCurrency, NumberText.Short(_target));
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private bool _textsDeferred;

@@ -70,8 +70,10 @@ public partial class TaskManager
         {
             // A unit still holding it was given it by hand: it is left to the collector.
             if (task.Executor is { } unit && unit.TaskBase == task) continue;
-            foreach (var step in task.Owned)
+            var owned = task.Owned;
+            for (var i = 0; i < owned.Count; i++)
             {
+                var step = owned[i];
                 step.Clear();
                 switch (step)
                 {
