@@ -11,6 +11,9 @@ public partial class AudioController
     private int _backGroundClipIndex;
     private List<AudioClip> _backGroundClips = new();
 
+    // Each call from outside starts a rotation of its own; one that has ended is started again, not made anew.
+    private readonly List<MusicRotation> _rotations = new();
+
     /// <summary>Index of the current track in the rotation.</summary>
     public int BackGroundClipIndex => _backGroundClipIndex;
 
@@ -21,19 +24,73 @@ public partial class AudioController
     /// music is off. The index is advanced before the first track, so the second track opens the game.</summary>
     public void PlayBackground()
     {
-        if (_backGroundClips.Count == 0 || _backgroundSource is not { } source) return;
+        if (NextTrack() is not { } seconds) return;
+        MusicRotation? rotation = null;
+        foreach (var r in _rotations)
+        {
+            if (r.Routine is { IsDone: true, Listed: false })
+            {
+                rotation = r;
+                break;
+            }
+        }
+        if (rotation is null) _rotations.Add(rotation = new MusicRotation(this));
+        rotation.Begin(seconds);
+        _changeMusicCorotine = rotation.Routine = RestartRoutine(rotation.Routine, rotation);
+    }
+
+    /// <summary>Plays the next track; its length, or null when there is no music to play.</summary>
+    private float? NextTrack()
+    {
+        if (_backGroundClips.Count == 0 || _backgroundSource is not { } source) return null;
         _backGroundClipIndex++;
         if (_backGroundClipIndex >= _backGroundClips.Count) _backGroundClipIndex = 0;
         var clip = _backGroundClips[_backGroundClipIndex];
         source.Clip = clip;
         if (GetMusicValue()) source.Play();
         else source.Stop();
-        _changeMusicCorotine = StartRoutine(ChangeMusic(clip.Length));
+        return clip.Length;
     }
 
-    private IEnumerator ChangeMusic(float seconds)
+    /// <summary>Waits out the track, then plays the next one, for as long as there is music.</summary>
+    private sealed class MusicRotation(AudioController owner) : IEnumerator
     {
-        yield return Wait.Seconds(seconds);
-        PlayBackground();
+        private readonly TrackWait _wait = new();
+        private bool _waiting;
+
+        public Routine? Routine { get; set; }
+
+        public object? Current => _wait;
+
+        public void Begin(float seconds)
+        {
+            _wait.Seconds = seconds;
+            _waiting = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_waiting)
+            {
+                if (owner.NextTrack() is not { } seconds) return false;
+                _wait.Seconds = seconds;
+            }
+            _waiting = true;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>The same wait as <see cref="Wait.Seconds"/>, for a length set before each yield.</summary>
+    private sealed class TrackWait : WaitInstruction
+    {
+        private double _until;
+
+        public double Seconds { get; set; }
+
+        internal override void Begin(Clock clock) => _until = clock.Time + Seconds;
+
+        internal override bool IsDone(Clock clock) => clock.Time >= _until - 1e-9;
     }
 }
