@@ -87,11 +87,11 @@ public partial class RoomController
         return (pallets, smallest, sum);
     }
 
-    private static ItemCount? Available(WarehouseController warehouse, ItemData kind, long most)
+    private ItemCount? Available(WarehouseController warehouse, ItemData kind, long most)
     {
         var free = warehouse.Available(kind);
         var count = Math.Min(free, most);
-        return count >= 1 ? new ItemCount(kind, count) : null;
+        return count >= 1 ? Spare(kind, count) : null;
     }
 
     /// <summary>Ingredients the room lacks and products its machines hold, for which it has no room at all and

@@ -70,7 +70,12 @@ public partial class RoomController
         // beyond the need, and may never empty a pallet.
         if (MakeRoom(warehouse) is { } relief)
         {
-            if (Find(OutputDeliveryItems, relief.Item!) is { } entry) entry.Count = Math.Max(entry.Count, relief.Count);
+            // The relief's record is one of the step's own: unless listed, it goes back at once.
+            if (Find(OutputDeliveryItems, relief.Item!) is { } entry)
+            {
+                entry.Count = Math.Max(entry.Count, relief.Count);
+                _spare.Add(relief);
+            }
             else OutputDeliveryItems.Add(relief);
         }
 

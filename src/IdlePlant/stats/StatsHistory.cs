@@ -68,12 +68,24 @@ public sealed class StatsHistory
         Money.RemoveAt(0);
         Income.RemoveAt(0);
         Level.RemoveAt(0);
-        foreach (var columns in new[] { Produced, Sold })
-        {
-            foreach (var column in columns.Values) column.RemoveAt(0);
-            foreach (var key in columns.Where(p => p.Value.All(n => n == 0)).Select(p => p.Key).ToList()) columns.Remove(key);
-        }
+        DropOldest(Produced);
+        DropOldest(Sold);
     }
+
+    private void DropOldest(Dictionary<string, List<long>> columns)
+    {
+        _emptyKinds.Clear();
+        foreach (var (key, column) in columns)
+        {
+            column.RemoveAt(0);
+            if (column.TrueForAll(n => n == 0)) _emptyKinds.Add(key);
+        }
+        foreach (var key in _emptyKinds) columns.Remove(key);
+        _emptyKinds.Clear();
+    }
+
+    // Kinds whose counts are all zero once the oldest sample went, removed after the walk.
+    private readonly List<string> _emptyKinds = new();
 
     public string ToJson() => Encoding.UTF8.GetString(ToUtf8().Span);
 
@@ -88,9 +100,46 @@ public sealed class StatsHistory
         buffer.ResetWrittenCount();
         var writer = _writer ??= new Utf8JsonWriter(buffer);
         writer.Reset(buffer);
-        JsonSerializer.Serialize(writer, this);
+        Write(writer);
         writer.Flush();
         return buffer.WrittenMemory;
+    }
+
+    // Written by hand, every sample, in exactly the serializer's form, which reading still uses: the serializer
+    // makes its own working records on every call.
+    private void Write(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("v", Version);
+        writer.WriteNumber("every", Every);
+        writer.WriteNumber("start", Start);
+        WriteColumn(writer, "money", Money);
+        WriteColumn(writer, "income", Income);
+        WriteColumn(writer, "level", Level);
+        WriteColumns(writer, "produced", Produced);
+        WriteColumns(writer, "sold", Sold);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteColumn(Utf8JsonWriter writer, string name, List<double> column)
+    {
+        writer.WriteStartArray(name);
+        foreach (var n in column) writer.WriteNumberValue(n);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteColumn(Utf8JsonWriter writer, string name, List<long> column)
+    {
+        writer.WriteStartArray(name);
+        foreach (var n in column) writer.WriteNumberValue(n);
+        writer.WriteEndArray();
+    }
+
+    private static void WriteColumns(Utf8JsonWriter writer, string name, Dictionary<string, List<long>> columns)
+    {
+        writer.WriteStartObject(name);
+        foreach (var (key, column) in columns) WriteColumn(writer, key, column);
+        writer.WriteEndObject();
     }
 
     /// <summary>Reads a stored history; a text whose columns do not line up is refused like bad JSON.</summary>

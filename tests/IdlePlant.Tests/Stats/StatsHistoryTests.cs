@@ -44,7 +44,7 @@ public sealed class StatsHistoryTests
         // Written through a kept writer, the text is exactly the serializer's own, also after a longer one.
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(h), json);
         var shorter = new StatsHistory();
-        shorter.Add(5, 5, 1, Kinds(("Макулатура", 1)), Kinds());
+        shorter.Add(1e21, 0.1 + 0.2, long.MaxValue, Kinds(("Макулатура", 1)), Kinds(("a\"b", -1)));
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(shorter), shorter.ToJson());
     }
 
