@@ -1,4 +1,3 @@
-using System.Buffers;
 using IdlePlant.Data;
 using IdlePlant.Economy;
 using IdlePlant.Logistics.Storage;
@@ -38,6 +37,7 @@ public partial class TaskManager
         {
             _rests.Add(new ItemCount());
             _trips.Add(new ItemCount());
+            _walks.Add(new List<TaskBase>());
         }
         var rest = _rests[_restDepth++];
         rest.Item = item.Item;
@@ -64,15 +64,13 @@ public partial class TaskManager
         }
         var hash = TaskBase.GetHash(source.GetPosition(), destination.GetPosition(), rest);
 
-        // Topping up books and releases in stores, which may call back: the walk is over a pooled copy.
-        var open = Tasks.Count;
-        var tasks = ArrayPool<TaskBase>.Shared.Rent(open);
-        Tasks.CopyTo(tasks);
+        // Topping up books and releases in stores, which may call back: the walk is over a copy of this depth.
+        var tasks = _walks[_restDepth - 1];
+        tasks.AddRange(Tasks);
         try
         {
-            for (var i = 0; i < open; i++)
+            foreach (var task in tasks)
             {
-                var task = tasks[i];
                 if (!task.Executor.Exists() || task.TaskType == TaskType.MachineInteract || task.TaskHash != hash) continue;
                 TopUp(task, source, destination, rest, perTrip);
                 if (rest.Count <= 0) return;
@@ -80,7 +78,7 @@ public partial class TaskManager
         }
         finally
         {
-            ArrayPool<TaskBase>.Shared.Return(tasks, clearArray: true);
+            tasks.Clear();
         }
 
         source.HaveItem(rest, out var stored);
@@ -119,6 +117,7 @@ public partial class TaskManager
     }
 
     private readonly List<ItemCount> _trips = new();
+    private readonly List<List<TaskBase>> _walks = new();
 
     // Only a query's argument, which no store keeps: one serves every top-up, and a new one each of those it calls back.
     private readonly ItemCountStack _asked = new();
