@@ -44,6 +44,30 @@ public sealed class MoneyEffectTests
     }
 
     [Fact]
+    public void An_effect_after_one_that_has_ended_counts_from_its_own_start()
+    {
+        using var f = Open(100);
+        f.Money.Amount = 150;
+        for (var i = 0; i < 12; i++) f.World.Frame(FRAME);
+
+        // The ended effect is started again for this change: nothing of the last count may show.
+        f.Money.Amount = 100;
+        Assert.True(f.Hud.MoneyAnimator!.GetBool(WindowGame.ADD_PARAMETER));
+        var shown = new List<string> { f.Hud.MainCurrency!.Text };
+        var added = new List<string> { f.Hud.AddMoney!.Text };
+        for (var i = 0; i < 10; i++)
+        {
+            f.World.Frame(FRAME);
+            shown.Add(f.Hud.MainCurrency.Text);
+            if (i < 9) added.Add(f.Hud.AddMoney.Text);
+        }
+
+        Assert.Equal("150 145 140 135 130 125 120 115 110 105 100", string.Join(' ', shown));
+        Assert.Equal("-50 -45 -40 -35 -30 -25 -20 -15 -10 -5", string.Join(' ', added));
+        Assert.False(f.Hud.MoneyAnimator.GetBool(WindowGame.ADD_PARAMETER));
+    }
+
+    [Fact]
     public void A_second_change_during_an_effect_runs_beside_it_and_the_later_one_ends_on_the_final_amount()
     {
         using var f = Open(100);
