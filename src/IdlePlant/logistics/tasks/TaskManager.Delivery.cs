@@ -15,7 +15,8 @@ public partial class TaskManager
     private UpgradeController Upgrades => _upgrades ??= World.Get<UpgradeController>();
 
     /// <summary>Splits a request into trips of one unit's load, topping up assigned trips first. Returns only
-    /// the new trips; an empty list when nothing could be planned.</summary>
+    /// the new trips; an empty list when nothing could be planned. A trip is handed out again after it has
+    /// ended with notice: let go of it in its end events.</summary>
     public List<TaskBase> CreateDeliveryTasks(IWarehouse source, IWarehouse destination, UnitType unitType, ItemCount item, TaskType taskType)
     {
         var result = new List<TaskBase>();
