@@ -25,4 +25,18 @@ public static class AudioBackend
             Log.Exception(e, "Audio backend failed");
         }
     }
+
+    /// <summary>As <see cref="Call(Action{IAudioBackend})"/> with the call's arguments passed in, so a call made
+    /// every frame (a moving source) makes no closure.</summary>
+    internal static void Call<T>(T args, Action<IAudioBackend, T> call)
+    {
+        try
+        {
+            call(_current, args);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Audio backend failed");
+        }
+    }
 }

@@ -172,8 +172,7 @@ public sealed class AudioSource : Component
         var here = Transform.Position;
         if (Vector3.DistanceSquared(here, _heardAt) < 0.01f) return;
         _heardAt = here;
-        var voice = _voice;
-        AudioBackend.Call(b => b.SetPosition(voice, here));
+        AudioBackend.Call((Voice: _voice, At: here), static (b, a) => b.SetPosition(a.Voice, a.At));
     }
 
     private void StopMain()
@@ -185,7 +184,7 @@ public sealed class AudioSource : Component
         StopVoice(_voice);
     }
 
-    private static void StopVoice(int voice) => AudioBackend.Call(b => b.Stop(voice));
+    private static void StopVoice(int voice) => AudioBackend.Call(voice, static (b, v) => b.Stop(v));
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
 

@@ -1,6 +1,5 @@
 using CurrencySystem;
 using IdlePlant.Analytics;
-using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 
 namespace IdlePlant.UI.Tutorial;
@@ -55,7 +54,7 @@ public partial class TutorialSystem
     public void FinishTutorial()
     {
         SetViews(HudView.Level, HudView.None);
-        Store.SetInt(PreferenceKeys.TUTORIAL_FINISHED, 1);
+        MarkFinished();
         AnalyticsHandler.Instance?.SendEvent(FINISHED_EVENT);
     }
 
@@ -76,7 +75,7 @@ public partial class TutorialSystem
             if (window.Exists()) window.CanBeClosed = true;
         if (WindowBase.IsOpened && UiController.Instance?.TopClosableWindow() is null) WindowBase.IsOpened = false;
         TutorialStepProcess(LAST_STEP);
-        Store.SetInt(PreferenceKeys.TUTORIAL_FINISHED, 1);
+        MarkFinished();
         AnalyticsHandler.Instance?.SendEvent(SKIPPED_EVENT);
     }
 

@@ -79,7 +79,31 @@ public partial class TutorialSystem : BaseSystem, ITutorialGates
 
     public int CurrentTutorialStep => Store.GetInt(PreferenceKeys.TUTORIAL, 1);
 
-    public bool IsTutorialFinished => Store.HasKey(PreferenceKeys.TUTORIAL_FINISHED);
+    // Asked every frame by the docks and the interface: the answer is read from the store once per store.
+    // Only this system finishes the tutorial; a new game or a cloud copy clears it and rebuilds the scene.
+    private IPreferences? _finishedReadFrom;
+    private bool _finished;
+
+    public bool IsTutorialFinished
+    {
+        get
+        {
+            var store = Store;
+            if (_finishedReadFrom != store)
+            {
+                _finished = store.HasKey(PreferenceKeys.TUTORIAL_FINISHED);
+                _finishedReadFrom = store;
+            }
+            return _finished;
+        }
+    }
+
+    private void MarkFinished()
+    {
+        Store.SetInt(PreferenceKeys.TUTORIAL_FINISHED, 1);
+        _finishedReadFrom = Store;
+        _finished = true;
+    }
 
     public bool CanBuild(int id) => IsTutorialFinished || (id == 0 && CurrentTutorialStep == 7) || CurrentTutorialStep > 10;
 
