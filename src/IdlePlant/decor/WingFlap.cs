@@ -21,7 +21,7 @@ public sealed class WingFlap : Component
         var children = SceneObject.Children;
         if (Spin)
         {
-            foreach (var c in children) c.Transform.LocalRotation = MathUtil.Yaw(_phase * 360f);
+            for (var i = 0; i < children.Count; i++) children[i].Transform.LocalRotation = MathUtil.Yaw(_phase * 360f);
             return;
         }
         if (children.Count < 2) return;

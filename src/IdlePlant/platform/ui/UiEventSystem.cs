@@ -153,8 +153,10 @@ public sealed class UiEventSystem : Component
     {
         for (; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is T t && c.IsActiveAndEnabled) return t;
+            // By index: the components are a read-only list, whose enumerator would be boxed on every hover.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && components[i].IsActiveAndEnabled) return t;
             if (o.GetComponent<UiRoot>() is not null) break;
         }
         return null;
@@ -164,8 +166,9 @@ public sealed class UiEventSystem : Component
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is IUiDragHandler d && c.IsActiveAndEnabled && !ReferenceEquals(d, _press)) return d;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IUiDragHandler d && components[i].IsActiveAndEnabled && !ReferenceEquals(d, _press)) return d;
             if (o.GetComponent<UiRoot>() is not null) break;
         }
         return null;
