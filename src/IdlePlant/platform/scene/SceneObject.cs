@@ -25,12 +25,25 @@ public sealed class SceneObject
     private int _ownUiRoots;
     private int _uiRootsWithin;
 
+    // Set on an object of a template that recycles: its components as built, kept through its destruction for
+    // its next life, and the name and tag it was built with.
+    internal Template? Template { get; private set; }
+    private List<Component>? _kept;
+    private int _builtComponents;
+    private string _builtName = "";
+    private string _builtTag = "";
+
     internal SceneObject(World world, string name)
     {
         World = world;
         Name = name;
         Transform = new Transform(this);
     }
+
+    /// <summary>How many lives this object has had before the present one: a recycled object is the same
+    /// reference as it was in its last life, so a holder that may outlive the object keeps this with it
+    /// (see <see cref="Held{T}"/>) to tell the two apart.</summary>
+    public int Life { get; private set; }
 
     public World World { get; }
     public string Name { get; set; }
@@ -260,10 +273,57 @@ public sealed class SceneObject
     /// <paramref name="delay"/> game seconds.</summary>
     public void Destroy(float delay = 0f) => World.Destroy(this, delay);
 
+    /// <summary>Marks a just built object of <paramref name="template"/> for use again once it is gone.</summary>
+    internal void BuiltFrom(Template template)
+    {
+        Template = template;
+        _builtComponents = _components.Count;
+        _builtName = Name;
+        _builtTag = Tag;
+    }
+
+    // Only the object as its template built it, with nothing below it and every component willing.
+    private bool Recyclable()
+    {
+        if (Template is null || _components.Count != _builtComponents || ChildList.Count > 0) return false;
+        foreach (var c in _components)
+            if (c is not IRecyclable { CanRecycle: true } || c.IsDestroyed || c.DestroyPending) return false;
+        return true;
+    }
+
+    /// <summary>Starts the object's next life: as a new root object with its components reset and attached
+    /// again in their order, waking when the world's build ends.</summary>
+    internal void Revive()
+    {
+        Life++;
+        IsDestroyed = false;
+        IsDestroying = false;
+        Name = _builtName;
+        Tag = _builtTag;
+        Parent = null;
+        _activeSelf = true;
+        _activeInHierarchy = true;
+        Transform.Reset();
+        World.AddRoot(this);
+        foreach (var c in _kept!)
+        {
+            c.Revive();
+            ((IRecyclable)c).Recycle();
+            Attach(c);
+        }
+        _kept.Clear();
+    }
+
     /// <summary>Carries out the destruction: descendants first, then this object.</summary>
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        var recycle = Recyclable();
+        if (recycle)
+        {
+            _kept ??= new List<Component>(_components.Count);
+            _kept.AddRange(_components);
+        }
         // Each child leaves the list as it goes, so the walk is over a copy (a pooled one: item models die often).
         var children = Snapshot(ChildList, out var childCount);
         for (var i = 0; i < childCount; i++) children[i].DestroyNow();
@@ -278,6 +338,7 @@ public sealed class SceneObject
         _activeInHierarchy = false;
         if (Parent is { } p) p.Kids.Remove(this);
         else World.RemoveRoot(this);
+        if (recycle) World.Retire(this);
     }
 
     private static T[] Snapshot<T>(List<T> list, out int count)
