@@ -22,7 +22,8 @@ public class TruckMoveController : MoveControllerBase
     private Quaternion _headingRotation;
     private bool _hasHeading;
     private PathController? _path;
-    private List<AudioClip> _moveSound = new();
+    // None until Init gives the sound kind's own list: a list made for each truck would only be thrown away.
+    private IReadOnlyList<AudioClip> _moveSound = [];
     private AudioSource? _source;
 
     /// <summary>Look-ahead in points for the distance check; 0 disables it.</summary>
