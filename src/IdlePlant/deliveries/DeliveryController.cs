@@ -123,11 +123,11 @@ public abstract class DeliveryController : BaseSystem
         }
         // Most trucks leave with nothing to do at the end: one handler serves them all.
         truck.GetPath(OutputPath, onTarget is null
-            ? _destroyAtEnd ??= static t => t.SceneObject.Destroy()
+            ? _destroyAtEnd ??= static t => t.Depart()
             : t =>
             {
                 onTarget(t);
-                t.SceneObject.Destroy();
+                t.Depart();
             });
     }
 

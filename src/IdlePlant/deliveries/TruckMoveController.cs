@@ -9,7 +9,7 @@ namespace IdlePlant.Deliveries;
 
 /// <summary>Drives a truck along the points of its path, waiting while the road ahead is marked by another
 /// truck, and tells its delivery once when the path ends.</summary>
-public class TruckMoveController : MoveControllerBase
+public class TruckMoveController : MoveControllerBase, IRecyclable
 {
     private Vector3[]? _points;
     private bool _isMoving = true;
@@ -52,7 +52,7 @@ public class TruckMoveController : MoveControllerBase
     {
         base.Awake();
         _isMoving = true;
-        Events.OnSoundSwitched += OnChangeSoundMute;
+        Events.OnSoundSwitched += _onChangeSoundMute ??= OnChangeSoundMute;
     }
 
     /// <summary>The engine sound plays from the truck itself.</summary>
@@ -154,8 +154,43 @@ public class TruckMoveController : MoveControllerBase
 
     protected internal override void OnDestroy()
     {
-        Events.OnSoundSwitched -= OnChangeSoundMute;
+        Events.OnSoundSwitched -= _onChangeSoundMute ??= OnChangeSoundMute;
         ClearLastPoint();
+    }
+
+    private Action<bool>? _onChangeSoundMute;
+    private bool _departed;
+
+    /// <summary>Destroys the truck at the end of its departure: the deliveries have let go of it by then, so
+    /// it may serve as a later truck.</summary>
+    public void Depart()
+    {
+        _departed = true;
+        SceneObject.Destroy();
+    }
+
+    bool IRecyclable.CanRecycle => _departed;
+
+    void IRecyclable.Recycle()
+    {
+        ForgetMovement();
+        _points = null;
+        _isMoving = true;
+        _currentWaypointIndex = 0;
+        _speed = 5f;
+        _rotationSpeed = 10f;
+        _wayPointsTolerance = 1f;
+        _heading = Vector3.Zero;
+        _headingRotation = default;
+        _hasHeading = false;
+        _path = null;
+        _moveSound = [];
+        _source = null;
+        TrafficChecker = 3;
+        OnPathEnded = null;
+        LoadedTimes = 0;
+        OccupiedSpace = 0;
+        _departed = false;
     }
 
     private void ClearLastPoint()

@@ -6,7 +6,7 @@ using static IdlePlant.Data.UnitData;
 namespace IdlePlant.Logistics.Storage;
 
 /// <summary>A truck's cargo hold: one amount per item kind, room for everything, bookings of items only.</summary>
-public class TrackWarehouseController : Component, IWarehouse
+public class TrackWarehouseController : Component, IWarehouse, IRecyclable
 {
     /// <summary>The cargo, one entry per kind in order of first arrival; an entry at 0 stays.</summary>
     public List<ItemCount> Items { get; } = new();
@@ -80,6 +80,16 @@ public class TrackWarehouseController : Component, IWarehouse
 
     /// <summary>The position of the truck that carries the hold.</summary>
     public Vector3 GetPosition() => Transform.Position;
+
+    bool IRecyclable.CanRecycle => true;
+
+    // The points are the template's, on spots that live again with the truck.
+    void IRecyclable.Recycle()
+    {
+        Items.Clear();
+        ReserveItems.Clear();
+        OnAddItem = null;
+    }
 
     private ItemCount? Find(ItemData? kind)
     {

@@ -25,13 +25,16 @@ public sealed class SceneObject
     private int _ownUiRoots;
     private int _uiRootsWithin;
 
-    // Set on an object of a template that recycles: its components as built, kept through its destruction for
-    // its next life, and the name and tag it was built with.
+    // Set on an object of a template that recycles: its components and children as built, kept through its
+    // destruction for its next life, and the name, tag (and for a child the local pose) it was built with.
     internal Template? Template { get; private set; }
-    private List<Component>? _kept;
-    private int _builtComponents;
+    private List<Component>? _built;
+    private List<SceneObject>? _builtChildren;
     private string _builtName = "";
     private string _builtTag = "";
+    private Vector3 _builtPosition;
+    private Quaternion _builtRotation = Quaternion.Identity;
+    private Vector3 _builtScale = Vector3.One;
 
     internal SceneObject(World world, string name)
     {
@@ -273,57 +276,97 @@ public sealed class SceneObject
     /// <paramref name="delay"/> game seconds.</summary>
     public void Destroy(float delay = 0f) => World.Destroy(this, delay);
 
-    /// <summary>Marks a just built object of <paramref name="template"/> for use again once it is gone.</summary>
+    /// <summary>Marks a just built object of <paramref name="template"/> for use again once it is gone: with the
+    /// components and the plain children (spots: no components, no children) it has now. A template that builds
+    /// more than that below the object never recycles.</summary>
     internal void BuiltFrom(Template template)
     {
+        foreach (var child in ChildList)
+            if (child._components.Count > 0 || child.ChildList.Count > 0) return;
         Template = template;
-        _builtComponents = _components.Count;
+        _built = new List<Component>(_components);
+        if (ChildList.Count > 0) _builtChildren = new List<SceneObject>(ChildList);
+        foreach (var child in ChildList) child.KeepBuiltPose();
         _builtName = Name;
         _builtTag = Tag;
     }
 
-    // Only the object as its template built it, with nothing below it and every component willing.
+    private void KeepBuiltPose()
+    {
+        _builtName = Name;
+        _builtTag = Tag;
+        _builtPosition = Transform.LocalPosition;
+        _builtRotation = Transform.LocalRotation;
+        _builtScale = Transform.LocalScale;
+    }
+
+    // Only the object as its template built it, less components destroyed on the way (a truck's obstacle goes
+    // as it leaves), with its own children, and every component willing.
     private bool Recyclable()
     {
-        if (Template is null || _components.Count != _builtComponents || ChildList.Count > 0) return false;
-        foreach (var c in _components)
-            if (c is not IRecyclable { CanRecycle: true } || c.IsDestroyed || c.DestroyPending) return false;
+        if (Template is null || _built is null) return false;
+        var alive = 0;
+        foreach (var c in _built)
+        {
+            if (c is not IRecyclable { CanRecycle: true }) return false;
+            if (!c.IsDestroyed) alive++;
+        }
+        if (alive != _components.Count) return false;
+        var children = ChildList;
+        var built = _builtChildren?.Count ?? 0;
+        if (children.Count != built) return false;
+        for (var i = 0; i < built; i++)
+        {
+            var child = children[i];
+            if (child != _builtChildren![i] || child._components.Count > 0 || child.ChildList.Count > 0) return false;
+        }
         return true;
     }
 
-    /// <summary>Starts the object's next life: as a new root object with its components reset and attached
-    /// again in their order, waking when the world's build ends.</summary>
+    /// <summary>Starts the object's next life: as a new root object with its children as built and its components
+    /// reset and attached again in their built order, waking when the world's build ends.</summary>
     internal void Revive()
+    {
+        Live(null);
+        if (_builtChildren is { } children)
+            foreach (var child in children)
+            {
+                child.Live(this);
+                child.Transform.LocalPosition = child._builtPosition;
+                child.Transform.LocalRotation = child._builtRotation;
+                child.Transform.LocalScale = child._builtScale;
+                Kids.Add(child);
+            }
+        foreach (var c in _built!)
+        {
+            c.Revive();
+            ((IRecyclable)c).Recycle();
+            Attach(c);
+        }
+    }
+
+    private void Live(SceneObject? parent)
     {
         Life++;
         IsDestroyed = false;
         IsDestroying = false;
         Name = _builtName;
         Tag = _builtTag;
-        Parent = null;
+        Parent = parent;
         _activeSelf = true;
         _activeInHierarchy = true;
         Transform.Reset();
-        World.AddRoot(this);
-        foreach (var c in _kept!)
-        {
-            c.Revive();
-            ((IRecyclable)c).Recycle();
-            Attach(c);
-        }
-        _kept.Clear();
+        if (parent is null) World.AddRoot(this);
     }
+
+    /// <summary>Whether <paramref name="o"/> is this object or one of the children it was built with.</summary>
+    internal bool BuiltWith(SceneObject o) => o == this || (_builtChildren?.Contains(o) ?? false);
 
     /// <summary>Carries out the destruction: descendants first, then this object.</summary>
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
         var recycle = Recyclable();
-        if (recycle)
-        {
-            _kept ??= new List<Component>(_components.Count);
-            _kept.AddRange(_components);
-        }
         // Each child leaves the list as it goes, so the walk is over a copy (a pooled one: item models die often).
         var children = Snapshot(ChildList, out var childCount);
         for (var i = 0; i < childCount; i++) children[i].DestroyNow();

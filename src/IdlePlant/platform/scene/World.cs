@@ -214,9 +214,11 @@ public sealed class World
 
     internal void Retire(SceneObject o)
     {
-        // A delayed destruction still due would end the object's next life.
+        // A destruction still due, of the object, a child or a component, would end its next life.
         foreach (var (target, _) in _timedDestroys)
-            if (target == o) return;
+            if (o.BuiltWith(target)) return;
+        foreach (var c in _componentDestroys)
+            if (c.SceneObject == o) return;
         _retired.Add(o);
     }
 
