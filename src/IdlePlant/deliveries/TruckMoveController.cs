@@ -169,6 +169,18 @@ public class TruckMoveController : MoveControllerBase, IRecyclable
         SceneObject.Destroy();
     }
 
+    /// <summary>Run at the end of the departure path, just before the truck goes (see <see cref="DeliveryController.OutTruck"/>).</summary>
+    internal Action<TruckMoveController>? OnDeparted { get; set; }
+
+    // The handler of every departure's end: the truck carries what is to be done there.
+    internal static readonly Action<TruckMoveController> DepartAtEnd = static t =>
+    {
+        var then = t.OnDeparted;
+        t.OnDeparted = null;
+        then?.Invoke(t);
+        t.Depart();
+    };
+
     bool IRecyclable.CanRecycle => _departed;
 
     void IRecyclable.Recycle()
@@ -188,6 +200,7 @@ public class TruckMoveController : MoveControllerBase, IRecyclable
         _source = null;
         TrafficChecker = 3;
         OnPathEnded = null;
+        OnDeparted = null;
         LoadedTimes = 0;
         OccupiedSpace = 0;
         _departed = false;

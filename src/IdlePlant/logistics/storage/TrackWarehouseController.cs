@@ -20,6 +20,9 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
     /// <summary>Raised by every add, with the amount itself.</summary>
     public event Action<ItemCount>? OnAddItem;
 
+    /// <summary>The same, with the hold: one handler serves every truck.</summary>
+    public event Action<TrackWarehouseController, ItemCount>? OnAddItemTo;
+
     /// <summary><paramref name="haveCount"/> counts the bookings; the result does not.</summary>
     public bool HaveItem(ItemCount item, out long haveCount)
     {
@@ -63,6 +66,7 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
         // An amount of no kind could be neither found again nor sold.
         if (item?.Item is null) return;
         OnAddItem?.Invoke(item);
+        OnAddItemTo?.Invoke(this, item);
         if (Find(item.Item) is { } entry) entry.Count += item.Count;
         else Items.Add(item);
     }
@@ -89,6 +93,7 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
         Items.Clear();
         ReserveItems.Clear();
         OnAddItem = null;
+        OnAddItemTo = null;
     }
 
     private ItemCount? Find(ItemData? kind)
