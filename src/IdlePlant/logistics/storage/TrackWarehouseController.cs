@@ -79,8 +79,11 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
 
     public void ReserveSpace(ItemCount item) { }
     public void CancelReserveSpace(ItemCount item) { }
-    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item);
-    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item);
+    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item, _spareBookings);
+    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item, _spareBookings);
+
+    // Entries of the ledger that went, for the next bookings: every unloading trip books here, on every truck.
+    private readonly Stack<ItemCount> _spareBookings = new();
 
     /// <summary>The position of the truck that carries the hold.</summary>
     public Vector3 GetPosition() => Transform.Position;
