@@ -66,6 +66,10 @@ public sealed class World
     // Objects of recycling templates that went since the lists were last compacted: the lists still hold their
     // components, so they wait for the compaction before they may live again.
     private readonly List<SceneObject> _retired = new();
+    // Those let out at the last compaction: they wait for the frame after it, so that whatever tests for them
+    // only once a frame (a tween linked to one) has seen them gone before they can live again.
+    private readonly List<SceneObject> _cooling = new();
+    private long _cooledFrom;
     private readonly Dictionary<Template, Stack<SceneObject>> _spares = new();
     private const int RETIRED_BATCH = 32;
     private int _buildDepth;
@@ -210,6 +214,16 @@ public sealed class World
         var built = template.Build(this);
         built.BuiltFrom(template);
         return built;
+    }
+
+    private void LetOutCooled()
+    {
+        foreach (var o in _cooling)
+        {
+            if (!_spares.TryGetValue(o.Template!, out var spare)) _spares.Add(o.Template!, spare = new Stack<SceneObject>());
+            spare.Push(o);
+        }
+        _cooling.Clear();
     }
 
     internal void Retire(SceneObject o)
@@ -410,6 +424,7 @@ public sealed class World
         Time.RealDeltaTime = real;
         Time.RealTime += real;
 
+        if (_cooling.Count > 0 && Time.FrameCount > _cooledFrom) LetOutCooled();
         if (_removedAny) DropDestroyed();
         // Components that wake during the frame join the passes from the next frame on.
         var updateList = Headless ? _logicUpdates : _updates;
@@ -530,12 +545,9 @@ public sealed class World
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
         _uiRoots.RemoveAll(static c => c.IsDestroyed);
-        foreach (var o in _retired)
-        {
-            if (!_spares.TryGetValue(o.Template!, out var spare)) _spares.Add(o.Template!, spare = new Stack<SceneObject>());
-            spare.Push(o);
-        }
+        _cooling.AddRange(_retired);
         _retired.Clear();
+        _cooledFrom = Time.FrameCount;
     }
 
     internal void SleepUpdates(Component c)

@@ -59,8 +59,8 @@ public class RecycleTests
             var crates = Enumerable.Range(0, count).Select(i => Make($"old{i}")).ToList();
             World.Frame(1f / 60);
             foreach (var c in crates) c.SceneObject.Destroy();
-            World.Frame(1f / 60);
-            World.Frame(1f / 60);
+            // Destroyed at the end of this frame, let go of by the lists at the start of the next, free after it.
+            for (var i = 0; i < 3; i++) World.Frame(1f / 60);
             return crates;
         }
     }
@@ -128,6 +128,36 @@ public class RecycleTests
         again.Every(0.5, () => ticks++);
         s.World.Step(1.1);
         Assert.Equal(2, ticks);
+    }
+
+    /// <summary>Makes a crate in its update as soon as a gone one is free: as early in a frame as game code can.</summary>
+    private sealed class Spawner : Component
+    {
+        public Func<Crate>? Make { get; set; }
+        public Crate? Made { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Made is null && World.SpareObjects > 0) Made = Make!();
+        }
+    }
+
+    [Fact]
+    public void A_tween_on_the_last_life_stops_with_it_and_never_moves_the_new_one()
+    {
+        var s = new Scene();
+        var crates = Enumerable.Range(0, 40).Select(i => s.Make($"old{i}")).ToList();
+        var spawner = s.World.CreateObject("Spawner").AddComponent<Spawner>();
+        spawner.Make = () => s.Make("new");
+        s.World.Frame(1f / 60);
+        foreach (var c in crates)
+        {
+            IdlePlant.Platform.Animation.Tweens.Move(c.Transform, new Vector3(10, 0, 0), 5);
+            c.SceneObject.Destroy();
+        }
+        s.World.Step(2);
+        Assert.Equal(1, spawner.Made!.SceneObject.Life);
+        Assert.Equal(Vector3.Zero, spawner.Made.Transform.Position);
     }
 
     private static System.Collections.IEnumerator Resume(Action resumed)
