@@ -121,18 +121,12 @@ public abstract class DeliveryController : BaseSystem
             truck.SceneObject.Destroy();
             return;
         }
-        // Most trucks leave with nothing to do at the end: one handler serves them all.
-        truck.GetPath(OutputPath, onTarget is null
-            ? _destroyAtEnd ??= static t => t.SceneObject.Destroy()
-            : t =>
-            {
-                onTarget(t);
-                t.SceneObject.Destroy();
-            });
+        // One handler serves every departure: what is to be done at the end travels with the truck.
+        truck.OnDeparted = onTarget;
+        truck.GetPath(OutputPath, TruckMoveController.DepartAtEnd);
     }
 
     private Action<TruckMoveController>? _onPlace;
-    private Action<TruckMoveController>? _destroyAtEnd;
 
     protected internal override void Update()
     {

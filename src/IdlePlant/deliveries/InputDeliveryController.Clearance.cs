@@ -17,8 +17,18 @@ public partial class InputDeliveryController
     /// (or, after a while, of the kind that would last the longest).</summary>
     public List<ItemCount> Clearance()
     {
-        var list = new List<ItemCount>();
-        if (WarehouseController is not { } store || !store.Exists()) return list;
+        var kept = new List<ItemCount>();
+        Clearance(kept);
+        for (var i = 0; i < kept.Count; i++) kept[i] = new ItemCount(kept[i]);
+        return kept;
+    }
+
+    /// <summary>The same into <paramref name="list"/> (cleared first), as records kept here that the caller reads
+    /// before it asks again: every sales truck asks twice.</summary>
+    internal void Clearance(List<ItemCount> list)
+    {
+        list.Clear();
+        if (WarehouseController is not { } store || !store.Exists()) return;
         // Asked before every sales truck, and mostly nothing is locked out: the lists of that part are kept.
         var needed = _neededKinds;
         needed.Clear();
@@ -33,35 +43,85 @@ public partial class InputDeliveryController
             query.Item = kind;
             query.Count = 0;
             store.HaveCurrentItem(query, out var free);
-            if (free >= 1) list.Add(new ItemCount(kind, free));
+            if (free >= 1) list.Add(ClearanceRecord(list.Count, kind, free));
         }
         query.Item = null;
         var lockedOut = _lockedOut;
         lockedOut.Clear();
         foreach (var k in needed)
             if (k is not null && !store.Holds(k) && !store.HavePlace(k, 1, out _)) lockedOut.Add(k);
-        if (lockedOut.Count == 0) return list;
-        var held = kinds.Where(needed.Contains)
-            .Select(k => (Kind: k, Pallets: store.GetAllItems().Where(p => p.Item == k).Select(p => p.Count).ToList()))
-            .ToList();
-        var hoard = held.Where(h => h.Pallets.Count >= 2)
-            .OrderByDescending(h => h.Pallets.Count).ThenByDescending(h => h.Pallets.Sum())
-            .FirstOrDefault();
-        if (hoard.Kind is null)
+        if (lockedOut.Count == 0) return;
+        // The needed kinds stored here, each with its pallets' count, total and smallest, in the order stored:
+        // the kind on the most pallets (then the most stock) is the hoard, the first of equals.
+        ItemData? hoard = null;
+        long hoardPallets = 0, hoardSum = 0, hoardMin = 0;
+        foreach (var kind in kinds)
+        {
+            if (!needed.Contains(kind)) continue;
+            var (pallets, sum, min) = PalletsOf(store, kind);
+            if (pallets < 2 || (hoard is not null && (pallets < hoardPallets || (pallets == hoardPallets && sum <= hoardSum)))) continue;
+            (hoard, hoardPallets, hoardSum, hoardMin) = (kind, pallets, sum, min);
+        }
+        if (hoard is null)
         {
             // Every kind on one pallet and one still without: after a while the kind that would last the longest
             // gives its place up, so that no kind waits for ever on pallets whose consumers wait for it.
-            var waited = lockedOut.Max(k => _waitingSince.TryGetValue(k!, out var since) ? Time.Time - since : 0);
-            if (waited < LOCKED_OUT_PATIENCE) return list;
-            var needs = RawNeeds();
-            hoard = held.OrderByDescending(h => h.Pallets.Sum() / (double)Math.Max(1, needs.Find(n => n.Item == h.Kind)?.Count ?? 1))
-                .FirstOrDefault();
-            if (hoard.Kind is null) return list;
+            var waited = double.NegativeInfinity;
+            foreach (var k in lockedOut)
+                waited = Math.Max(waited, _waitingSince.TryGetValue(k!, out var since) ? Time.Time - since : 0);
+            if (waited < LOCKED_OUT_PATIENCE) return;
+            var longest = double.NegativeInfinity;
+            foreach (var kind in kinds)
+            {
+                if (!needed.Contains(kind)) continue;
+                var (_, sum, min) = PalletsOf(store, kind);
+                var lasts = sum / (double)Math.Max(1, NeedOf(_needs, kind)?.Count ?? 1);
+                if (hoard is not null && !(lasts > longest)) continue;
+                (hoard, longest, hoardMin) = (kind, lasts, min);
+            }
+            if (hoard is null) return;
         }
-        store.HaveCurrentItem(new ItemCount(hoard.Kind, 0), out var available);
-        var amount = Math.Min(available, hoard.Pallets.Min());
-        if (amount >= 1) list.Add(new ItemCount(hoard.Kind, amount));
-        return list;
+        var ask = _kindQuery;
+        ask.Item = hoard;
+        ask.Count = 0;
+        store.HaveCurrentItem(ask, out var available);
+        ask.Item = null;
+        var amount = Math.Min(available, hoardMin);
+        if (amount >= 1) list.Add(ClearanceRecord(list.Count, hoard, amount));
+    }
+
+    private readonly List<ItemCount> _clearanceRecords = new();
+
+    private ItemCount ClearanceRecord(int i, ItemData kind, long count)
+    {
+        while (_clearanceRecords.Count <= i) _clearanceRecords.Add(new ItemCount());
+        var record = _clearanceRecords[i];
+        record.Item = kind;
+        record.Count = count;
+        return record;
+    }
+
+    // How many pallets of the kind the store has, their total and the smallest count.
+    private static (long Pallets, long Sum, long Min) PalletsOf(WarehouseController store, ItemData kind)
+    {
+        long n = 0, sum = 0, min = long.MaxValue;
+        var pallets = store.Pallets;
+        for (var i = 0; i < pallets.Count; i++)
+        {
+            var p = pallets[i].Items;
+            if (p.Item != kind) continue;
+            n++;
+            sum += p.Count;
+            min = Math.Min(min, p.Count);
+        }
+        return (n, sum, min);
+    }
+
+    private static ItemCount? NeedOf(List<ItemCount> needs, ItemData kind)
+    {
+        foreach (var n in needs)
+            if (n.Item == kind) return n;
+        return null;
     }
 
     private readonly List<ItemData?> _neededKinds = new();

@@ -111,14 +111,16 @@ public partial class InputDeliveryController : DeliveryController
             long carried = 0;
             foreach (var step in task.SubTasks)
                 if (step is SubTaskDrop drop) carried += drop.Reserve.Count;
-            _unloads[task] = new Unload(carried, tasks, truck);
+            _unloads[task] = new Unload(carried, tasks, new Held<TruckMoveController>(truck));
             task.OnCompleteTask += onDone;
             task.OnCancelTask += onCancelled;
         }
     }
 
     // Every unloading trip of the trucks at the dock: the handlers are made once, not for every trip.
-    private readonly record struct Unload(long Carried, List<TaskBase> Tasks, TruckMoveController Truck);
+    // A record left by a trip cancelled without notice must never send away a later truck that took this one's
+    // place: the truck is held with its life.
+    private readonly record struct Unload(long Carried, List<TaskBase> Tasks, Held<TruckMoveController> Truck);
 
     private readonly Dictionary<TaskBase, Unload> _unloads = new();
     private readonly List<TaskBase> _staleUnloads = new();
@@ -140,9 +142,9 @@ public partial class InputDeliveryController : DeliveryController
     }
 
     // A cancelled last task sends the truck away too, with what it still carries: the dock never blocks.
-    private void TaskEnded(TaskBase task, List<TaskBase> tasks, TruckMoveController truck)
+    private void TaskEnded(TaskBase task, List<TaskBase> tasks, Held<TruckMoveController> held)
     {
-        if (!tasks.Remove(task) || tasks.Count > 0) return;
-        LeaveDock(truck, 0);
+        if (!tasks.Remove(task) || tasks.Count > 0 || held.Replaced) return;
+        LeaveDock(held.Taken!, 0);
     }
 }

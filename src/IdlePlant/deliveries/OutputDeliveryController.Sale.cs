@@ -1,6 +1,7 @@
 using CurrencySystem;
 using IdlePlant.Core;
 using IdlePlant.Data;
+using IdlePlant.Logistics.Storage;
 using IdlePlant.Persistence;
 using IdlePlant.Platform.Scene;
 
@@ -12,8 +13,9 @@ public partial class OutputDeliveryController
     public long ItemsSold { get; private set; }
 
     /// <summary>One drop into the docked truck's hold: count × price in coins and one sale's experience.</summary>
-    private void OnSell(TruckMoveController truck, ItemCount amount)
+    private void OnSell(TrackWarehouseController hold, ItemCount amount)
     {
+        var truck = hold.SceneObject.GetComponent<TruckMoveController>();
         GameEvents.Of(World).RaiseItemSold(amount);
         var wallet = CurrencyController.Instance;
         var price = (long)(amount.Item?.Price ?? 0);

@@ -53,7 +53,7 @@ public partial class OutputDeliveryController : DeliveryController
     {
         if (!truck.Exists()) return;
         _currentTruck = truck;
-        if (truck.Hold is { } hold) hold.OnAddItem += amount => OnSell(truck, amount);
+        if (truck.Hold is { } hold) hold.OnAddItemTo += _onSell ??= OnSell;
         CreateTasks(truck);
     }
 
@@ -64,7 +64,7 @@ public partial class OutputDeliveryController : DeliveryController
         var capacity = Upgrades.OutputTruckConfig?.Capacity ?? 0;
         var free = capacity - truck.OccupiedSpace;
         long planned = 0;
-        var pass = new List<(WarehouseController From, ItemData Item, long Count)>();
+        var pass = _passes.Count > 0 ? _passes.Pop() : new List<(WarehouseController From, ItemData Item, long Count)>();
         if (WarehouseController.Exists())
         {
             var kinds = _kinds;
@@ -78,8 +78,13 @@ public partial class OutputDeliveryController : DeliveryController
         }
         var delivery = _input ??= World.Get<InputDeliveryController>();
         if (free >= 1 && delivery.WarehouseController is { } input && input.Exists())
-            foreach (var clear in delivery.Clearance())
+        {
+            var clearance = _clearance;
+            delivery.Clearance(clearance);
+            foreach (var clear in clearance)
                 Load(pass, ref free, ref planned, input, clear.Item!, clear.Count);
+            clearance.Clear();
+        }
         var tasks = new List<TaskBase>();
         var hold = truck.Hold;
         var manager = Map.TaskManager;
@@ -103,6 +108,8 @@ public partial class OutputDeliveryController : DeliveryController
                 task.OnCancelTask += onEnded;
             }
         }
+        pass.Clear();
+        _passes.Push(pass);
         // A pass that planned no trip (nothing stored, or all of it booked) would wait for ever: it ends as an
         // empty pass does.
         if (tasks.Count == 0)
@@ -123,6 +130,9 @@ public partial class OutputDeliveryController : DeliveryController
 
     // A loading pass runs for every sales truck: what it only asks or hands on is kept, not made each time.
     private readonly List<ItemData> _kinds = new();
+    private readonly List<ItemCount> _clearance = new();
+    // One per depth: a pass's planning may end a task and so start the next pass.
+    private readonly Stack<List<(WarehouseController From, ItemData Item, long Count)>> _passes = new();
     private ItemCount? _amount;
     private ItemCount? _query;
     private Action<TaskBase>? _onTaskComplete;
@@ -146,10 +156,16 @@ public partial class OutputDeliveryController : DeliveryController
             CreateTasks(truck);
             return;
         }
-        LeaveDock(truck, LEAVE_WAIT, _ =>
-        {
-            TrucksLoaded++;
-            MapController.RaiseOutputDelivery();
-        });
+        LeaveDock(truck, LEAVE_WAIT, _onLoadedLeft ??= OnLoadedLeft);
     }
+
+    private void OnLoadedLeft(TruckMoveController truck)
+    {
+        TrucksLoaded++;
+        MapController.RaiseOutputDelivery();
+    }
+
+    // Made once: every sales truck is paid for and sent off the same way.
+    private Action<TrackWarehouseController, ItemCount>? _onSell;
+    private Action<TruckMoveController>? _onLoadedLeft;
 }

@@ -9,7 +9,7 @@ namespace IdlePlant.Deliveries;
 
 /// <summary>Drives a truck along the points of its path, waiting while the road ahead is marked by another
 /// truck, and tells its delivery once when the path ends.</summary>
-public class TruckMoveController : MoveControllerBase
+public class TruckMoveController : MoveControllerBase, IRecyclable
 {
     private Vector3[]? _points;
     private bool _isMoving = true;
@@ -22,7 +22,8 @@ public class TruckMoveController : MoveControllerBase
     private Quaternion _headingRotation;
     private bool _hasHeading;
     private PathController? _path;
-    private List<AudioClip> _moveSound = new();
+    // None until Init gives the sound kind's own list: a list made for each truck would only be thrown away.
+    private IReadOnlyList<AudioClip> _moveSound = [];
     private AudioSource? _source;
 
     /// <summary>Look-ahead in points for the distance check; 0 disables it.</summary>
@@ -51,7 +52,7 @@ public class TruckMoveController : MoveControllerBase
     {
         base.Awake();
         _isMoving = true;
-        Events.OnSoundSwitched += OnChangeSoundMute;
+        Events.OnSoundSwitched += _onChangeSoundMute ??= OnChangeSoundMute;
     }
 
     /// <summary>The engine sound plays from the truck itself.</summary>
@@ -153,8 +154,56 @@ public class TruckMoveController : MoveControllerBase
 
     protected internal override void OnDestroy()
     {
-        Events.OnSoundSwitched -= OnChangeSoundMute;
+        Events.OnSoundSwitched -= _onChangeSoundMute ??= OnChangeSoundMute;
         ClearLastPoint();
+    }
+
+    private Action<bool>? _onChangeSoundMute;
+    private bool _departed;
+
+    /// <summary>Destroys the truck at the end of its departure: the deliveries have let go of it by then, so
+    /// it may serve as a later truck.</summary>
+    public void Depart()
+    {
+        _departed = true;
+        SceneObject.Destroy();
+    }
+
+    /// <summary>Run at the end of the departure path, just before the truck goes (see <see cref="DeliveryController.OutTruck"/>).</summary>
+    internal Action<TruckMoveController>? OnDeparted { get; set; }
+
+    // The handler of every departure's end: the truck carries what is to be done there.
+    internal static readonly Action<TruckMoveController> DepartAtEnd = static t =>
+    {
+        var then = t.OnDeparted;
+        t.OnDeparted = null;
+        then?.Invoke(t);
+        t.Depart();
+    };
+
+    bool IRecyclable.CanRecycle => _departed;
+
+    void IRecyclable.Recycle()
+    {
+        ForgetMovement();
+        _points = null;
+        _isMoving = true;
+        _currentWaypointIndex = 0;
+        _speed = 5f;
+        _rotationSpeed = 10f;
+        _wayPointsTolerance = 1f;
+        _heading = Vector3.Zero;
+        _headingRotation = default;
+        _hasHeading = false;
+        _path = null;
+        _moveSound = [];
+        _source = null;
+        TrafficChecker = 3;
+        OnPathEnded = null;
+        OnDeparted = null;
+        LoadedTimes = 0;
+        OccupiedSpace = 0;
+        _departed = false;
     }
 
     private void ClearLastPoint()

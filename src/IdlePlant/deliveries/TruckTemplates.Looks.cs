@@ -18,6 +18,18 @@ public static partial class TruckTemplates
         return truck;
     }
 
+    private static void RenewTipper(SceneObject truck)
+    {
+        Fit(truck);
+        DeferredModel.Renew(truck, _tipperModel);
+    }
+
+    private static void RenewVan(SceneObject truck)
+    {
+        Fit(truck);
+        DeferredModel.Renew(truck, _vanModel);
+    }
+
     // Trucks come and go all day: headless, their models wait for a drawn frame.
     private static readonly Action<SceneObject> _tipperModel = TipperModel;
     private static readonly Action<SceneObject> _vanModel = VanModel;

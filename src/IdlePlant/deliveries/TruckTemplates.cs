@@ -18,8 +18,9 @@ public static partial class TruckTemplates
     /// <summary>Length of both trucks, nose to tail; the roads' point spacing keeps queued trucks apart by it.</summary>
     public const float TRUCK_LENGTH = 7f;
 
-    public static Template InputTruck { get; } = new(INPUT_TRUCK, BuildTipper);
-    public static Template OutputTruck { get; } = new(OUTPUT_TRUCK, BuildVan);
+    // Trucks come and go all day: one that reached the end of its departure serves a later one.
+    public static Template InputTruck { get; } = new(INPUT_TRUCK, BuildTipper, renew: RenewTipper);
+    public static Template OutputTruck { get; } = new(OUTPUT_TRUCK, BuildVan, renew: RenewVan);
 
     public static void Register()
     {
@@ -35,12 +36,19 @@ public static partial class TruckTemplates
         var hold = truck.AddComponent<TrackWarehouseController>();
         hold.Points.Add(Spot(world, truck, "Loader Spot", loaderSpot, UnitType.Loader));
         hold.Points.Add(Spot(world, truck, "Worker Spot", loaderSpot, UnitType.Worker));
-        var engine = truck.AddComponent<AudioSource>();
-        engine.Loop = true;
-        var obstacle = truck.AddComponent<NavObstacle>();
+        truck.AddComponent<AudioSource>();
+        truck.AddComponent<NavObstacle>();
+        Fit(truck);
+        return truck;
+    }
+
+    // What the authored parts are set to, on a new truck and on one used again.
+    private static void Fit(SceneObject truck)
+    {
+        truck.GetComponent<AudioSource>()!.Loop = true;
+        var obstacle = truck.GetComponent<NavObstacle>()!;
         obstacle.Size = new Vector3(2.6f, 3f, TRUCK_LENGTH);
         obstacle.Center = new Vector3(0, 1.5f, 0);
-        return truck;
     }
 
     private static InteractivePoint Spot(World world, SceneObject truck, string name, Vector3 at, UnitType type) =>

@@ -95,6 +95,21 @@ public class InputDeliveryTests
     }
 
     [Theory]
+    [InlineData(13, 25, "b5")] // B on three pallets, A on two: B's smallest makes way
+    [InlineData(14, 12, "a4")] // two each: the kind with more stock
+    [InlineData(12, 12, "a2")] // all equal: the kind stored first
+    public void While_a_needed_kind_has_no_place_the_hoard_on_the_most_pallets_gives_its_smallest_up(long a, long b, string cleared)
+    {
+        var places = (a + 9) / 10 + (b + 9) / 10;
+        using var f = new DeliveryFixture(warehousePallets: places);
+        Machines(f, "a10 b10 c10");
+        var store = f.Input.Warehouse!;
+        store.AddItem(new ItemCount(f.A, a));
+        store.AddItem(new ItemCount(f.B, b));
+        Assert.Equal(cleared, DeliveryFixture.Describe(f.Input.Clearance()));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("product5")]
     [InlineData("a0 b0")]

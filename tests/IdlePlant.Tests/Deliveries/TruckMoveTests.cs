@@ -105,4 +105,76 @@ public class TruckMoveTests
             AudioController.MuteSound(true);
         }
     }
+
+    // What a truck is made of and set to, without its life count.
+    private static string Fingerprint(TruckMoveController truck)
+    {
+        var o = truck.SceneObject;
+        var obstacle = o.GetComponent<NavObstacle>()!;
+        var engine = o.GetComponent<AudioSource>()!;
+        var hold = truck.Hold!;
+        return string.Join(" | ",
+            string.Join(",", o.Components.Select(c => c.GetType().Name)),
+            string.Join(",", o.Children.Select(c => $"{c.Name}@{c.Transform.LocalPosition}")),
+            string.Join(",", hold.Points.Select(p => $"{p.Type}:{p.Point!.SceneObject.Parent == o}")),
+            DeliveryFixture.Describe(hold.Items), hold.ReserveItems.Count,
+            $"{obstacle.Size}{obstacle.Center}", $"{engine.Loop}{engine.Clip?.Name}{engine.Volume}{engine.IsPlaying}",
+            $"{truck.TrafficChecker} {truck.LoadedTimes} {truck.OccupiedSpace} {truck.IsMoving} {truck.Speed}",
+            o.Position, o.Name, o.Tag);
+    }
+
+    [Fact]
+    public void A_truck_that_drove_off_serves_a_later_truck_with_nothing_of_its_last_life()
+    {
+        var world = new World();
+        world.Headless = true;
+        var delivery = Delivery(world);
+        var item = new ItemData { Id = "a" };
+        var fresh = Fingerprint(Delivery(new World { Headless = true }).SpawnTracks([new ItemCount(item, 5)])!);
+
+        var gone = Enumerable.Range(0, 40).Select(_ => world.Instantiate(TruckTemplates.InputTruck).GetComponent<TruckMoveController>()!).ToList();
+        world.Frame(1f / 30);
+        var sold = 0;
+        foreach (var truck in gone)
+        {
+            truck.LoadedTimes = 2;
+            truck.OccupiedSpace = 9;
+            truck.TrafficChecker = 0;
+            truck.Hold!.AddItem(new ItemCount(item, 3));
+            truck.Hold.ReserveItem(new ItemCount(item, 1));
+            truck.Hold.OnAddItem += _ => sold++;
+            truck.SceneObject.GetComponent<NavObstacle>()!.Destroy();
+            truck.SceneObject.Children[0].Transform.LocalPosition = Vector3.One;
+            truck.Depart();
+        }
+        var held = gone.Select(t => new Held<TruckMoveController>(t)).ToList();
+        world.Step(0.2, 30);
+
+        var again = delivery.SpawnTracks([new ItemCount(item, 5)])!;
+        Assert.Contains(again, gone);
+        Assert.All(held, h => Assert.False(h.Exists, "a reference from the last life does not see the new truck"));
+        Assert.True(held[gone.IndexOf(again)].Replaced);
+        Assert.Equal(fresh, Fingerprint(again));
+        again.Hold!.AddItem(new ItemCount(item, 1));
+        Assert.Equal(0, sold);
+        Assert.Equal(1, world.Service<DeferredLooks>().Waiting);
+
+        // Drawn again, it gets the model a new truck gets.
+        world.Headless = false;
+        world.Frame(1f / 30);
+        Assert.Contains(again.SceneObject.Children, c => c.Name == "Tipper Model");
+    }
+
+    [Fact]
+    public void A_truck_taken_down_other_than_by_driving_off_is_not_used_again()
+    {
+        var world = new World();
+        var delivery = Delivery(world);
+        var trucks = Enumerable.Range(0, 40).Select(_ => delivery.SpawnTracks()!).ToList();
+        world.Frame(1f / 30);
+        foreach (var t in trucks) t.SceneObject.Destroy();
+        world.Step(0.2, 30);
+        Assert.Equal(0, world.SpareObjects);
+        Assert.DoesNotContain(delivery.SpawnTracks()!, trucks);
+    }
 }

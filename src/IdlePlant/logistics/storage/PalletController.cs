@@ -7,7 +7,7 @@ namespace IdlePlant.Logistics.Storage;
 
 /// <summary>One pallet of a warehouse: a single item kind up to its capacity and one item model per stored
 /// item on its spots; the HUD gives it a world icon with the count. It removes itself when it runs empty.</summary>
-public class PalletController : Component, ITapHandler, IDeferredLook
+public class PalletController : Component, ITapHandler, IDeferredLook, IRecyclable
 {
     private Action? _onIconPress;
     private GameEvents? _events;
@@ -148,6 +148,24 @@ public class PalletController : Component, ITapHandler, IDeferredLook
     }
 
     private void UpdateIcon() => Events.RaisePalletChanged(this);
+
+    // Only a pallet that ran empty has told its warehouse and its icon that it is gone; one taken down with
+    // its place (a warehouse torn down) may still be listed by a warehouse.
+    bool IRecyclable.CanRecycle => _emptied;
+
+    void IRecyclable.Recycle()
+    {
+        _onIconPress = null;
+        _models = [];
+        _emptied = false;
+        _lookDeferred = false;
+        _buildLook = null;
+        _itemPoints = null;
+        Items.Item = null;
+        Items.Count = 0;
+        PalletCapacity = 0;
+        OnDestroyPallet = null;
+    }
 
     protected internal override void OnDestroy()
     {

@@ -23,17 +23,24 @@ public static class PalletTemplate
     private static readonly string[] _spotNames =
         Enumerable.Range(1, COLUMNS * ROWS * LAYERS).Select(n => $"Item Point {n}").ToArray();
 
-    public static void Register() => Resources.Register(NAME, Build);
+    // Pallets come and go all the time: one that ran empty before anything drew it serves the next.
+    public static void Register() => Resources.Register(NAME, Build, renew: Renew);
 
     private static SceneObject Build(World world)
     {
         var o = world.CreateObject("Pallet");
-        var pallet = o.AddComponent<PalletController>();
-        // Headless, nothing sees the deck or the spots and nothing taps the pallet, and pallets come and go
-        // all the time: they are made once the world is drawn again, before the pallet's item models.
-        if (world.Headless) pallet.DeferLook(_buildLook);
-        else BuildLook(pallet);
+        Look(o.AddComponent<PalletController>());
         return o;
+    }
+
+    private static void Renew(SceneObject o) => Look(o.GetComponent<PalletController>()!);
+
+    // Headless, nothing sees the deck or the spots and nothing taps the pallet: they are made once the world
+    // is drawn again, before the pallet's item models.
+    private static void Look(PalletController pallet)
+    {
+        if (pallet.World.Headless) pallet.DeferLook(_buildLook);
+        else BuildLook(pallet);
     }
 
     private static readonly Action<PalletController> _buildLook = BuildLook;

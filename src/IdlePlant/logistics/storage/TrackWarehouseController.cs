@@ -6,7 +6,7 @@ using static IdlePlant.Data.UnitData;
 namespace IdlePlant.Logistics.Storage;
 
 /// <summary>A truck's cargo hold: one amount per item kind, room for everything, bookings of items only.</summary>
-public class TrackWarehouseController : Component, IWarehouse
+public class TrackWarehouseController : Component, IWarehouse, IRecyclable
 {
     /// <summary>The cargo, one entry per kind in order of first arrival; an entry at 0 stays.</summary>
     public List<ItemCount> Items { get; } = new();
@@ -19,6 +19,9 @@ public class TrackWarehouseController : Component, IWarehouse
 
     /// <summary>Raised by every add, with the amount itself.</summary>
     public event Action<ItemCount>? OnAddItem;
+
+    /// <summary>The same, with the hold: one handler serves every truck.</summary>
+    public event Action<TrackWarehouseController, ItemCount>? OnAddItemTo;
 
     /// <summary><paramref name="haveCount"/> counts the bookings; the result does not.</summary>
     public bool HaveItem(ItemCount item, out long haveCount)
@@ -63,6 +66,7 @@ public class TrackWarehouseController : Component, IWarehouse
         // An amount of no kind could be neither found again nor sold.
         if (item?.Item is null) return;
         OnAddItem?.Invoke(item);
+        OnAddItemTo?.Invoke(this, item);
         if (Find(item.Item) is { } entry) entry.Count += item.Count;
         else Items.Add(item);
     }
@@ -75,11 +79,25 @@ public class TrackWarehouseController : Component, IWarehouse
 
     public void ReserveSpace(ItemCount item) { }
     public void CancelReserveSpace(ItemCount item) { }
-    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item);
-    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item);
+    public void ReserveItem(ItemCount item) => WarehouseLedger.Book(ReserveItems, item, _spareBookings);
+    public void RemoveReserveItem(ItemCount item) => WarehouseLedger.Release(ReserveItems, item, _spareBookings);
+
+    // Entries of the ledger that went, for the next bookings: every unloading trip books here, on every truck.
+    private readonly Stack<ItemCount> _spareBookings = new();
 
     /// <summary>The position of the truck that carries the hold.</summary>
     public Vector3 GetPosition() => Transform.Position;
+
+    bool IRecyclable.CanRecycle => true;
+
+    // The points are the template's, on spots that live again with the truck.
+    void IRecyclable.Recycle()
+    {
+        Items.Clear();
+        ReserveItems.Clear();
+        OnAddItem = null;
+        OnAddItemTo = null;
+    }
 
     private ItemCount? Find(ItemData? kind)
     {

@@ -18,7 +18,7 @@ public class MoveControllerBase : Component
     protected NavAgent? _agent;
     protected UnitAnimationController? _animatorController;
 #pragma warning restore IDE1006
-    private List<AudioClip> _moveSound = new();
+    private IReadOnlyList<AudioClip> _moveSound = [];
     private AudioSource? _audioSource;
     private Vector3 _lastTargetPoint;
     private GameEvents? _events;
@@ -51,9 +51,23 @@ public class MoveControllerBase : Component
         if (_audioSource is not null && _moveSound.Count > 0) _audioSource.Clip = _moveSound[World.Random.Next(_moveSound.Count)];
     }
 
-    protected internal override void OnEnable() => Events.OnSoundSwitched += OnSoundMute;
+    protected internal override void OnEnable() => Events.OnSoundSwitched += _onSoundMute ??= OnSoundMute;
 
-    protected internal override void OnDisable() => Events.OnSoundSwitched -= OnSoundMute;
+    protected internal override void OnDisable() => Events.OnSoundSwitched -= _onSoundMute ??= OnSoundMute;
+
+    // Made once: a unit is enabled and disabled again and again, and a truck lives many lives.
+    private Action<bool>? _onSoundMute;
+
+    /// <summary>Forgets the walk of a life that ended, for a mover used again.</summary>
+    protected void ForgetMovement()
+    {
+        _agent = null;
+        _animatorController = null;
+        _moveSound = [];
+        _audioSource = null;
+        _lastTargetPoint = Vector3.Zero;
+        _hasTarget = false;
+    }
 
     // Switching sound off silences the walk at once; it starts again on the next walking frame.
     private void OnSoundMute(bool sound)

@@ -8,7 +8,7 @@ namespace IdlePlant.Platform.Audio;
 /// kept on the game clock: a clip that does not loop stops playing when its length (divided by the
 /// pitch) has passed. Muting keeps the sound running silently.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IRecyclable
 {
     private float _volume = 1f;
     private bool _mute;
@@ -126,6 +126,24 @@ public sealed class AudioSource : Component
         var voice = 0;
         AudioBackend.Call(b => voice = b.Play(clip, volume, pitch, false, pos));
         _oneShots.Add(new OneShot(voice, clip.Length, scale));
+    }
+
+    // Whatever played stopped with the destruction.
+    bool IRecyclable.CanRecycle => !_playing && _oneShots.Count == 0;
+
+    void IRecyclable.Recycle()
+    {
+        _volume = 1f;
+        _mute = false;
+        _voice = 0;
+        _paused = false;
+        _played = 0;
+        _heardAt = Vector3.Zero;
+        Clip = null;
+        Pitch = 1f;
+        Loop = false;
+        Spatial = true;
+        PlayOnAwake = false;
     }
 
     // A headless world plays nothing, so there is nothing to count down.

@@ -95,6 +95,25 @@ public abstract class Component
 
     internal void Bind(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Back to the state of a component just made, for its object's next life.</summary>
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        OwnedTimers = 0;
+        DestroyPending = false;
+        Registered = false;
+        WakeOrder = 0;
+        Dormant = false;
+        InUnstarted = false;
+        Asleep = false;
+        InUpdates = false;
+        Parked = false;
+        _enabled = true;
+    }
+
     /// <summary>For a setting that decides which UI element takes the pointer.</summary>
     protected void NoteUiChange() => _sceneObject?.NoteUiChange();
 

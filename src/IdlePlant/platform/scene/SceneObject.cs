@@ -25,12 +25,28 @@ public sealed class SceneObject
     private int _ownUiRoots;
     private int _uiRootsWithin;
 
+    // Set on an object of a template that recycles: its components and children as built, kept through its
+    // destruction for its next life, and the name, tag (and for a child the local pose) it was built with.
+    internal Template? Template { get; private set; }
+    private List<Component>? _built;
+    private List<SceneObject>? _builtChildren;
+    private string _builtName = "";
+    private string _builtTag = "";
+    private Vector3 _builtPosition;
+    private Quaternion _builtRotation = Quaternion.Identity;
+    private Vector3 _builtScale = Vector3.One;
+
     internal SceneObject(World world, string name)
     {
         World = world;
         Name = name;
         Transform = new Transform(this);
     }
+
+    /// <summary>How many lives this object has had before the present one: a recycled object is the same
+    /// reference as it was in its last life, so a holder that may outlive the object keeps this with it
+    /// (see <see cref="Held{T}"/>) to tell the two apart.</summary>
+    public int Life { get; private set; }
 
     public World World { get; }
     public string Name { get; set; }
@@ -260,10 +276,97 @@ public sealed class SceneObject
     /// <paramref name="delay"/> game seconds.</summary>
     public void Destroy(float delay = 0f) => World.Destroy(this, delay);
 
+    /// <summary>Marks a just built object of <paramref name="template"/> for use again once it is gone: with the
+    /// components and the plain children (spots: no components, no children) it has now. A template that builds
+    /// more than that below the object never recycles.</summary>
+    internal void BuiltFrom(Template template)
+    {
+        foreach (var child in ChildList)
+            if (child._components.Count > 0 || child.ChildList.Count > 0) return;
+        Template = template;
+        _built = new List<Component>(_components);
+        if (ChildList.Count > 0) _builtChildren = new List<SceneObject>(ChildList);
+        foreach (var child in ChildList) child.KeepBuiltPose();
+        _builtName = Name;
+        _builtTag = Tag;
+    }
+
+    private void KeepBuiltPose()
+    {
+        _builtName = Name;
+        _builtTag = Tag;
+        _builtPosition = Transform.LocalPosition;
+        _builtRotation = Transform.LocalRotation;
+        _builtScale = Transform.LocalScale;
+    }
+
+    // Only the object as its template built it, less components destroyed on the way (a truck's obstacle goes
+    // as it leaves), with its own children, and every component willing.
+    private bool Recyclable()
+    {
+        if (Template is null || _built is null) return false;
+        var alive = 0;
+        foreach (var c in _built)
+        {
+            if (c is not IRecyclable { CanRecycle: true }) return false;
+            if (!c.IsDestroyed) alive++;
+        }
+        if (alive != _components.Count) return false;
+        var children = ChildList;
+        var built = _builtChildren?.Count ?? 0;
+        if (children.Count != built) return false;
+        for (var i = 0; i < built; i++)
+        {
+            var child = children[i];
+            if (child != _builtChildren![i] || child._components.Count > 0 || child.ChildList.Count > 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Starts the object's next life: as a new root object with its children as built and its components
+    /// reset and attached again in their built order, waking when the world's build ends.</summary>
+    internal void Revive()
+    {
+        Live(null);
+        if (_builtChildren is { } children)
+            foreach (var child in children)
+            {
+                child.Live(this);
+                child.Transform.LocalPosition = child._builtPosition;
+                child.Transform.LocalRotation = child._builtRotation;
+                child.Transform.LocalScale = child._builtScale;
+                Kids.Add(child);
+            }
+        foreach (var c in _built!)
+        {
+            c.Revive();
+            ((IRecyclable)c).Recycle();
+            Attach(c);
+        }
+    }
+
+    private void Live(SceneObject? parent)
+    {
+        Life++;
+        IsDestroyed = false;
+        IsDestroying = false;
+        Name = _builtName;
+        Tag = _builtTag;
+        Parent = parent;
+        _activeSelf = true;
+        _activeInHierarchy = true;
+        Transform.Reset();
+        if (parent is null) World.AddRoot(this);
+    }
+
+    /// <summary>Whether <paramref name="o"/> is this object or one of the children it was built with.</summary>
+    internal bool BuiltWith(SceneObject o) => o == this || (_builtChildren?.Contains(o) ?? false);
+
     /// <summary>Carries out the destruction: descendants first, then this object.</summary>
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        var recycle = Recyclable();
         // Each child leaves the list as it goes, so the walk is over a copy (a pooled one: item models die often).
         var children = Snapshot(ChildList, out var childCount);
         for (var i = 0; i < childCount; i++) children[i].DestroyNow();
@@ -278,6 +381,7 @@ public sealed class SceneObject
         _activeInHierarchy = false;
         if (Parent is { } p) p.Kids.Remove(this);
         else World.RemoveRoot(this);
+        if (recycle) World.Retire(this);
     }
 
     private static T[] Snapshot<T>(List<T> list, out int count)

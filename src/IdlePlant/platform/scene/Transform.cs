@@ -96,6 +96,19 @@ public sealed class Transform
         if (_inverse is { } inverse) inverse.Valid = false;
     }
 
+    /// <summary>Back to the pose of a new object, for one used again: what it derived is dropped with it.</summary>
+    internal void Reset()
+    {
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _stale = true;
+        _hasWorld = false;
+        _hasPosition = false;
+        _hasRotation = false;
+        if (_inverse is { } inverse) inverse.Valid = false;
+    }
+
     /// <summary>Local to world: scale, then rotate, then translate, then the parent's matrix.</summary>
     public Matrix4x4 LocalToWorld
     {

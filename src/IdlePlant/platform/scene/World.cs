@@ -63,6 +63,15 @@ public sealed class World
     // are compacted only once these are a quarter of the living, not on every frame that lost one.
     private int _deadSinceCompaction;
     private readonly List<Component> _deferredAwake = new();
+    // Objects of recycling templates that went since the lists were last compacted: the lists still hold their
+    // components, so they wait for the compaction before they may live again.
+    private readonly List<SceneObject> _retired = new();
+    // Those let out at the last compaction: they wait for the frame after it, so that whatever tests for them
+    // only once a frame (a tween linked to one) has seen them gone before they can live again.
+    private readonly List<SceneObject> _cooling = new();
+    private long _cooledFrom;
+    private readonly Dictionary<Template, Stack<SceneObject>> _spares = new();
+    private const int RETIRED_BATCH = 32;
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
     // Each pair: the list being filled and the one being carried out, swapped so that neither is copied.
@@ -162,7 +171,7 @@ public sealed class World
         SceneObject o;
         try
         {
-            o = template.Build(this);
+            o = BuildOrRevive(template);
             if (parent is not null) o.SetParent(parent, keepWorld: false);
         }
         finally
@@ -179,7 +188,7 @@ public sealed class World
         SceneObject o;
         try
         {
-            o = template.Build(this);
+            o = BuildOrRevive(template);
             if (parent is not null) o.SetParent(parent, keepWorld: false);
             o.Transform.SetPositionAndRotation(position, rotation);
         }
@@ -189,6 +198,53 @@ public sealed class World
         }
         if (_buildDepth == 0) WakeDeferred();
         return o;
+    }
+
+    // A gone object of the template when one is spare, set up as the build would set up a new one.
+    private SceneObject BuildOrRevive(Template template)
+    {
+        if (!template.Recycles) return template.Build(this);
+        if (_spares.TryGetValue(template, out var spare) && spare.Count > 0)
+        {
+            var o = spare.Pop();
+            o.Revive();
+            template.Renew(o);
+            return o;
+        }
+        var built = template.Build(this);
+        built.BuiltFrom(template);
+        return built;
+    }
+
+    private void LetOutCooled()
+    {
+        foreach (var o in _cooling)
+        {
+            if (!_spares.TryGetValue(o.Template!, out var spare)) _spares.Add(o.Template!, spare = new Stack<SceneObject>());
+            spare.Push(o);
+        }
+        _cooling.Clear();
+    }
+
+    internal void Retire(SceneObject o)
+    {
+        // A destruction still due, of the object, a child or a component, would end its next life.
+        foreach (var (target, _) in _timedDestroys)
+            if (o.BuiltWith(target)) return;
+        foreach (var c in _componentDestroys)
+            if (c.SceneObject == o) return;
+        _retired.Add(o);
+    }
+
+    /// <summary>Gone objects waiting to live again, of every template.</summary>
+    public int SpareObjects
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in _spares.Values) n += stack.Count;
+            return n;
+        }
     }
 
     /// <summary>Builds several objects in code as one unit: components wake when <paramref name="build"/> returns.</summary>
@@ -368,6 +424,7 @@ public sealed class World
         Time.RealDeltaTime = real;
         Time.RealTime += real;
 
+        if (_cooling.Count > 0 && Time.FrameCount > _cooledFrom) LetOutCooled();
         if (_removedAny) DropDestroyed();
         // Components that wake during the frame join the passes from the next frame on.
         var updateList = Headless ? _logicUpdates : _updates;
@@ -476,7 +533,9 @@ public sealed class World
     private void DropDestroyed()
     {
         _removedAny = false;
-        if (_deadSinceCompaction <= _liveCount / 4 + 16) return;
+        // Gone objects that wait to live again are let out in small batches: a large world would otherwise keep
+        // making new ones for a long time before its first compaction.
+        if (_deadSinceCompaction <= _liveCount / 4 + 16 && _retired.Count < RETIRED_BATCH) return;
         _deadSinceCompaction = 0;
         _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
@@ -486,6 +545,9 @@ public sealed class World
         _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
         _unstarted.RemoveAll(static c => c.IsDestroyed);
         _uiRoots.RemoveAll(static c => c.IsDestroyed);
+        _cooling.AddRange(_retired);
+        _retired.Clear();
+        _cooledFrom = Time.FrameCount;
     }
 
     internal void SleepUpdates(Component c)

@@ -190,4 +190,43 @@ public class PalletTests
         Assert.Equal(5, pallet.Items.Count);
         Assert.Single(f.Errors);
     }
+
+    [Fact]
+    public void A_pallet_that_ran_empty_headless_comes_back_as_a_new_pallet_with_nothing_of_its_last_life()
+    {
+        using var f = new StorageFixture();
+        f.Open<UpgradeController>();
+        f.Open<WindowGame>();
+        f.World.Headless = true;
+        var old = Enumerable.Range(0, 40).Select(_ => Pallet(f, 5, 10, () => Assert.Fail("the last life's tap"))).ToList();
+        var emptiedOld = 0;
+        foreach (var p in old)
+        {
+            p.OnDestroyPallet += _ => emptiedOld++;
+            p.RemoveItem(new ItemCount(f.X, 5));
+        }
+        var held = new Held<PalletController>(old[^1]);
+        f.World.Step(0.1);
+
+        var taps = 0;
+        var place = f.World.CreateObject("New Place", new System.Numerics.Vector3(9, 0, 0));
+        var again = f.Factory.CreatePallet(new ItemCount(f.Y, 3), place.Transform, 20, () => taps++);
+        Assert.Contains(again, old);
+        Assert.False(held.Exists);
+        Assert.Equal((f.Y, 3L, 20L, 17L), (again.Items.Item, again.Items.Count, again.PalletCapacity, again.HavePlace(new ItemCount(f.Y, 1))));
+        again.RemoveItem(new ItemCount(f.Y, 3));
+        Assert.Equal(40, emptiedOld);
+        Assert.True(again.SceneObject.IsDestroying);
+
+        // Drawn again: the renewed pallet gets its deck, models and icon like a new one.
+        var shown = f.Factory.CreatePallet(new ItemCount(f.X, 4), place.Transform, 10, () => taps++);
+        Assert.Contains(shown, old);
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        Assert.Equal((4, 12), (shown.ModelCount, shown.ItemPoints.Count));
+        Assert.Equal("4", WindowGame.Instance!.IconOf(shown)!.Count!.Text);
+        Assert.Equal(new System.Numerics.Vector3(9, 0, 0), shown.Transform.Position);
+        shown.OnTap();
+        Assert.Equal(1, taps);
+    }
 }
