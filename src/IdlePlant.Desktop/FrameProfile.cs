@@ -11,8 +11,9 @@ internal static partial class FrameProfile
 {
     private const int WARM_UP_FRAMES = 60;
 
-    private static readonly List<(string Name, long Ticks, long Cpu)> _parts = new();
+    private static readonly List<(string Name, long Ticks, long Cpu, long Bytes)> _parts = new();
     private static long _cpuMark;
+    private static long _bytesMark;
     private static bool _on;
     private static long _mark;
     private static int _frames;
@@ -35,7 +36,7 @@ internal static partial class FrameProfile
         _frames++;
         if (_frames == WARM_UP_FRAMES + 1)
         {
-            for (var i = 0; i < _parts.Count; i++) _parts[i] = (_parts[i].Name, 0, 0);
+            for (var i = 0; i < _parts.Count; i++) _parts[i] = (_parts[i].Name, 0, 0, 0);
             _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             _wallStart = Stopwatch.GetTimestamp();
             _allocatedStart = GC.GetAllocatedBytesForCurrentThread();
@@ -43,6 +44,7 @@ internal static partial class FrameProfile
         }
         _mark = Stopwatch.GetTimestamp();
         _cpuMark = ThreadCpuNanoseconds();
+        _bytesMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>The time since the last mark goes to <paramref name="part"/> (a constant: parts are told apart by name).</summary>
@@ -52,11 +54,15 @@ internal static partial class FrameProfile
         if (Finish && drawn) glFinish();
         var now = Stopwatch.GetTimestamp();
         var cpu = ThreadCpuNanoseconds();
-        var i = _parts.FindIndex(p => ReferenceEquals(p.Name, part));
-        if (i < 0) _parts.Add((part, now - _mark, cpu - _cpuMark));
-        else _parts[i] = (part, _parts[i].Ticks + now - _mark, _parts[i].Cpu + cpu - _cpuMark);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        // A plain loop: a predicate capturing the name would itself be allocated at every mark.
+        var i = 0;
+        while (i < _parts.Count && !ReferenceEquals(_parts[i].Name, part)) i++;
+        if (i == _parts.Count) _parts.Add((part, now - _mark, cpu - _cpuMark, bytes - _bytesMark));
+        else _parts[i] = (part, _parts[i].Ticks + now - _mark, _parts[i].Cpu + cpu - _cpuMark, _parts[i].Bytes + bytes - _bytesMark);
         _mark = now;
         _cpuMark = cpu;
+        _bytesMark = bytes;
     }
 
     /// <summary>Milliseconds a frame for each part, and the processor time of all threads (the renderer's too).</summary>
@@ -66,12 +72,13 @@ internal static partial class FrameProfile
         if (counted <= 0) return "frame parts: too few frames";
         var parts = _parts.Select(p => $"{p.Name} {Ms(p.Ticks, counted)}");
         var cpuParts = _parts.Select(p => $"{p.Name} {(p.Cpu / 1e6 / counted).ToString("F2", CultureInfo.InvariantCulture)}");
+        var byteParts = _parts.Where(p => p.Bytes > 0).Select(p => $"{p.Name} {(p.Bytes + counted / 2) / counted}");
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / counted;
         var wall = Stopwatch.GetElapsedTime(_wallStart).TotalMilliseconds / counted;
         return string.Create(CultureInfo.InvariantCulture,
             $"ms a frame{(Finish ? " (each part finished)" : "")}: {string.Join(", ", parts)}; whole {wall:F2}, processor {cpu:F2}\n" +
             $"main thread's processor ms a frame: {string.Join(", ", cpuParts)}\n" +
-            $"main thread's bytes allocated a frame: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedStart) / counted}, collections: {GC.CollectionCount(0) - _collectionsStart}");
+            $"main thread's bytes allocated a frame: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedStart) / counted} ({string.Join(", ", byteParts)}), collections: {GC.CollectionCount(0) - _collectionsStart}");
     }
 
     private static string Ms(long ticks, int frames) =>
