@@ -13,6 +13,7 @@ internal sealed class HostFont : IDisposable
     private const int CACHE_LIMIT = 8192;
 
     private readonly Dictionary<string, float> _widths = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new();
     private readonly bool _owned;
 
     private HostFont(Font font, bool owned, string source)
@@ -82,8 +83,25 @@ internal sealed class HostFont : IDisposable
         return w * size / Font.BaseSize;
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(Font, text, position, size, Spacing, color);
+    /// <summary>Draws <paramref name="text"/> from its UTF-8 bytes, kept: handed over as a string, each text
+    /// would be encoded anew on every frame it shows.</summary>
+    public unsafe void Draw(string text, Vector2 position, float size, Color color)
+    {
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            if (_utf8.Count >= CACHE_LIMIT) _utf8.Clear();
+            _utf8[text] = bytes = Utf8(text);
+        }
+        fixed (byte* p = bytes) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing, color);
+    }
+
+    /// <summary>The text as raylib reads it: UTF-8 ending in a zero byte.</summary>
+    private static byte[] Utf8(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
 
     public void Dispose()
     {

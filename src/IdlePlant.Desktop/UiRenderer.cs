@@ -10,19 +10,16 @@ namespace IdlePlant.Desktop;
 internal sealed class UiRenderer : IDisposable
 {
     private const int CORNER_SEGMENTS = 8;
-    // Layouts of texts not drawn for this many frames are let go.
-    private const int LAYOUT_KEPT_FRAMES = 300;
     private readonly HostFont _font;
     private readonly SpriteCache _sprites;
     private readonly RoundedBoxes _boxes;
     private readonly List<List<UiNode>> _trees = new();
-    private readonly Dictionary<UiText, Layout> _layouts = new();
-    private readonly List<UiText> _stale = new();
-    private int _frame;
+    private readonly TextLayouts _layouts;
 
     public UiRenderer(HostFont font, bool multisampled)
     {
         _font = font;
+        _layouts = new TextLayouts(font.Measure);
         _sprites = new SpriteCache(font);
         _boxes = new RoundedBoxes(_sprites.Atlas, _sprites.MaskRegion, CORNER_SEGMENTS, multisampled);
     }
@@ -36,15 +33,6 @@ internal sealed class UiRenderer : IDisposable
         var roots = UiTree.Roots(world);
         while (_trees.Count < roots.Count) _trees.Add(new List<UiNode>());
         for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i], seenOnly: true);
-        // Pictures are rendered into their textures before any clipping starts.
-        for (var i = 0; i < roots.Count; i++)
-            foreach (var node in _trees[i])
-            {
-                // Indexed: an enumerator through the list's interface would be made for every element.
-                var components = node.Object.Components;
-                for (var k = 0; k < components.Count; k++)
-                    if (components[k] is UiImage { Sprite: { Length: > 0 } id } image && !image.IsDestroyed && image.IsActiveAndEnabled) _sprites.Prepare(id);
-            }
         for (var i = 0; i < roots.Count; i++)
         {
             var nodes = _trees[i];
@@ -52,6 +40,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 if (node.Alpha <= 0f) continue;
                 SetClip(node.Clip);
+                // Indexed: an enumerator through the list's interface would be made for every element.
                 var components = node.Object.Components;
                 for (var k = 0; k < components.Count; k++)
                 {
@@ -63,16 +52,7 @@ internal sealed class UiRenderer : IDisposable
             }
             SetClip(null);
         }
-        ForgetOldLayouts();
-    }
-
-    private void ForgetOldLayouts()
-    {
-        if (++_frame % LAYOUT_KEPT_FRAMES != 0) return;
-        foreach (var (text, layout) in _layouts)
-            if (_frame - layout.Frame > LAYOUT_KEPT_FRAMES) _stale.Add(text);
-        foreach (var text in _stale) _layouts.Remove(text);
-        _stale.Clear();
+        _layouts.EndFrame();
     }
 
     private void SetClip(UiBox? clip)
@@ -89,7 +69,7 @@ internal sealed class UiRenderer : IDisposable
         var colour = image.DrawColor.ToRaylib(node.Alpha);
         if (colour.A == 0 || image.FillAmount <= 0f) return;
         var r = node.Rect;
-        if (image.Sprite is { Length: > 0 } id && _sprites.TryGet(id, out var source))
+        if (image.Sprite is { Length: > 0 } id && (_sprites.TryGet(id, out var source) || TryPrepare(id, out source)))
         {
             DrawSprite(_sprites.Atlas, source, r, image.FillAmount, colour);
             return;
@@ -104,6 +84,18 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         _boxes.Draw(box.X, box.Y, box.Width, box.Height, radius, colour);
+    }
+
+    /// <summary>Renders a picture into the atlas the first time it shows. Rendering into a texture sends what is
+    /// batched so far first and leaves the screen's own state as it found it; only the clip must be lifted
+    /// around it.</summary>
+    private bool TryPrepare(string id, out Rectangle source)
+    {
+        var clip = _scissor;
+        SetClip(null);
+        _sprites.Prepare(id);
+        SetClip(clip);
+        return _sprites.TryGet(id, out source);
     }
 
     /// <summary>Square pictures keep their shape: centred in the rectangle at its shorter side.</summary>
@@ -122,7 +114,7 @@ internal sealed class UiRenderer : IDisposable
         var size = text.FontSize * node.Scale;
         if (size < 1f) return;
         var lineHeight = size * text.LineSpacing;
-        var runs = Arrange(text, node.Rect, size, lineHeight);
+        var runs = _layouts.Arrange(text, node.Rect, size, lineHeight);
         // Glyphs fill the font size; the rest of the line's height is shared above and below them.
         var lead = (lineHeight - size) / 2f;
         foreach (var run in runs)
@@ -131,26 +123,5 @@ internal sealed class UiRenderer : IDisposable
             if (colour.A == 0) continue;
             _font.Draw(run.Text, new Vector2(MathF.Round(run.X), MathF.Round(run.Y + lead)), size, colour);
         }
-    }
-
-    /// <summary>A text's lines, worked out again only when its words, box or size change.</summary>
-    private List<UiPlacedRun> Arrange(UiText text, UiBox box, float size, float lineHeight)
-    {
-        var source = text.Runs;
-        if (_layouts.TryGetValue(text, out var kept) && ReferenceEquals(kept.Source, source) && kept.Box == box
-            && kept.Size == size && kept.LineHeight == lineHeight && kept.Alignment == text.Alignment && kept.Wrapping == text.Wrapping)
-        {
-            kept.Frame = _frame;
-            return kept.Runs;
-        }
-        var runs = UiTextLayout.Arrange(source, box, lineHeight, text.Alignment, text.Wrapping, s => _font.Measure(s, size));
-        _layouts[text] = new Layout(source, box, size, lineHeight, text.Alignment, text.Wrapping, runs) { Frame = _frame };
-        return runs;
-    }
-
-    private sealed record Layout(IReadOnlyList<UiTextRun> Source, UiBox Box, float Size, float LineHeight,
-        UiTextAlignment Alignment, bool Wrapping, List<UiPlacedRun> Runs)
-    {
-        public int Frame { get; set; }
     }
 }
