@@ -5,8 +5,8 @@ namespace IdlePlant.Desktop.Scene;
 
 /// <summary>
 /// Rounder solids in fewer pieces for what moves and is seen only a few pixels across (a forklift's wheels, a
-/// worker's head at the plant's zoom): at that size the finer facets are lost in the pixels anyway, while the
-/// renderer pays for every corner on the main thread.
+/// worker's head at the plant's zoom), and boxes without the sides that show as slivers: at that size the finer
+/// facets are lost in the pixels anyway, while the renderer pays for every corner on the main thread.
 /// </summary>
 internal sealed class CoarseSolids(ShapeMeshes meshes)
 {
@@ -20,13 +20,14 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
         _pixelsAtOne = screenHeight / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f);
     }
 
-    /// <summary>The solid to draw for <paramref name="kind"/> placed by <paramref name="m"/>: faceted as the
-    /// still squares' solids are (see <see cref="StillDetail.Tier"/>), for its size at its distance.</summary>
+    /// <summary>The solid to draw for <paramref name="kind"/> placed by <paramref name="m"/>, faceted for its size
+    /// at its distance (see <see cref="MovingDetail.Tier"/>).</summary>
     public UnitGeometry For(ShapeKind kind, in Matrix4x4 m)
     {
+        if (kind == ShapeKind.Box) return meshes.Box(MovingDetail.SliverAxes(m, _eye, _pixelsAtOne));
         if (!StillDetail.Rounded(kind)) return meshes.Geometry(kind);
         var distance = Vector3.Distance(m.Translation, _eye);
         if (distance <= 0f) return meshes.Geometry(kind);
-        return meshes.Geometry(kind, StillDetail.Tier(StillDetail.Across(kind, m), _pixelsAtOne / distance));
+        return meshes.Geometry(kind, MovingDetail.Tier(StillDetail.Across(kind, m), _pixelsAtOne / distance));
     }
 }

@@ -15,6 +15,11 @@ internal sealed class ShapeMeshes : IDisposable
     // Coarser rounder solids, for what is seen only a few pixels across (see StillDetail's tiers).
     private readonly UnitGeometry[] _cylinders = StillDetail.CylinderSlices.Select(UnitGeometry.Cylinder).ToArray();
     private readonly UnitGeometry[] _spheres = StillDetail.SphereFacets.Select(f => UnitGeometry.Sphere(f.Rings, f.Slices)).ToArray();
+    // Coarser still, for moving solids only a few pixels across (see MovingDetail).
+    private readonly UnitGeometry _tinyCylinder = UnitGeometry.Cylinder(MovingDetail.TINY_SLICES);
+    private readonly UnitGeometry _tinySphere = UnitGeometry.Sphere(MovingDetail.TinySphere.Rings, MovingDetail.TinySphere.Slices);
+    // The cube without the pairs of sides in each mask of MovingDetail.SliverAxes; 0 is the whole cube.
+    private readonly UnitGeometry[] _boxes = new UnitGeometry[8];
 
     public ShapeMeshes()
     {
@@ -34,11 +39,16 @@ internal sealed class ShapeMeshes : IDisposable
         _ => _sphere,
     };
 
-    /// <summary>The solid for <paramref name="kind"/> at a tier of <see cref="StillDetail.Tier"/>: 0 coarse,
-    /// 1 middle, 2 full; a box has only one.</summary>
+    /// <summary>The solid for <paramref name="kind"/> at a tier of <see cref="StillDetail.Tier"/> (0 coarse,
+    /// 1 middle, 2 full) or <see cref="MovingDetail.TINY"/>; a box has only one.</summary>
     public UnitGeometry Geometry(ShapeKind kind, int tier) => tier >= 2 || kind == ShapeKind.Box
         ? Geometry(kind)
-        : kind == ShapeKind.Cylinder ? _cylinders[Math.Max(tier, 0)] : _spheres[Math.Max(tier, 0)];
+        : tier < 0 ? kind == ShapeKind.Cylinder ? _tinyCylinder : _tinySphere
+        : kind == ShapeKind.Cylinder ? _cylinders[tier] : _spheres[tier];
+
+    /// <summary>The cube without the pairs of sides whose axes are in <paramref name="dropped"/> (see
+    /// <see cref="MovingDetail.SliverAxes"/>).</summary>
+    public UnitGeometry Box(int dropped) => dropped == 0 ? _cube : _boxes[dropped] ??= UnitGeometry.CubeWithout(_cube, dropped);
 
     public Mesh Mesh(ShapeKind kind) => kind switch
     {

@@ -36,6 +36,17 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
         return new UnitGeometry(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 
+    /// <summary><paramref name="cube"/> (made by <see cref="Cube"/>: its sides across X, then Y, then Z, two of
+    /// each) without the pairs of sides whose axes are set in <paramref name="axes"/> (bit 0 X, 1 Y, 2 Z). The
+    /// corners stay, unused, so the sides left keep their indices.</summary>
+    public static UnitGeometry CubeWithout(UnitGeometry cube, int axes)
+    {
+        var idx = new List<ushort>();
+        for (var side = 0; side < 6; side++)
+            if ((axes & (1 << (side / 2))) == 0) idx.AddRange(cube.Indices.AsSpan(side * 6, 6));
+        return new UnitGeometry(cube.Positions, cube.Normals, idx.ToArray());
+    }
+
     /// <summary>A cylinder of diameter 1 standing on the origin, 1 high. The side's corners are shared all
     /// round (no seam), and each cap is a fan from one of its rim's corners, with no centre corner.</summary>
     public static UnitGeometry Cylinder(int slices)
