@@ -30,29 +30,66 @@ internal static class MovingDetail
     // A box's sides narrower than this many pixels on screen are left out: the outline moves by less.
     public const float SLIVER_PIXELS = 0.75f;
 
-    /// <summary>Which pairs of a box's sides (bit 0 the two across its X axis, bit 1 Y, bit 2 Z) show as slivers
-    /// under <see cref="SLIVER_PIXELS"/> wide for the unit box placed by <paramref name="m"/> (row-vector
-    /// convention) seen from <paramref name="eye"/>, with <paramref name="pixelsAtOne"/> pixels to a unit one
-    /// unit away: seen almost edge-on, or thin in themselves.</summary>
-    public static int SliverAxes(in Matrix4x4 m, Vector3 eye, float pixelsAtOne)
+    /// <summary>Which pairs of a box's sides (bit 0 the two across its X axis, bit 1 Y, bit 2 Z) show under
+    /// <see cref="SLIVER_PIXELS"/> wide where they face the eye at all, for the unit box placed by <paramref name="m"/> (row-vector
+    /// convention) seen from <paramref name="eye"/> looking along <paramref name="forward"/>, with
+    /// <paramref name="pixelsAtOne"/> pixels to a unit one unit ahead: seen almost edge-on, or thin in themselves.</summary>
+    public static int SliverAxes(in Matrix4x4 m, Vector3 eye, Vector3 forward, float pixelsAtOne)
     {
-        var toEye = eye - m.Translation;
-        var distance = toEye.Length();
-        if (!(distance > 1e-4f) || !float.IsFinite(pixelsAtOne)) return 0;
-        var view = toEye / distance;
-        var scale = pixelsAtOne / distance;
+        if (!float.IsFinite(pixelsAtOne) || !(forward.LengthSquared() > 1e-8f)) return 0;
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(f, MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
+        var up = Vector3.Cross(right, f);
         Span<Vector3> axes = [new(m.M11, m.M12, m.M13), new(m.M21, m.M22, m.M23), new(m.M31, m.M32, m.M33)];
+        var centre = m.Translation - eye;
+        Span<Vector2> corners = stackalloc Vector2[4];
         var mask = 0;
         for (var k = 0; k < 3; k++)
         {
-            Vector3 u = axes[(k + 1) % 3], v = axes[(k + 2) % 3];
-            // The side's area seen along the view, over its longest edge seen across it: its narrowest width.
-            var area = MathF.Abs(Vector3.Dot(Vector3.Cross(u, v), view));
-            var edge = MathF.Max(Across(u, view), Across(v, view));
-            if (edge > 0f && area / edge * scale < SLIVER_PIXELS) mask |= 1 << k;
+            Vector3 u = axes[(k + 1) % 3] * 0.5f, v = axes[(k + 2) % 3] * 0.5f, w = axes[k] * 0.5f;
+            var thin = true;
+            var outward = Vector3.Cross(u, v);
+            if (Vector3.Dot(outward, w) < 0) outward = -outward;
+            for (var side = -1; side <= 1 && thin; side += 2)
+            {
+                var middle = centre + w * side;
+                // Turned away, it is culled anyway.
+                if (Vector3.Dot(outward * side, middle) >= 0) continue;
+                if (!Project(middle - u - v, f, right, up, pixelsAtOne, out corners[0]) ||
+                    !Project(middle + u - v, f, right, up, pixelsAtOne, out corners[1]) ||
+                    !Project(middle + u + v, f, right, up, pixelsAtOne, out corners[2]) ||
+                    !Project(middle - u + v, f, right, up, pixelsAtOne, out corners[3]))
+                    thin = false;
+                else thin = Narrowest(corners) < SLIVER_PIXELS;
+            }
+            if (thin) mask |= 1 << k;
         }
         return mask;
     }
 
-    private static float Across(Vector3 edge, Vector3 view) => (edge - Vector3.Dot(edge, view) * view).Length();
+    // Where the point (from the eye) lands on screen, in pixels from the middle; false behind or at the eye.
+    private static bool Project(Vector3 p, Vector3 forward, Vector3 right, Vector3 up, float pixelsAtOne, out Vector2 at)
+    {
+        var depth = Vector3.Dot(p, forward);
+        at = depth > 1e-3f ? new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)) * (pixelsAtOne / depth) : default;
+        return depth > 1e-3f;
+    }
+
+    /// <summary>The narrowest width of the quad with these corners in order: across each edge the farthest
+    /// corner from it, the least of those (for a convex quad, and any quad a box's side projects to is).</summary>
+    public static float Narrowest(ReadOnlySpan<Vector2> corners)
+    {
+        var narrowest = float.MaxValue;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var edge = corners[(i + 1) % corners.Length] - corners[i];
+            var length = edge.Length();
+            if (length < 1e-6f) continue;
+            var across = new Vector2(-edge.Y, edge.X) / length;
+            var farthest = 0f;
+            foreach (var c in corners) farthest = MathF.Max(farthest, MathF.Abs(Vector2.Dot(c - corners[i], across)));
+            narrowest = MathF.Min(narrowest, farthest);
+        }
+        return narrowest == float.MaxValue ? 0f : narrowest;
+    }
 }
