@@ -10,16 +10,25 @@ internal static class BoxMask
     // Boxes up to this many pixels on a side get a mask of their own, drawn as a single quad.
     public const int WHOLE = 48;
 
-    /// <summary>The mask a box of whole pixels needs: itself when small, else just its corners around two
-    /// fully covered middle rows or columns.</summary>
+    // Boxes up to this many pixels high (or wide) keep their whole height (width) in the mask: two halves of it
+    // and a solid strip between, three quads instead of seven.
+    public const int WHOLE_SIDE = 128;
+
+    /// <summary>The mask a box of whole pixels needs: itself when small; its whole height (or width) around two
+    /// fully covered middle columns (rows) when it is long; else just its corners around both.</summary>
     public static (int Width, int Height) Size(int width, int height, float radius)
     {
         var c = (int)MathF.Ceiling(radius);
-        return (width <= WHOLE ? width : Math.Min(width, 2 * c + 2), height <= WHOLE ? height : Math.Min(height, 2 * c + 2));
+        int cutWidth = Math.Min(width, 2 * c + 2), cutHeight = Math.Min(height, 2 * c + 2);
+        if (width <= WHOLE && height <= WHOLE) return (width, height);
+        if (height <= WHOLE_SIDE) return (width <= WHOLE ? width : cutWidth, height);
+        if (width <= WHOLE_SIDE) return (width, cutHeight);
+        return (cutWidth, cutHeight);
     }
 
-    /// <summary>Splits a box into its mask's quarters and, where the box is larger than the mask, solid strips
-    /// between them; the pieces cover every pixel of the box once. Returns how many were written.</summary>
+    /// <summary>Splits a box into its mask's quarters (or halves, when the mask has the box's whole height or
+    /// width) and, where the box is larger than the mask, solid strips between them; the pieces cover every pixel
+    /// of the box once. Returns how many were written.</summary>
     public static int Pieces(int width, int height, int maskWidth, int maskHeight, Span<BoxPiece> into)
     {
         if (maskWidth == width && maskHeight == height)
@@ -29,6 +38,15 @@ internal static class BoxMask
         }
         int sx = maskWidth / 2, sy = maskHeight / 2, gw = width - maskWidth, gh = height - maskHeight;
         int right = width - (maskWidth - sx), bottom = height - (maskHeight - sy);
+        if (maskHeight == height || maskWidth == width)
+        {
+            // Cut one way only: the mask's two halves and the strip between them.
+            var across = maskHeight == height;
+            into[0] = across ? new BoxPiece(0, 0, sx, height, 0, 0, false) : new BoxPiece(0, 0, width, sy, 0, 0, false);
+            into[1] = across ? new BoxPiece(right, 0, maskWidth - sx, height, sx, 0, false) : new BoxPiece(0, bottom, width, maskHeight - sy, 0, sy, false);
+            into[2] = across ? new BoxPiece(sx, 0, gw, height, 0, 0, true) : new BoxPiece(0, sy, width, gh, 0, 0, true);
+            return Keep(into, 3);
+        }
         into[0] = new BoxPiece(0, 0, sx, sy, 0, 0, false);
         into[1] = new BoxPiece(right, 0, maskWidth - sx, sy, sx, 0, false);
         into[2] = new BoxPiece(0, bottom, sx, maskHeight - sy, 0, sy, false);
@@ -36,9 +54,15 @@ internal static class BoxMask
         into[4] = new BoxPiece(sx, 0, gw, height, 0, 0, true);
         into[5] = new BoxPiece(0, sy, sx, gh, 0, 0, true);
         into[6] = new BoxPiece(right, sy, maskWidth - sx, gh, 0, 0, true);
+        return Keep(into, 7);
+    }
+
+    // The pieces that cover any pixel, moved to the front.
+    private static int Keep(Span<BoxPiece> pieces, int count)
+    {
         var n = 0;
-        for (var i = 0; i < 7; i++)
-            if (into[i].Width > 0 && into[i].Height > 0) into[n++] = into[i];
+        for (var i = 0; i < count; i++)
+            if (pieces[i].Width > 0 && pieces[i].Height > 0) pieces[n++] = pieces[i];
         return n;
     }
 

@@ -18,6 +18,9 @@ public sealed class BoxMaskTests
         { "large panel", 400, 260, 12.25f },
         { "panel with a small radius", 300, 60, 1.75f },
         { "thin line of a box", 200, 1, 0.5f },
+        { "crew panel, cut across only", 220, 85, 12f },
+        { "tall narrow bar, cut along only", 40, 300, 8f },
+        { "wide box just over a mask's height", 500, 129, 20f },
     };
 
     [Theory]
@@ -27,6 +30,8 @@ public sealed class BoxMaskTests
         var (mw, mh) = BoxMask.Size(width, height, radius);
         Span<BoxPiece> pieces = stackalloc BoxPiece[7];
         var count = BoxMask.Pieces(width, height, mw, mh, pieces);
+        // Up to the long side, a box is cut one way only: three pieces.
+        if (Math.Min(width, height) <= BoxMask.WHOLE_SIDE) Assert.True(count <= 3, $"{box}: {count} pieces");
         var drawn = new int[width, height];
         var shown = new bool[width, height];
         foreach (var p in pieces[..count])
