@@ -55,6 +55,12 @@ internal static class MovingDetail
                 var middle = centre + w * side;
                 // Turned away, it is culled anyway.
                 if (Vector3.Dot(outward * side, middle) >= 0) continue;
+                // Most sides are plainly wide, seen square on from their middle: only the others are projected.
+                if (Seen(u, v, outward, middle, pixelsAtOne) > PLAINLY_WIDE * SLIVER_PIXELS)
+                {
+                    thin = false;
+                    break;
+                }
                 if (!Project(middle - u - v, f, right, up, pixelsAtOne, out corners[0]) ||
                     !Project(middle + u - v, f, right, up, pixelsAtOne, out corners[1]) ||
                     !Project(middle + u + v, f, right, up, pixelsAtOne, out corners[2]) ||
@@ -65,6 +71,18 @@ internal static class MovingDetail
             if (thin) mask |= 1 << k;
         }
         return mask;
+    }
+
+    // A side seen from its middle as wide as this many slivers is never projected corner by corner.
+    private const float PLAINLY_WIDE = 3f;
+
+    // The side's width seen from its middle, by its area along the view over its longest edge across it.
+    private static float Seen(Vector3 u, Vector3 v, Vector3 outward, Vector3 middle, float pixelsAtOne)
+    {
+        var distance = middle.Length();
+        var view = middle / distance;
+        var edge = 2f * MathF.Max((u - Vector3.Dot(u, view) * view).Length(), (v - Vector3.Dot(v, view) * view).Length());
+        return edge > 0f ? 4f * MathF.Abs(Vector3.Dot(outward, view)) / edge * pixelsAtOne / distance : 0f;
     }
 
     // Where the point (from the eye) lands on screen, in pixels from the middle; false behind or at the eye.
