@@ -96,7 +96,7 @@ public abstract class DeliveryController : BaseSystem
         if (cargo is not null && truck.GetComponent<TrackWarehouseController>() is { } hold)
         {
             // The hold keeps copies: the caller's list is rebuilt before the next truck.
-            foreach (var entry in cargo) hold.AddItem(new ItemCount(entry));
+            foreach (var entry in cargo) hold.AddItem(entry);
             SortBySize(hold.Items);
         }
         if (TruckData is { } data) mover.Init(data);

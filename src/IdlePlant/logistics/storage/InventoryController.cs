@@ -38,9 +38,9 @@ public class InventoryController : Component
         var load = Items;
         warehouse.AddItem(load);
         Items = null;
-        // A warehouse keeps copies of what it is given, a truck's hold the record itself: only a load of our
-        // own making that went into a warehouse carries the next one.
-        if (load is not null && load == _made && warehouse is WarehouseController) _spare = load;
+        // Warehouses and truck holds keep copies of what they are given: a load of our own making carries the
+        // next one.
+        if (load is not null && load == _made && warehouse is WarehouseController or TrackWarehouseController) _spare = load;
         _made = null;
     }
 

@@ -67,8 +67,16 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
         if (item?.Item is null) return;
         OnAddItem?.Invoke(item);
         OnAddItemTo?.Invoke(this, item);
-        if (Find(item.Item) is { } entry) entry.Count += item.Count;
-        else Items.Add(item);
+        if (Find(item.Item) is { } entry)
+        {
+            entry.Count += item.Count;
+            return;
+        }
+        // The hold keeps an entry of its own: the giver (a loader) carries its record into the next trip.
+        var own = _spareEntries.Count > 0 ? _spareEntries.Pop() : new ItemCount();
+        own.Item = item.Item;
+        own.Count = item.Count;
+        Items.Add(own);
     }
 
     public bool HavePlace(ItemCount item, out long haveCount)
@@ -85,6 +93,9 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
     // Entries of the ledger that went, for the next bookings: every unloading trip books here, on every truck.
     private readonly Stack<ItemCount> _spareBookings = new();
 
+    // Entries of a gone truck's hold, for the loads of its next life.
+    private readonly Stack<ItemCount> _spareEntries = new();
+
     /// <summary>The position of the truck that carries the hold.</summary>
     public Vector3 GetPosition() => Transform.Position;
 
@@ -93,6 +104,7 @@ public class TrackWarehouseController : Component, IWarehouse, IRecyclable
     // The points are the template's, on spots that live again with the truck.
     void IRecyclable.Recycle()
     {
+        foreach (var entry in Items) _spareEntries.Push(entry);
         Items.Clear();
         ReserveItems.Clear();
         OnAddItem = null;
