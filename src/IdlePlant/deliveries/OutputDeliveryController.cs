@@ -24,6 +24,9 @@ public partial class OutputDeliveryController : DeliveryController
 
     private List<TaskBase> _currentTask = new();
 
+    // Passes planning now: one whose planning ends a task may start the next pass inside it.
+    private int _planning;
+
     // The input delivery of this world, found once: its store is cleared by the sales trucks.
     private InputDeliveryController? _input;
 
@@ -85,13 +88,15 @@ public partial class OutputDeliveryController : DeliveryController
                 Load(pass, ref free, ref planned, input, clear.Item!, clear.Count);
             clearance.Clear();
         }
-        var tasks = new List<TaskBase>();
+        // The ended pass's list serves the next one, unless a pass that is still planning holds it.
+        var tasks = _planning == 0 && _currentTask.Count == 0 ? _currentTask : new List<TaskBase>();
         var hold = truck.Hold;
         var manager = Map.TaskManager;
         if (pass.Count > 0 && hold is not null && manager is not null)
         {
             truck.OccupiedSpace += planned;
             _currentTask = tasks;
+            _planning++;
             // The planner copies the amount it is given before it books anything.
             var amount = _amount ??= new ItemCount();
             foreach (var (from, item, count) in pass)
@@ -100,6 +105,7 @@ public partial class OutputDeliveryController : DeliveryController
                 amount.Count = count;
                 manager.CreateDeliveryTasks(from, hold, UnitType.Loader, amount, TaskType.UnloadTruck, tasks);
             }
+            _planning--;
             amount.Item = null;
             var onEnded = _onTaskComplete ??= OnTaskComplete;
             foreach (var task in tasks)
