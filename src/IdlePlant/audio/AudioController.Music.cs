@@ -55,7 +55,7 @@ public partial class AudioController
     /// <summary>Waits out the track, then plays the next one, for as long as there is music.</summary>
     private sealed class MusicRotation(AudioController owner) : IEnumerator
     {
-        private readonly TrackWait _wait = new();
+        private readonly SecondsWait _wait = new();
         private bool _waiting;
 
         public Routine? Routine { get; set; }
@@ -80,17 +80,5 @@ public partial class AudioController
         }
 
         public void Reset() => throw new NotSupportedException();
-    }
-
-    /// <summary>The same wait as <see cref="Wait.Seconds"/>, for a length set before each yield.</summary>
-    private sealed class TrackWait : WaitInstruction
-    {
-        private double _until;
-
-        public double Seconds { get; set; }
-
-        internal override void Begin(Clock clock) => _until = clock.Time + Seconds;
-
-        internal override bool IsDone(Clock clock) => clock.Time >= _until - 1e-9;
     }
 }

@@ -162,14 +162,66 @@ public abstract class DeliveryController : BaseSystem
     protected void LeaveDock(TruckMoveController truck, double seconds, Action<TruckMoveController>? onTarget = null)
     {
         if (_currentTruck == truck) _currentTruck = null;
-        if (seconds > 0) StartRoutine(OutLater(seconds, truck, onTarget));
+        if (seconds > 0) OutLater(seconds, truck, onTarget);
         else OutTruck(truck, onTarget);
     }
 
-    private IEnumerator OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
+    // Every truck waits at the dock before it leaves: a wait that is over serves the next one.
+    private readonly List<Departure> _departures = new();
+
+    private void OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
     {
-        yield return Wait.Seconds(seconds);
-        OutTruck(truck, onTarget);
+        Departure? departure = null;
+        foreach (var d in _departures)
+        {
+            if (d.Routine is { IsDone: true, Listed: false })
+            {
+                departure = d;
+                break;
+            }
+        }
+        if (departure is null) _departures.Add(departure = new Departure(this));
+        departure.Begin(seconds, truck, onTarget);
+        departure.Routine = RestartRoutine(departure.Routine, departure);
+    }
+
+    /// <summary>Waits the given game seconds, then sends the truck off; one that has gone meanwhile is not
+    /// taken for the truck of a later life.</summary>
+    private sealed class Departure(DeliveryController owner) : IEnumerator
+    {
+        private readonly SecondsWait _wait = new();
+        private Held<TruckMoveController> _truck;
+        private Action<TruckMoveController>? _onTarget;
+        private bool _waited;
+
+        public Routine? Routine { get; set; }
+
+        public object Current => _wait;
+
+        public void Begin(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
+        {
+            _wait.Seconds = seconds;
+            _truck = new Held<TruckMoveController>(truck);
+            _onTarget = onTarget;
+            _waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return true;
+            }
+            var truck = _truck.Target;
+            var onTarget = _onTarget;
+            _truck = default;
+            _onTarget = null;
+            if (truck is not null) owner.OutTruck(truck, onTarget);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A truck destroyed by anything else than its departure must not hold a place in the fleet.</summary>

@@ -23,6 +23,19 @@ public abstract class WaitInstruction
     internal abstract bool IsDone(Clock clock);
 }
 
+/// <summary>The same wait as <see cref="Wait.Seconds"/>, for a length set before each yield: for an owner that
+/// keeps one for a routine it starts again and again.</summary>
+public sealed class SecondsWait : WaitInstruction
+{
+    private double _until;
+
+    public double Seconds { get; set; }
+
+    internal override void Begin(Clock clock) => _until = clock.Time + Seconds;
+
+    internal override bool IsDone(Clock clock) => clock.Time >= _until - 1e-9;
+}
+
 public static class Wait
 {
     /// <summary>Game seconds (scaled by the clock's time scale).</summary>
