@@ -16,7 +16,7 @@ public class TruckHoldTests
         string.Join(" ", hold.Items.Select(i => $"{i.Item!.Id}{i.Count}"));
 
     [Fact]
-    public void Adds_merge_per_kind_in_order_of_arrival_and_announce_the_amount_itself()
+    public void Adds_merge_per_kind_in_order_of_arrival_into_entries_of_its_own_and_announce_the_amount_itself()
     {
         using var f = new StorageFixture();
         var hold = Hold(f);
@@ -29,8 +29,11 @@ public class TruckHoldTests
         hold.AddItem(null);
         hold.AddItem(new ItemCount(null, 4));
         Assert.Equal("x8 y2", Describe(hold));
-        Assert.Same(first, hold.Items[0]);
+        Assert.NotSame(first, hold.Items[0]);
         Assert.Same(first, seen[0]);
+        // The giver may use its record again.
+        first.Count = 100;
+        Assert.Equal("x8 y2", Describe(hold));
         Assert.Equal(3, seen.Count);
         Assert.Same(hold.Items, hold.GetAllItems());
     }
@@ -45,6 +48,8 @@ public class TruckHoldTests
         var unit = f.World.CreateObject("Loader").AddComponent<InventoryController>();
         unit.Take(new ItemCount(f.X, 4), wh);
         unit.Drop(hold, new ItemCount(f.X, 4));
+        unit.Take(new ItemCount(f.X, 1), wh);
+        unit.Drop(wh, new ItemCount(f.X, 1));
         unit.Take(new ItemCount(f.X, 3), wh);
         unit.Drop(wh, new ItemCount(f.X, 3));
         unit.Take(new ItemCount(f.X, 2), wh);
