@@ -79,7 +79,7 @@ public partial class InputDeliveryController : DeliveryController
     {
         if (!truck.Exists()) return;
         _currentTruck = truck;
-        var tasks = new List<TaskBase>();
+        var tasks = _spareTaskLists.Count > 0 ? _spareTaskLists.Pop() : new List<TaskBase>();
         _currentUnloadTasks = tasks;
         var hold = truck.Hold;
         var manager = Map.TaskManager;
@@ -95,6 +95,7 @@ public partial class InputDeliveryController : DeliveryController
         }
         if (tasks.Count == 0)
         {
+            _spareTaskLists.Push(tasks);
             LeaveDock(truck, EMPTY_TRUCK_WAIT);
             return;
         }
@@ -124,6 +125,8 @@ public partial class InputDeliveryController : DeliveryController
 
     private readonly Dictionary<TaskBase, Unload> _unloads = new();
     private readonly List<TaskBase> _staleUnloads = new();
+    // Task lists of trucks whose trips have all ended, for the next trucks.
+    private readonly Stack<List<TaskBase>> _spareTaskLists = new();
     private readonly List<ItemCount> _holdEntries = new();
     private Action<TaskBase>? _onUnloadDone;
     private Action<TaskBase>? _onUnloadCancelled;
@@ -144,7 +147,10 @@ public partial class InputDeliveryController : DeliveryController
     // A cancelled last task sends the truck away too, with what it still carries: the dock never blocks.
     private void TaskEnded(TaskBase task, List<TaskBase> tasks, Held<TruckMoveController> held)
     {
-        if (!tasks.Remove(task) || tasks.Count > 0 || held.Replaced) return;
+        if (!tasks.Remove(task) || tasks.Count > 0) return;
+        // Every trip of the list has ended, each after its record went: nothing refers to it any more.
+        _spareTaskLists.Push(tasks);
+        if (held.Replaced) return;
         LeaveDock(held.Taken!, 0);
     }
 }
