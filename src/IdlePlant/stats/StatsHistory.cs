@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -42,6 +43,9 @@ public sealed class StatsHistory
     {
         if (Count == 0) Start = Every;
         else if (Count >= MAX_SAMPLES) DropOldest();
+        Reserve(Money);
+        Reserve(Income);
+        Reserve(Level);
         Money.Add(money);
         Income.Add(income);
         Level.Add(level);
@@ -57,9 +61,35 @@ public sealed class StatsHistory
     private void Append(Dictionary<string, List<long>> columns, IReadOnlyDictionary<string, long> sample)
     {
         var before = Count - 1;
-        foreach (var key in sample.Keys)
-            if (!columns.ContainsKey(key)) columns[key] = Enumerable.Repeat(0L, before).ToList();
-        foreach (var (key, column) in columns) column.Add(sample.TryGetValue(key, out var n) ? n : 0);
+        if (sample is Dictionary<string, long> counts)
+        {
+            // The recorder's own dictionary, walked without a boxed enumerator every sample.
+            foreach (var key in counts.Keys) AddColumn(columns, key, before);
+        }
+        else
+        {
+            foreach (var key in sample.Keys) AddColumn(columns, key, before);
+        }
+        foreach (var (key, column) in columns)
+        {
+            Reserve(column);
+            column.Add(sample.TryGetValue(key, out var n) ? n : 0);
+        }
+    }
+
+    private static void AddColumn(Dictionary<string, List<long>> columns, string key, int zeros)
+    {
+        if (columns.ContainsKey(key)) return;
+        var column = new List<long>(MAX_SAMPLES);
+        CollectionsMarshal.SetCount(column, zeros);
+        columns[key] = column;
+    }
+
+    // A column takes room for every sample it will keep once: grown by doubling, it was copied again and
+    // again over the first hours of play and ended larger than the bound.
+    private static void Reserve<T>(List<T> column)
+    {
+        if (column.Capacity < MAX_SAMPLES) column.Capacity = MAX_SAMPLES;
     }
 
     private void DropOldest()
