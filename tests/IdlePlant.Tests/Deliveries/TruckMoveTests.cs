@@ -18,6 +18,8 @@ public class TruckMoveTests
         public List<TruckMoveController> Arrived { get; } = new();
 
         public override void OnPlace(TruckMoveController truck) => Arrived.Add(truck);
+
+        public void Leave(TruckMoveController truck, double seconds) => LeaveDock(truck, seconds);
     }
 
     private static ParkingDelivery Delivery(World world)
@@ -163,6 +165,38 @@ public class TruckMoveTests
         world.Headless = false;
         world.Frame(1f / 30);
         Assert.Contains(again.SceneObject.Children, c => c.Name == "Tipper Model");
+    }
+
+    [Fact]
+    public void Trucks_leave_the_dock_each_after_its_own_wait_and_a_wait_outlived_by_its_truck_sends_off_no_later_one()
+    {
+        var world = new World { Headless = true };
+        var delivery = Delivery(world);
+        var first = delivery.SpawnTracks()!;
+        delivery.Leave(first, 1);
+        world.Step(0.5, 30);
+        var second = delivery.SpawnTracks()!;
+        delivery.Leave(second, 1);
+        world.Step(0.7, 30);
+        Assert.DoesNotContain(first.SceneObject, delivery.activeTrucks);
+        Assert.Contains(second.SceneObject, delivery.activeTrucks);
+        world.Step(0.5, 30);
+        Assert.DoesNotContain(second.SceneObject, delivery.activeTrucks);
+
+        // Trucks that drive off while their wait runs live again as later trucks, which stay.
+        var gone = Enumerable.Range(0, 40).Select(_ => delivery.SpawnTracks()!).ToList();
+        world.Frame(1f / 30);
+        foreach (var truck in gone)
+        {
+            delivery.Leave(truck, 5);
+            delivery.activeTrucks.Remove(truck.SceneObject);
+            truck.Depart();
+        }
+        world.Step(0.2, 30);
+        var again = delivery.SpawnTracks()!;
+        Assert.Contains(again, gone);
+        world.Step(6, 30);
+        Assert.Contains(again.SceneObject, delivery.activeTrucks);
     }
 
     [Fact]
