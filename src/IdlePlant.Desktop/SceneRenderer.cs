@@ -164,6 +164,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shape.IsDestroyed || !shape.SceneObject.ActiveInHierarchy) continue;
             _shapes++;
             if (!shape.Enabled || shape.Color.A == 0) continue;
+            if (_cells.Holds(shape)) continue;
             var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
