@@ -42,6 +42,27 @@ internal sealed class LineDrawer : IDisposable
         _gone.Clear();
     }
 
+    /// <summary>True when <see cref="Draw"/> would draw the same tubes as last time, from the same view.</summary>
+    public bool Unchanged(List<LineRenderer> lines, in ViewCone view)
+    {
+        var count = 0;
+        foreach (var line in lines)
+        {
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2 || line.Color.A == 0) continue;
+            if (!_tubes.TryGetValue(line, out var tube) || tube.Stale(line, view)) return false;
+            count++;
+        }
+        return count == _tubes.Count;
+    }
+
+    /// <summary>No line drawn is see-through.</summary>
+    public static bool Opaque(List<LineRenderer> lines)
+    {
+        foreach (var line in lines)
+            if (line.IsActiveAndEnabled && line.Color.A is not (0 or 255)) return false;
+        return true;
+    }
+
     private void Build(LineRenderer line, Tube tube, in ViewCone view)
     {
         tube.Unload();
