@@ -109,6 +109,7 @@ public sealed class Transform
         _localRotation = Quaternion.Identity;
         _localScale = Vector3.One;
         _stale = true;
+        Version++;
         _hasWorld = false;
         _hasPosition = false;
         _hasRotation = false;
