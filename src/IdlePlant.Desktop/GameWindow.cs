@@ -51,7 +51,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         IdlePlant.Production.GameHelper.UpdateTargetFramerate();
         var font = HostFont.Load(contentRoot, options.Font);
         var ui = new UiRenderer(font, options.Multisampling);
-        var scene = new SceneRenderer();
+        var scene = new SceneRenderer(options.Multisampling);
         var input = new InputFeed();
         bool focused = Raylib.IsWindowFocused();
         var minimised = false;

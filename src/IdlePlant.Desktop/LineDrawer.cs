@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace IdlePlant.Desktop;
 
 /// <summary>Draws every active line as a tube of its width, inside the scene's 3D pass. Each tube is a mesh
-/// kept until its line's points, width or colour change, so a still cable costs one draw, not one cylinder
+/// kept until its line's points, width or colour change (its version grows), so a still cable costs one draw, not one cylinder
 /// per piece, and its faces are only those the camera can see. It only reads the scene.</summary>
 internal sealed class LineDrawer : IDisposable
 {
@@ -40,6 +40,27 @@ internal sealed class LineDrawer : IDisposable
             _tubes.Remove(line);
         }
         _gone.Clear();
+    }
+
+    /// <summary>True when <see cref="Draw"/> would draw the same tubes as last time, from the same view.</summary>
+    public bool Unchanged(List<LineRenderer> lines, in ViewCone view)
+    {
+        var count = 0;
+        foreach (var line in lines)
+        {
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2 || line.Color.A == 0) continue;
+            if (!_tubes.TryGetValue(line, out var tube) || tube.Stale(line, view)) return false;
+            count++;
+        }
+        return count == _tubes.Count;
+    }
+
+    /// <summary>No line drawn is see-through.</summary>
+    public static bool Opaque(List<LineRenderer> lines)
+    {
+        foreach (var line in lines)
+            if (line.IsActiveAndEnabled && line.Color.A is not (0 or 255)) return false;
+        return true;
     }
 
     private void Build(LineRenderer line, Tube tube, in ViewCone view)
@@ -125,9 +146,7 @@ internal sealed class LineDrawer : IDisposable
 
     private sealed class Tube
     {
-        private Vector3[] _points = [];
-        private float _width;
-        private Rgba _colour;
+        private int _version;
         private ViewCone _view;
         private bool _built;
 
@@ -135,22 +154,13 @@ internal sealed class LineDrawer : IDisposable
         public Vector3 Centre;
         public float Radius;
 
-        public bool Stale(LineRenderer line, in ViewCone view)
-        {
-            if (!_built || view != _view || line.Width != _width || line.Color != _colour || line.PositionCount != _points.Length) return true;
-            var points = line.Positions;
-            for (var i = 0; i < _points.Length; i++)
-                if (points[i] != _points[i]) return true;
-            return false;
-        }
+        public bool Stale(LineRenderer line, in ViewCone view) => !_built || view != _view || line.Version != _version;
 
         public void Remember(LineRenderer line, in ViewCone view)
         {
             _built = true;
             _view = view;
-            _points = line.Positions.ToArray();
-            _width = line.Width;
-            _colour = line.Color;
+            _version = line.Version;
         }
 
         public void Unload()

@@ -41,10 +41,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DynamicBatch _clear = new();
     private readonly ShadowQuads _shadows = new();
     private readonly ShadowShader _shadowShader = new(SHADOW_ALPHA / 255f);
+    private readonly StillPicture _picture = new();
+    private readonly StillPolicy _policy = new();
+    private readonly bool _direct;
+    private int _cellRebuildsDrawn = -1;
     private Shape? _ground;
 
-    public SceneRenderer()
+    /// <summary>With <paramref name="multisampling"/>, or <c>IDLEPLANT_DIRECT=1</c> in the environment, the still
+    /// plant is drawn every frame instead of being kept as a picture.</summary>
+    public SceneRenderer(bool multisampling)
     {
+        _direct = multisampling || Environment.GetEnvironmentVariable("IDLEPLANT_DIRECT") == "1";
         _cells = new StaticCells(_meshes);
         _coarse = new CoarseSolids(_meshes);
         if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready) Console.Error.WriteLine("IdlePlant: the scene shader did not compile; the plant will not be drawn.");
@@ -52,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private int _frames;
     private long _shapes, _cellDraws, _cellVertices, _movingVertices, _instancedDraws, _instances, _shadowVertices;
+    private int _pictureBuilds, _pictureLays;
 
     /// <summary>Averages a frame for the frame report: solids seen, draws and vertices by kind, merges of squares.</summary>
     public string Report()
@@ -59,7 +67,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_frames == 0) return "scene: nothing drawn";
         long A(long v) => (v + _frames / 2) / _frames;
         return $"scene a frame: {A(_shapes)} shapes, {A(_cellDraws)} batch draws of {A(_cellVertices)} vertices, moving {A(_movingVertices)} vertices, " +
-               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges and {_census.Walks} walks over the components in {_frames} frames";
+               $"{A(_instancedDraws)} instanced draws of {A(_instances)}, shadows {A(_shadowVertices)} vertices; {_cells.Rebuilds} square merges and {_census.Walks} walks over the components in {_frames} frames; " +
+               $"the still plant's picture made {_pictureBuilds} times and laid down again {_pictureLays} times";
     }
 
     public static bool TryGetCamera(out Camera3D camera)
@@ -79,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready || !TryGetCamera(out var camera))
         {
+            _policy.Forget();
             Raylib.ClearBackground(sky);
             return;
         }
@@ -109,9 +119,74 @@ internal sealed class SceneRenderer : IDisposable
         _batchShader.SetFrame(_sun * _mirror, eye * _mirror, sky, fogFar * 0.35f, fogFar);
         _shadowShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
         _stillShader.SetFrame(eye, sky, fogFar * 0.35f, fogFar);
-        DrawBackground(camera, main, sky);
-        FrameProfile.Mark("background");
+        var pixelsAtOne = Raylib.GetScreenHeight() / 2f / MathF.Tan(main.FieldOfView * MathF.PI / 360f);
+        var still = new StillStage(camera, main, sky, frustum, view, pixelsAtOne);
 
+        var step = _policy.Next(StillViewOf(camera, main, sky), StillChanged(view), PictureAllowed());
+        FrameProfile.Mark("still check", drawn: false);
+        if (step == StillStep.Build && !BuildPicture(still)) step = StillStep.Direct;
+        if (step != StillStep.Direct && !_picture.LayDown()) step = StillStep.Direct;
+        if (step == StillStep.Direct)
+        {
+            _policy.Forget();
+            DrawBackground(camera, main, sky);
+            FrameProfile.Mark("background");
+        }
+        else
+        {
+            if (step == StillStep.Build) _pictureBuilds++;
+            else _pictureLays++;
+            FrameProfile.Mark("picture");
+        }
+
+        Begin3D(main, camera);
+        // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
+        DrawMoving(opaque: true);
+        FrameProfile.Mark("moving");
+        if (step == StillStep.Direct)
+        {
+            DrawStillSolids(still);
+            // Roads, tubes (open at their ends), shadows and see-through solids show either side.
+            DrawStillBands(still);
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+        }
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(_shadowShader);
+        FrameProfile.Mark("shadows");
+        Rlgl.EnableDepthMask();
+        DrawMoving(opaque: false);
+        FrameProfile.Mark("see-through");
+        Raylib.EndBlendMode();
+        End3D();
+    }
+
+    /// <summary>What drawing the still plant needs of this frame.</summary>
+    private readonly record struct StillStage(Camera3D Camera, Camera Main, Color Sky, Frustum Frustum, ViewCone View, float PixelsAtOne);
+
+    /// <summary>Draws the still plant (background, still squares, roads and lines) into the picture, exactly
+    /// as a direct frame draws it to the screen.</summary>
+    private bool BuildPicture(in StillStage still)
+    {
+        if (!_picture.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return false;
+        DrawBackground(still.Camera, still.Main, still.Sky);
+        FrameProfile.Mark("background");
+        Begin3D(still.Main, still.Camera);
+        DrawStillSolids(still);
+        DrawStillBands(still);
+        End3D();
+        _picture.End();
+        return true;
+    }
+
+    /// <summary>The game's space inside raylib's 3D mode: mirrored, closed solids culled from behind, drawn
+    /// without blending.</summary>
+    private static void Begin3D(Camera main, Camera3D camera)
+    {
         Rlgl.SetClipPlanes(main.Near, main.Far);
         Raylib.BeginMode3D(camera);
         Rlgl.PushMatrix();
@@ -123,34 +198,53 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque solids only cover what is behind them: blended, the software renderer would read and mix every
         // pixel of theirs for the same colour. Roads and lines keep blending, as their colours are authored.
         Rlgl.DisableColorBlend();
-        // Near and small things first, the wide floors and the ground last, so hidden pixels are rejected early.
-        DrawMoving(opaque: true);
-        FrameProfile.Mark("moving");
-        var pixelsAtOne = Raylib.GetScreenHeight() / 2f / MathF.Tan(main.FieldOfView * MathF.PI / 360f);
-        var (draws, vertices) = _cells.Draw(_stillShader, frustum, main.Transform.Position, pixelsAtOne);
-        _cellDraws += draws;
-        _cellVertices += vertices;
-        FrameProfile.Mark("batches");
+    }
+
+    private static void End3D()
+    {
         Rlgl.EnableColorBlend();
-        // Roads, tubes (open at their ends), shadows and see-through solids show either side.
-        Rlgl.DisableBackfaceCulling();
-        _ribbons.Draw(_census.Ribbons, _stillShader, frustum);
-        FrameProfile.Mark("roads");
-        _lines.Draw(_census.Lines, _stillShader, frustum, view);
-        FrameProfile.Mark("lines");
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        _shadows.Draw(_shadowShader);
-        FrameProfile.Mark("shadows");
-        Rlgl.EnableDepthMask();
-        DrawMoving(opaque: false);
-        FrameProfile.Mark("see-through");
-        Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.EnableBackfaceCulling();
     }
+
+    private void DrawStillSolids(in StillStage still)
+    {
+        var (draws, vertices) = _cells.Draw(_stillShader, still.Frustum, still.Main.Transform.Position, still.PixelsAtOne);
+        _cellDraws += draws;
+        _cellVertices += vertices;
+        _cellRebuildsDrawn = _cells.Rebuilds;
+        FrameProfile.Mark("batches");
+    }
+
+    /// <summary>Roads and tubes, blended (their colours are authored) and seen from either side.</summary>
+    private void DrawStillBands(in StillStage still)
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        _ribbons.Draw(_census.Ribbons, _stillShader, still.Frustum);
+        FrameProfile.Mark("roads");
+        _lines.Draw(_census.Lines, _stillShader, still.Frustum, still.View);
+        FrameProfile.Mark("lines");
+    }
+
+    /// <summary>A still thing changed since it was last drawn: a square merged again, or a road or a line.</summary>
+    private bool StillChanged(in ViewCone view) =>
+        _cells.Rebuilds != _cellRebuildsDrawn || !_ribbons.Unchanged(_census.Ribbons) || !_lines.Unchanged(_census.Lines, view);
+
+    /// <summary>A picture holds the still plant exactly only without multisampling, on a screen (not minimised) of
+    /// as many pixels as points, and while every road and line is opaque: a see-through one would mix with what
+    /// moves behind it.</summary>
+    private bool PictureAllowed() =>
+        !_direct && !_picture.Failed && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0
+        && Raylib.GetScreenWidth() == Raylib.GetRenderWidth()
+        && Raylib.GetScreenHeight() == Raylib.GetRenderHeight()
+        && RibbonMeshes.Opaque(_census.Ribbons) && LineDrawer.Opaque(_census.Lines);
+
+    private StillView StillViewOf(Camera3D camera, Camera main, Color sky) =>
+        new(camera.Position, camera.Target, camera.FovY, main.Near, main.Far, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Pack(sky), _ground.Exists() ? Pack(_ground.Color.ToRaylib()) : 0);
 
     private void Gather(in Frustum frustum, in ViewCone view, Vector3 eye)
     {
@@ -164,6 +258,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shape.IsDestroyed || !shape.SceneObject.ActiveInHierarchy) continue;
             _shapes++;
             if (!shape.Enabled || shape.Color.A == 0) continue;
+            if (_cells.Holds(shape)) continue;
             var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
@@ -290,6 +385,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _picture.Dispose();
         _cells.Dispose();
         _ribbons.Dispose();
         _lines.Dispose();

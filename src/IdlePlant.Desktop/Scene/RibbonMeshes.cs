@@ -46,6 +46,27 @@ internal sealed class RibbonMeshes : IDisposable
         foreach (var mesh in _drawn) Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
     }
 
+    /// <summary>True when <see cref="Draw"/> would draw the same bands as last time, from the same view.</summary>
+    public bool Unchanged(List<Ribbon> ribbons)
+    {
+        var count = 0;
+        foreach (var ribbon in ribbons)
+        {
+            if (!ribbon.Enabled || ribbon.Points.Count < 2) continue;
+            if (!_pieces.ContainsKey(ribbon)) return false;
+            count++;
+        }
+        return count == _pieces.Count;
+    }
+
+    /// <summary>No band drawn is see-through, nor are its dashes.</summary>
+    public static bool Opaque(List<Ribbon> ribbons)
+    {
+        foreach (var ribbon in ribbons)
+            if (ribbon.Enabled && (ribbon.Color.A != 255 || ribbon.MarkingColor.A is not (0 or 255))) return false;
+        return true;
+    }
+
     private void Join()
     {
         _joined.Clear();

@@ -42,7 +42,18 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         foreach (var cell in _cells.Values) cell.Dirty = true;
     }
 
-    /// <summary>Notes a solid's pose this frame; true when a batch draws it.</summary>
+    /// <summary>True, noting it seen this frame, when a solid a batch draws has not changed since it was last
+    /// offered: neither its transform nor its looks have a new version. Otherwise it is to be offered.</summary>
+    public bool Holds(Shape shape)
+    {
+        if (!_tracks.TryGetValue(shape, out var track) || track.Cell == NONE
+            || track.Moves != shape.Transform.Version || track.Looks != shape.Version) return false;
+        track.Seen = _frame;
+        return true;
+    }
+
+    /// <summary>Notes a solid's pose this frame, <paramref name="m"/> just read from its transform; true when a
+    /// batch draws it.</summary>
     public bool Offer(Shape shape, in Matrix4x4 m, Color colour)
     {
         if (!_tracks.TryGetValue(shape, out var track))
@@ -51,6 +62,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             _tracks.Add(shape, track);
         }
         track.Seen = _frame;
+        // Read after the matrix, when the transform is fresh: any later change grows its version.
+        track.Moves = shape.Transform.Version;
+        track.Looks = shape.Version;
         if (track.Matrix != m || !SameColour(track.Colour, colour) || track.Kind != shape.Kind)
         {
             Leave(track, shape);
@@ -247,6 +261,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         public ShapeKind Kind;
         public int Still;
         public int Seen;
+        public int Moves;
+        public int Looks;
         public long Cell = NONE;
     }
 

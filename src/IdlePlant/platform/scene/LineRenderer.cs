@@ -7,8 +7,15 @@ public sealed class LineRenderer : Component
 {
     private Vector3[] _positions = [];
 
-    public float Width { get; set; } = 0.1f;
-    public Rgba Color { get; set; } = Rgba.Black;
+    private float _width = 0.1f;
+    private Rgba _color = Rgba.Black;
+
+    public float Width { get => _width; set { _width = value; Version++; } }
+    public Rgba Color { get => _color; set { _color = value; Version++; } }
+
+    /// <summary>Grows with every change of positions, width or colour, so a tube kept from them is known to
+    /// hold without comparing every position.</summary>
+    public int Version { get; private set; }
 
     public int PositionCount => _positions.Length;
 
@@ -19,5 +26,6 @@ public sealed class LineRenderer : Component
     {
         if (_positions.Length != positions.Length) _positions = new Vector3[positions.Length];
         positions.CopyTo(_positions);
+        Version++;
     }
 }

@@ -13,12 +13,21 @@ public enum ShapeKind
 /// (diameter Size.X, height Size.Y, standing on its object's position) or a sphere (diameter Size.X).</summary>
 public sealed class Shape : Component
 {
-    public ShapeKind Kind { get; set; } = ShapeKind.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
-    public Rgba Color { get; set; } = Rgba.White;
+    private ShapeKind _kind = ShapeKind.Box;
+    private Vector3 _size = Vector3.One;
+    private Rgba _color = Rgba.White;
+    private Vector3 _offset;
+
+    public ShapeKind Kind { get => _kind; set { _kind = value; Version++; } }
+    public Vector3 Size { get => _size; set { _size = value; Version++; } }
+    public Rgba Color { get => _color; set { _color = value; Version++; } }
 
     /// <summary>Offset from the object's position, in the object's space.</summary>
-    public Vector3 Offset { get; set; }
+    public Vector3 Offset { get => _offset; set { _offset = value; Version++; } }
+
+    /// <summary>Grows with every change of kind, size, colour or offset, so a drawing kept from them is known
+    /// to hold without comparing them all.</summary>
+    public int Version { get; private set; }
 
     /// <summary>A new object under <paramref name="parent"/>, at <paramref name="at"/> in its space, that shows one shape.</summary>
     public static SceneObject Part(World world, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)

@@ -69,6 +69,11 @@ public sealed class Transform
 
     public Transform? Parent => _owner.Parent?.Transform;
 
+    /// <summary>Grows whenever a world value read before may have changed since (this transform or one above
+    /// it changed): a reader that kept what it derived from this transform knows it still holds while this
+    /// stays the same, without reading it again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Forgets what was derived here and below: a local value changed here, or the parent did.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void MarkStale()
@@ -80,6 +85,7 @@ public sealed class Transform
     private void MarkFreshStale()
     {
         _stale = true;
+        Version++;
         var children = _owner.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
     }
@@ -103,6 +109,7 @@ public sealed class Transform
         _localRotation = Quaternion.Identity;
         _localScale = Vector3.One;
         _stale = true;
+        Version++;
         _hasWorld = false;
         _hasPosition = false;
         _hasRotation = false;

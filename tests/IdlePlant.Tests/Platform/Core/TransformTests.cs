@@ -77,6 +77,31 @@ public class TransformTests
         Assert.True(Vector3.Distance(spot, p) < 1e-4f, $"{change}: {p}");
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_above_grows_the_version_of_a_matrix_read_before(string change, Vector3 _)
+    {
+        var world = new World();
+        var grand = world.CreateObject("grand", new Vector3(10, 0, 0));
+        var parent = world.CreateObject("parent", new Vector3(0, 0, 0), grand);
+        var leaf = world.CreateObject("leaf", new Vector3(1, 2, 3), parent);
+        var other = world.CreateObject("other", new Vector3(100, 0, 0));
+        var read = leaf.Transform.LocalToWorld;
+        var kept = leaf.Transform.Version;
+        // Changes elsewhere, and reads, leave it.
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        read = leaf.Transform.LocalToWorld;
+        Assert.Equal(kept, leaf.Transform.Version);
+
+        Apply(change, grand, parent, leaf, other);
+        Assert.NotEqual(kept, leaf.Transform.Version);
+        // Reading it again is no change.
+        var told = leaf.Transform.Version;
+        read = leaf.Transform.LocalToWorld;
+        Assert.Equal(told, leaf.Transform.Version);
+        Assert.Equal(leaf.Transform.Position, read.Translation);
+    }
+
     [Fact]
     public void A_destroyed_object_still_follows_the_parent_it_was_under()
     {
