@@ -114,11 +114,14 @@ public sealed class MemoryPreferences : IPreferences
 
         public string Text => _text ??= Encoding.UTF8.GetString(_bytes, 0, _length);
 
-        public Utf8Text Other() => _other ??= new Utf8Text { _other = this };
+        // The twin takes the size this one reached: the two are filled in turn with texts of about one length.
+        public Utf8Text Other() => _other ??= new Utf8Text { _other = this, _bytes = new byte[_bytes.Length] };
 
         public void Fill(ReadOnlySpan<byte> utf8)
         {
-            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length, _bytes.Length * 2)];
+            // A save grows a little with the plant: room for twice the text of the save that did not fit leaves
+            // the next ones of about its length no need to grow, where a buffer of its exact size grew at once.
+            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length * 2, _bytes.Length * 2)];
             utf8.CopyTo(_bytes);
             _length = utf8.Length;
             _text = null;
