@@ -132,7 +132,20 @@ public sealed class StatsHistory
         writer.Reset(buffer);
         Write(writer);
         writer.Flush();
+        if (Count is > 0 and < MAX_SAMPLES) buffer = SizeForFullHistory(buffer, Count);
         return buffer.WrittenMemory;
+    }
+
+    // The text grows with every sample until the history is full: one buffer with room for all of them (a
+    // quarter over, for columns yet to come) instead of one doubling after another over the first hours.
+    private static ArrayBufferWriter<byte> SizeForFullHistory(ArrayBufferWriter<byte> written, int samples)
+    {
+        if (written.FreeCapacity >= written.WrittenCount / 2) return written;
+        var full = (long)written.WrittenCount * MAX_SAMPLES / samples * 5 / 4;
+        if (full <= written.Capacity || full > int.MaxValue / 2) return written;
+        var buffer = new ArrayBufferWriter<byte>((int)full);
+        buffer.Write(written.WrittenSpan);
+        return _buffer = buffer;
     }
 
     // Written by hand, every sample, in exactly the serializer's form, which reading still uses: the serializer

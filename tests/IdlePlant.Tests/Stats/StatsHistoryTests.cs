@@ -48,6 +48,20 @@ public sealed class StatsHistoryTests
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(shorter), shorter.ToJson());
     }
 
+    [Fact]
+    public void The_text_written_after_every_sample_stays_the_serializers_while_its_buffer_is_made_larger()
+    {
+        var h = new StatsHistory();
+        for (var i = 0; i < StatsHistory.MAX_SAMPLES + 20; i++)
+        {
+            // New kinds come in late, so the text grows faster than its first samples foretold.
+            var produced = i < 200 ? Kinds(("pulp", i)) : Kinds(("pulp", i), ($"kind{i % 7}", 1_000_000_000L + i));
+            h.Add(1e9 + i * 12345.678, i, 1 + i / 50, produced, Kinds(("pulp", i / 2)));
+            var text = System.Text.Encoding.UTF8.GetString(h.ToUtf8().Span);
+            Assert.Equal(JsonSerializer.Serialize(h), text);
+        }
+    }
+
     [Theory]
     [InlineData("{\"v\":1,\"every\":60,\"money\":[1,2],\"income\":[1],\"level\":[1,1]}")]
     [InlineData("{\"v\":1,\"every\":60,\"money\":[1],\"income\":[1],\"level\":[1],\"sold\":{\"a\":[1,2]}}")]
