@@ -49,8 +49,8 @@ public partial class WindowLevelUp : WindowBase
         // Several level steps can open windows before any of them runs; each spends its own level's threshold.
         _level = config.Level;
         if (levelText.Exists()) levelText.Text = levelLocalization.GetLocalizedString(config.Level);
-        var colour = $"<#{highlightColor.R:X2}{highlightColor.G:X2}{highlightColor.B:X2}>";
-        UnlockedMachine = Catalog()?.GetDatas<MachineData>().FirstOrDefault(m => m.UnlockLevel == config.Level);
+        var colour = ColourTag(highlightColor);
+        UnlockedMachine = UnlockedAt(Catalog(), config.Level);
         if (UnlockedMachine is { } machine)
         {
             if (newMashineIcon.Exists()) newMashineIcon.Sprite = machine.Icon;
@@ -62,6 +62,22 @@ public partial class WindowLevelUp : WindowBase
         if (infinityLogo.Exists()) infinityLogo.SetActive(true);
         if (descriptionText.Exists()) descriptionText.Text = colour + infinityDescriptionLocale.GetLocalizedString() + "</color>";
         if (buttonText.Exists()) buttonText.Text = infinityButtonLocale.GetLocalizedString();
+    }
+
+    // Every level step opens a window, nearly always with the house highlight: its tag is made once.
+    private static readonly string _accentTag = Tag(UiStyle.Accent);
+
+    private static string ColourTag(Rgba colour) => colour == UiStyle.Accent ? _accentTag : Tag(colour);
+
+    private static string Tag(Rgba colour) => $"<#{colour.R:X2}{colour.G:X2}{colour.B:X2}>";
+
+    /// <summary>The first machine of the catalog unlocked at <paramref name="level"/>, found without a list.</summary>
+    private static MachineData? UnlockedAt(DataController? catalog, long level)
+    {
+        if (catalog is null) return null;
+        foreach (var d in catalog.Datas)
+            if (d is MachineData m && m.UnlockLevel == level) return m;
+        return null;
     }
 
     /// <summary>A scene without its catalog still gets its level step and its experience spent.</summary>
