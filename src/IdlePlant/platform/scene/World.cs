@@ -72,8 +72,6 @@ public sealed class World
     private long _cooledFrom;
     private readonly Dictionary<Template, Stack<SceneObject>> _spares = new();
     private const int RETIRED_BATCH = 32;
-    // A build found none of its kind spare while one waited among the retired.
-    private bool _retiredWanted;
     private int _buildDepth;
     private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
     // Each pair: the list being filled and the one being carried out, swapped so that neither is copied.
@@ -213,15 +211,6 @@ public sealed class World
             template.Renew(o);
             return o;
         }
-        // One of its kind that went waits for the lists to drop it: they are compacted with the next frame, so
-        // that a plant filling up builds no more than it must while a batch gathers.
-        if (!_retiredWanted)
-            foreach (var r in _retired)
-                if (r.Template == template)
-                {
-                    _retiredWanted = _removedAny = true;
-                    break;
-                }
         var built = template.Build(this);
         built.BuiltFrom(template);
         return built;
@@ -546,9 +535,8 @@ public sealed class World
         _removedAny = false;
         // Gone objects that wait to live again are let out in small batches: a large world would otherwise keep
         // making new ones for a long time before its first compaction.
-        if (_deadSinceCompaction <= _liveCount / 4 + 16 && _retired.Count < RETIRED_BATCH && !_retiredWanted) return;
+        if (_deadSinceCompaction <= _liveCount / 4 + 16 && _retired.Count < RETIRED_BATCH) return;
         _deadSinceCompaction = 0;
-        _retiredWanted = false;
         _live.RemoveAll(static c => c.IsDestroyed);
         _updates.RemoveAll(static c => c.IsDestroyed);
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);

@@ -143,33 +143,6 @@ public class RecycleTests
     }
 
     [Fact]
-    public void A_build_that_finds_none_spare_while_one_waits_for_its_batch_lets_it_out_two_frames_later()
-    {
-        var s = new Scene();
-        for (var i = 0; i < 100; i++) s.Make($"live{i}");
-        var gone = s.Make("gone");
-        s.World.Frame(1f / 60);
-        gone.SceneObject.Destroy();
-        for (var i = 0; i < 3; i++) s.World.Frame(1f / 60);
-        Assert.Equal(0, s.World.SpareObjects); // one alone waits for a batch
-
-        var missed = s.Make("missed");
-        Assert.NotSame(gone, missed);
-        s.World.Frame(1f / 60); // the lists let go of it
-        Assert.Equal(0, s.World.SpareObjects);
-        s.World.Frame(1f / 60); // and a frame later it is free
-        Assert.Equal(1, s.World.SpareObjects);
-
-        var again = s.Make("again");
-        Assert.Same(gone, again);
-        s.Journal.Clear();
-        s.World.Frame(1f / 60);
-        s.World.Frame(1f / 60);
-        Assert.Equal(new[] { "again.Start", "again.Update", "again.Update" }, s.Journal.Where(e => e.StartsWith("again.")));
-        Assert.DoesNotContain(s.Journal, e => e.StartsWith("gone."));
-    }
-
-    [Fact]
     public void A_tween_on_the_last_life_stops_with_it_and_never_moves_the_new_one()
     {
         var s = new Scene();
