@@ -1,4 +1,3 @@
-using System.Collections;
 using IdlePlant.Platform.Audio;
 using IdlePlant.Platform.Timing;
 
@@ -25,18 +24,10 @@ public partial class AudioController
     public void PlayBackground()
     {
         if (NextTrack() is not { } seconds) return;
-        MusicRotation? rotation = null;
-        foreach (var r in _rotations)
-        {
-            if (r.Routine is { IsDone: true, Listed: false })
-            {
-                rotation = r;
-                break;
-            }
-        }
+        var rotation = KeptRoutines.Spare(_rotations);
         if (rotation is null) _rotations.Add(rotation = new MusicRotation(this));
         rotation.Begin(seconds);
-        _changeMusicCorotine = rotation.Routine = RestartRoutine(rotation.Routine, rotation);
+        _changeMusicCorotine = RestartKept(rotation);
     }
 
     /// <summary>Plays the next track; its length, or null when there is no music to play.</summary>
@@ -53,7 +44,7 @@ public partial class AudioController
     }
 
     /// <summary>Waits out the track, then plays the next one, for as long as there is music.</summary>
-    private sealed class MusicRotation(AudioController owner) : IEnumerator
+    private sealed class MusicRotation(AudioController owner) : IKeptRoutine
     {
         private readonly SecondsWait _wait = new();
         private bool _waiting;

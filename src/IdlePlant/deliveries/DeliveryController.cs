@@ -1,4 +1,3 @@
-using System.Collections;
 using IdlePlant.Core;
 using IdlePlant.Data;
 using IdlePlant.Economy;
@@ -171,23 +170,15 @@ public abstract class DeliveryController : BaseSystem
 
     private void OutLater(double seconds, TruckMoveController truck, Action<TruckMoveController>? onTarget)
     {
-        Departure? departure = null;
-        foreach (var d in _departures)
-        {
-            if (d.Routine is { IsDone: true, Listed: false })
-            {
-                departure = d;
-                break;
-            }
-        }
+        var departure = KeptRoutines.Spare(_departures);
         if (departure is null) _departures.Add(departure = new Departure(this));
         departure.Begin(seconds, truck, onTarget);
-        departure.Routine = RestartRoutine(departure.Routine, departure);
+        RestartKept(departure);
     }
 
     /// <summary>Waits the given game seconds, then sends the truck off; one that has gone meanwhile is not
     /// taken for the truck of a later life.</summary>
-    private sealed class Departure(DeliveryController owner) : IEnumerator
+    private sealed class Departure(DeliveryController owner) : IKeptRoutine
     {
         private readonly SecondsWait _wait = new();
         private Held<TruckMoveController> _truck;

@@ -1,4 +1,3 @@
-using System.Collections;
 using CurrencySystem;
 using IdlePlant.Platform.Animation;
 using IdlePlant.Platform.Scene;
@@ -32,25 +31,17 @@ public partial class WindowGame
     public void OnChangeCurrency(double newAmount)
     {
         // The money changes with every sale and purchase: a count that is over is started again, not made anew.
-        MoneyCount? count = null;
-        foreach (var c in _counts)
-        {
-            if (c.Routine is { IsDone: true, Listed: false })
-            {
-                count = c;
-                break;
-            }
-        }
+        var count = KeptRoutines.Spare(_counts);
         if (count is null) _counts.Add(count = new MoneyCount(this));
         count.Set(_oldMoney, newAmount, newAmount > _oldMoney);
-        count.Routine = RestartRoutine(count.Routine, count);
+        RestartKept(count);
         _oldMoney = newAmount;
     }
 
     private readonly List<MoneyCount> _counts = new();
 
     /// <summary>One money effect: counts the labels from the start to the target, one step a fixed step.</summary>
-    private sealed class MoneyCount(WindowGame window) : IEnumerator
+    private sealed class MoneyCount(WindowGame window) : IKeptRoutine
     {
         private double _target;
         private bool _increase;

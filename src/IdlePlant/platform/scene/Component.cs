@@ -138,6 +138,9 @@ public abstract class Component
     /// <see cref="RoutineRunner.Restart"/>), otherwise as a new routine.</summary>
     internal Routine RestartRoutine(Routine? done, IEnumerator routine) => World.Routines.Restart(done, routine, this);
 
+    /// <summary>Runs a kept body again, in its last routine where it can.</summary>
+    internal Routine RestartKept(IKeptRoutine body) => body.Routine = RestartRoutine(body.Routine, body);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
