@@ -252,19 +252,21 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _clear.Clear();
         _shadows.Clear();
-        _cells.BeginFrame(view);
-        foreach (var shape in _census.Shapes)
+        var shapes = _census.Shapes;
+        _cells.BeginFrame(view, shapes.Count, _census.Walks);
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.IsDestroyed || !shape.SceneObject.ActiveInHierarchy) continue;
             _shapes++;
             if (!shape.Enabled || shape.Color.A == 0) continue;
-            if (_cells.Holds(shape)) continue;
+            if (_cells.Holds(shape, i)) continue;
             var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
             // The cleared background is the ground, lit as it would be, and reaches the horizon.
             if (shape == _ground) continue;
-            if (colour.A == 255 && _cells.Offer(shape, m, colour)) continue;
+            if (colour.A == 255 && _cells.Offer(shape, i, m, colour)) continue;
             if (!frustum.Sees(Centre(shape.Kind, m), Radius(m))) continue;
             var key = (shape.Kind, Pack(colour));
             if (!_moving.TryGetValue(key, out var list)) _moving.Add(key, list = new List<Matrix4x4>());
