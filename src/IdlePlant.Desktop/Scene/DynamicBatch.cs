@@ -19,7 +19,6 @@ internal sealed class DynamicBatch : IDisposable
     private const int INDICES = 6;
 
     private readonly List<Part> _parts = [new()];
-    private readonly Dictionary<UnitGeometry, Vector4[]> _planes = new();
     private int[] _slots = new int[256];
     private int _current;
 
@@ -60,7 +59,7 @@ internal sealed class DynamicBatch : IDisposable
             Add(g, m, colour);
             return;
         }
-        var planes = PlanesOf(g);
+        var planes = g.Planes;
         var n = g.Positions.Length;
         if (_slots.Length < n) _slots = new int[n];
         var slots = _slots.AsSpan(0, n);
@@ -94,12 +93,6 @@ internal sealed class DynamicBatch : IDisposable
         }
         part.Reserve(vertices, indices);
         return part;
-    }
-
-    private Vector4[] PlanesOf(UnitGeometry g)
-    {
-        if (!_planes.TryGetValue(g, out var planes)) _planes.Add(g, planes = FacePlanes.Of(g));
-        return planes;
     }
 
     public void Draw(LitShader shader)
