@@ -66,6 +66,10 @@ internal sealed class DynamicBatch : IDisposable
         slots.Fill(-1);
         var part = PartFor(n, g.Indices.Length);
         var indices = g.Indices;
+        var positions = g.Positions;
+        var normals = g.Normals;
+        // A copy of its own: through the reference the placement would be read again for every corner.
+        var place = m;
         for (var t = 0; t < planes.Length; t++)
         {
             if (!FacePlanes.Faces(planes[t], local)) continue;
@@ -75,7 +79,7 @@ internal sealed class DynamicBatch : IDisposable
                 if (slots[v] < 0)
                 {
                     slots[v] = part.Count;
-                    part.Put(Vector3.Transform(g.Positions[v], m), Vector3.TransformNormal(g.Normals[v], m), colour);
+                    part.Put(Vector3.Transform(positions[v], place), Vector3.TransformNormal(normals[v], place), colour);
                 }
                 part.Index(slots[v]);
             }
