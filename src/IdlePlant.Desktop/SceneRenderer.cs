@@ -40,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DynamicBatch _opaque = new();
     private readonly DynamicBatch _clear = new();
     private readonly ShadowQuads _shadows = new();
+    private readonly ShadowQuads _keptShadows = new();
+    private readonly StandingCasters _standing = new();
+    private int _keptShadowsDrawn = -1;
     private readonly ShadowShader _shadowShader = new(SHADOW_ALPHA / 255f);
     private readonly StillPicture _picture = new();
     private readonly StillPolicy _policy = new();
@@ -103,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         FrameProfile.Mark("gather", drawn: false);
         _frames++;
         _movingVertices += _opaque.VertexCount + _clear.VertexCount;
-        _shadowVertices += _shadows.VertexCount;
+        _shadowVertices += _shadows.VertexCount + _keptShadows.VertexCount;
         foreach (var list in _moving.Values)
             if (list.Count >= INSTANCE_FROM)
             {
@@ -156,6 +159,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
+        if (step == StillStep.Direct) DrawKeptShadows();
         _shadows.Draw(_shadowShader);
         FrameProfile.Mark("shadows");
         Rlgl.EnableDepthMask();
@@ -178,6 +182,12 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(still.Main, still.Camera);
         DrawStillSolids(still);
         DrawStillBands(still);
+        // As the frame itself blends shadows: over the ground, under nothing's depth.
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        DrawKeptShadows();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
         End3D();
         _picture.End();
         return true;
@@ -229,9 +239,17 @@ internal sealed class SceneRenderer : IDisposable
         FrameProfile.Mark("lines");
     }
 
-    /// <summary>A still thing changed since it was last drawn: a square merged again, or a road or a line.</summary>
+    /// <summary>The shadows of machines standing still, drawn with the still plant.</summary>
+    private void DrawKeptShadows()
+    {
+        _keptShadows.Draw(_shadowShader);
+        _keptShadowsDrawn = _standing.Version;
+    }
+
+    /// <summary>A still thing changed since it was last drawn: a square merged again, a road or a line, or which
+    /// machines' shadows are kept.</summary>
     private bool StillChanged(in ViewCone view) =>
-        _cells.Rebuilds != _cellRebuildsDrawn || !_ribbons.Unchanged(_census.Ribbons) || !_lines.Unchanged(_census.Lines, view);
+        _cells.Rebuilds != _cellRebuildsDrawn || _standing.Version != _keptShadowsDrawn || !_ribbons.Unchanged(_census.Ribbons) || !_lines.Unchanged(_census.Lines, view);
 
     /// <summary>A picture holds the still plant exactly only without multisampling, on a screen (not minimised) of
     /// as many pixels as points, and while every road and line is opaque: a see-through one would mix with what
@@ -252,19 +270,22 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _clear.Clear();
         _shadows.Clear();
-        _cells.BeginFrame(view);
-        foreach (var shape in _census.Shapes)
+        _keptShadows.Clear();
+        var shapes = _census.Shapes;
+        _cells.BeginFrame(view, shapes.Count, _census.Walks);
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.IsDestroyed || !shape.SceneObject.ActiveInHierarchy) continue;
             _shapes++;
             if (!shape.Enabled || shape.Color.A == 0) continue;
-            if (_cells.Holds(shape)) continue;
+            if (_cells.Holds(shape, i)) continue;
             var m = Placement(shape, SceneCensus.WorldMatrix(shape.Transform));
             var colour = shape.Color.ToRaylib();
             if (_ground is null && shape.Kind == ShapeKind.Box && shape.SceneObject.Name == "Ground") _ground = shape;
             // The cleared background is the ground, lit as it would be, and reaches the horizon.
             if (shape == _ground) continue;
-            if (colour.A == 255 && _cells.Offer(shape, m, colour)) continue;
+            if (colour.A == 255 && _cells.Offer(shape, i, m, colour)) continue;
             if (!frustum.Sees(Centre(shape.Kind, m), Radius(m))) continue;
             var key = (shape.Kind, Pack(colour));
             if (!_moving.TryGetValue(key, out var list)) _moving.Add(key, list = new List<Matrix4x4>());
@@ -287,13 +308,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void AddShadows(in Frustum frustum)
     {
-        foreach (var (t, halfWidth, halfLength) in _census.Casters)
+        _standing.BeginFrame();
+        foreach (var (t, halfWidth, halfLength, standing) in _census.Casters)
         {
             var m = SceneCensus.WorldMatrix(t);
             var p = m.Translation;
+            // The version read after the pose, when the transform is fresh.
+            var kept = standing && _standing.Keep(t, t.Version);
             if (!frustum.Sees(p, halfLength)) continue;
-            _shadows.Add(new Vector3(p.X, SHADOW_HEIGHT, p.Z), new Vector3(m.M31, 0, m.M33), halfWidth, halfLength);
+            (kept ? _keptShadows : _shadows).Add(new Vector3(p.X, SHADOW_HEIGHT, p.Z), new Vector3(m.M31, 0, m.M33), halfWidth, halfLength);
         }
+        _standing.EndFrame();
     }
 
     private void DrawMoving(bool opaque)
@@ -392,6 +417,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Dispose();
         _clear.Dispose();
         _shadows.Dispose();
+        _keptShadows.Dispose();
         _shadowShader.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

@@ -12,14 +12,14 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
 {
     private float _pixelsAtOne;
     private Vector3 _eye;
-    private Vector3 _forward;
+    private MovingDetail.ViewBasis _basis;
 
     /// <summary>The view this frame: the eye and how many pixels one unit spans one unit away.</summary>
     public void BeginFrame(Vector3 eye, float fieldOfView, int screenHeight)
     {
         _eye = eye;
         var main = Camera.Main;
-        _forward = main.Exists() ? main.Transform.Forward : Vector3.Zero;
+        _basis = MovingDetail.ViewBasis.Of(main.Exists() ? main.Transform.Forward : Vector3.Zero);
         _pixelsAtOne = screenHeight / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f);
     }
 
@@ -27,7 +27,7 @@ internal sealed class CoarseSolids(ShapeMeshes meshes)
     /// at its distance (see <see cref="MovingDetail.Tier"/>).</summary>
     public UnitGeometry For(ShapeKind kind, in Matrix4x4 m)
     {
-        if (kind == ShapeKind.Box) return meshes.Box(MovingDetail.SliverAxes(m, _eye, _forward, _pixelsAtOne));
+        if (kind == ShapeKind.Box) return meshes.Box(MovingDetail.SliverAxes(m, _eye, _basis, _pixelsAtOne));
         if (!StillDetail.Rounded(kind)) return meshes.Geometry(kind);
         var distance = Vector3.Distance(m.Translation, _eye);
         if (distance <= 0f) return meshes.Geometry(kind);

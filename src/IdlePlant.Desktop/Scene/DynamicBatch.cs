@@ -19,7 +19,6 @@ internal sealed class DynamicBatch : IDisposable
     private const int INDICES = 6;
 
     private readonly List<Part> _parts = [new()];
-    private readonly Dictionary<UnitGeometry, Vector4[]> _planes = new();
     private int[] _slots = new int[256];
     private int _current;
 
@@ -60,13 +59,17 @@ internal sealed class DynamicBatch : IDisposable
             Add(g, m, colour);
             return;
         }
-        var planes = PlanesOf(g);
+        var planes = g.Planes;
         var n = g.Positions.Length;
         if (_slots.Length < n) _slots = new int[n];
         var slots = _slots.AsSpan(0, n);
         slots.Fill(-1);
         var part = PartFor(n, g.Indices.Length);
         var indices = g.Indices;
+        var positions = g.Positions;
+        var normals = g.Normals;
+        // A copy of its own: through the reference the placement would be read again for every corner.
+        var place = m;
         for (var t = 0; t < planes.Length; t++)
         {
             if (!FacePlanes.Faces(planes[t], local)) continue;
@@ -76,7 +79,7 @@ internal sealed class DynamicBatch : IDisposable
                 if (slots[v] < 0)
                 {
                     slots[v] = part.Count;
-                    part.Put(Vector3.Transform(g.Positions[v], m), Vector3.TransformNormal(g.Normals[v], m), colour);
+                    part.Put(Vector3.Transform(positions[v], place), Vector3.TransformNormal(normals[v], place), colour);
                 }
                 part.Index(slots[v]);
             }
@@ -94,12 +97,6 @@ internal sealed class DynamicBatch : IDisposable
         }
         part.Reserve(vertices, indices);
         return part;
-    }
-
-    private Vector4[] PlanesOf(UnitGeometry g)
-    {
-        if (!_planes.TryGetValue(g, out var planes)) _planes.Add(g, planes = FacePlanes.Of(g));
-        return planes;
     }
 
     public void Draw(LitShader shader)

@@ -34,12 +34,26 @@ internal static class MovingDetail
     /// <see cref="SLIVER_PIXELS"/> wide where they face the eye at all, for the unit box placed by <paramref name="m"/> (row-vector
     /// convention) seen from <paramref name="eye"/> looking along <paramref name="forward"/>, with
     /// <paramref name="pixelsAtOne"/> pixels to a unit one unit ahead: seen almost edge-on, or thin in themselves.</summary>
-    public static int SliverAxes(in Matrix4x4 m, Vector3 eye, Vector3 forward, float pixelsAtOne)
+    public static int SliverAxes(in Matrix4x4 m, Vector3 eye, Vector3 forward, float pixelsAtOne) =>
+        SliverAxes(m, eye, ViewBasis.Of(forward), pixelsAtOne);
+
+    /// <summary>The screen's axes in the world for a view along a direction, worked out once a frame.</summary>
+    public readonly record struct ViewBasis(Vector3 Forward, Vector3 Right, Vector3 Up, bool Valid)
     {
-        if (!float.IsFinite(pixelsAtOne) || !(forward.LengthSquared() > 1e-8f)) return 0;
-        var f = Vector3.Normalize(forward);
-        var right = Vector3.Normalize(Vector3.Cross(f, MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
-        var up = Vector3.Cross(right, f);
+        public static ViewBasis Of(Vector3 forward)
+        {
+            if (!(forward.LengthSquared() > 1e-8f)) return default;
+            var f = Vector3.Normalize(forward);
+            var right = Vector3.Normalize(Vector3.Cross(f, MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
+            return new ViewBasis(f, right, Vector3.Cross(right, f), true);
+        }
+    }
+
+    /// <summary><see cref="SliverAxes(in Matrix4x4, Vector3, Vector3, float)"/> with the view's axes given.</summary>
+    public static int SliverAxes(in Matrix4x4 m, Vector3 eye, in ViewBasis basis, float pixelsAtOne)
+    {
+        if (!float.IsFinite(pixelsAtOne) || !basis.Valid) return 0;
+        var (f, right, up) = (basis.Forward, basis.Right, basis.Up);
         Span<Vector3> axes = [new(m.M11, m.M12, m.M13), new(m.M21, m.M22, m.M23), new(m.M31, m.M32, m.M33)];
         var centre = m.Translation - eye;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -101,12 +115,16 @@ internal static class MovingDetail
         for (var i = 0; i < corners.Length; i++)
         {
             var edge = corners[(i + 1) % corners.Length] - corners[i];
-            var length = edge.Length();
-            if (length < 1e-6f) continue;
-            var across = new Vector2(-edge.Y, edge.X) / length;
+            var squared = edge.LengthSquared();
+            if (squared < 1e-12f) continue;
+            // The farthest corner by the cross product with the edge, divided by the edge's length once.
             var farthest = 0f;
-            foreach (var c in corners) farthest = MathF.Max(farthest, MathF.Abs(Vector2.Dot(c - corners[i], across)));
-            narrowest = MathF.Min(narrowest, farthest);
+            foreach (var c in corners)
+            {
+                var d = c - corners[i];
+                farthest = MathF.Max(farthest, MathF.Abs(edge.X * d.Y - edge.Y * d.X));
+            }
+            narrowest = MathF.Min(narrowest, farthest / MathF.Sqrt(squared));
         }
         return narrowest == float.MaxValue ? 0f : narrowest;
     }

@@ -13,7 +13,7 @@ internal sealed class SceneCensus
     private readonly List<Component> _live = new();
     private readonly List<Ribbon> _ribbons = new();
     private readonly List<LineRenderer> _lines = new();
-    private readonly List<(Component Owner, float HalfWidth, float HalfLength)> _casters = new();
+    private readonly List<(Component Owner, float HalfWidth, float HalfLength, bool Standing)> _casters = new();
     private World? _world;
     private long _version = -1;
 
@@ -21,7 +21,9 @@ internal sealed class SceneCensus
     public List<Shape> Shapes { get; } = new();
     public List<Ribbon> Ribbons { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
-    public List<(Transform Transform, float HalfWidth, float HalfLength)> Casters { get; } = new();
+    /// <summary>What casts a shadow this frame; <c>Standing</c> for what stands in one place for long (machines),
+    /// whose shadow may be kept in the still plant's picture while it does not move.</summary>
+    public List<(Transform Transform, float HalfWidth, float HalfLength, bool Standing)> Casters { get; } = new();
 
     /// <summary>Times the components were walked again, for the frame report.</summary>
     public int Walks { get; private set; }
@@ -32,8 +34,8 @@ internal sealed class SceneCensus
         Sift(_ribbons, Ribbons);
         Sift(_lines, Lines);
         Casters.Clear();
-        foreach (var (c, w, l) in _casters)
-            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Casters.Add((c.Transform, w, l));
+        foreach (var (c, w, l, standing) in _casters)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Casters.Add((c.Transform, w, l, standing));
     }
 
     private void Walk(World world)
@@ -54,9 +56,9 @@ internal sealed class SceneCensus
                 case Shape s: Shapes.Add(s); break;
                 case Ribbon r: _ribbons.Add(r); break;
                 case LineRenderer l: _lines.Add(l); break;
-                case NavAgent: _casters.Add((c, 0.55f, 0.55f)); break;
-                case TruckMoveController: _casters.Add((c, 1.5f, 3.2f)); break;
-                case MachineController: _casters.Add((c, 1.6f, 1.6f)); break;
+                case NavAgent: _casters.Add((c, 0.55f, 0.55f, false)); break;
+                case TruckMoveController: _casters.Add((c, 1.5f, 3.2f, false)); break;
+                case MachineController: _casters.Add((c, 1.6f, 1.6f, true)); break;
             }
         }
         _live.Clear();

@@ -47,7 +47,7 @@ internal sealed class ShapeMeshes : IDisposable
         : kind == ShapeKind.Cylinder ? _cylinders[tier] : _spheres[tier];
 
     /// <summary>The cube without the pairs of sides whose axes are in <paramref name="dropped"/> (see
-    /// <see cref="MovingDetail.SliverAxes"/>).</summary>
+    /// <see cref="MovingDetail.SliverAxes(in Matrix4x4, Vector3, Vector3, float)"/>).</summary>
     public UnitGeometry Box(int dropped) => dropped == 0 ? _cube : _boxes[dropped] ??= UnitGeometry.CubeWithout(_cube, dropped);
 
     public Mesh Mesh(ShapeKind kind) => kind switch

@@ -26,6 +26,8 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
     private bool _changed;
     private readonly List<(float Distance, Cell Cell)> _seen = new();
     private int _frame;
+    private Track?[] _at = [];
+    private int _walk = -1;
 
     public int CellCount => _cells.Count;
     public int Rebuilds { get; private set; }
@@ -34,9 +36,18 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     /// <summary>Starts a frame seen through <paramref name="view"/>; when the view's rays change, every square
     /// is merged again for them.</summary>
-    public void BeginFrame(in ViewCone view)
+    /// <remarks>Shapes are then named also by their place in the census's list of <paramref name="shapes"/>, which
+    /// holds while <paramref name="walk"/> stays: each frame's check of a merged solid reads a slot of an array
+    /// instead of hashing the shape into the tracks.</remarks>
+    public void BeginFrame(in ViewCone view, int shapes, int walk)
     {
         _frame++;
+        if (walk != _walk || _at.Length < shapes)
+        {
+            _walk = walk;
+            if (_at.Length < shapes) _at = new Track?[Math.Max(shapes, _at.Length * 2)];
+            else Array.Clear(_at);
+        }
         if (view == _view) return;
         _view = view;
         foreach (var cell in _cells.Values) cell.Dirty = true;
@@ -44,22 +55,34 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
 
     /// <summary>True, noting it seen this frame, when a solid a batch draws has not changed since it was last
     /// offered: neither its transform nor its looks have a new version. Otherwise it is to be offered.</summary>
-    public bool Holds(Shape shape)
+    public bool Holds(Shape shape, int index)
     {
-        if (!_tracks.TryGetValue(shape, out var track) || track.Cell == NONE
+        var track = TrackAt(shape, index);
+        if (track is null || track.Cell == NONE
             || track.Moves != shape.Transform.Version || track.Looks != shape.Version) return false;
         track.Seen = _frame;
         return true;
     }
 
+    // The shape's track, kept in its census slot once looked up; a track dropped since is looked up again.
+    private Track? TrackAt(Shape shape, int index)
+    {
+        var track = _at[index];
+        if (track is { Gone: false }) return track;
+        if (_tracks.TryGetValue(shape, out track)) _at[index] = track;
+        return track;
+    }
+
     /// <summary>Notes a solid's pose this frame, <paramref name="m"/> just read from its transform; true when a
     /// batch draws it.</summary>
-    public bool Offer(Shape shape, in Matrix4x4 m, Color colour)
+    public bool Offer(Shape shape, int index, in Matrix4x4 m, Color colour)
     {
-        if (!_tracks.TryGetValue(shape, out var track))
+        var track = TrackAt(shape, index);
+        if (track is null)
         {
             track = new Track();
             _tracks.Add(shape, track);
+            _at[index] = track;
         }
         track.Seen = _frame;
         // Read after the matrix, when the transform is fresh: any later change grows its version.
@@ -90,7 +113,9 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
             if (track.Seen != _frame) _gone.Add(shape);
         foreach (var shape in _gone)
         {
-            Leave(_tracks[shape], shape);
+            var track = _tracks[shape];
+            Leave(track, shape);
+            track.Gone = true;
             _tracks.Remove(shape);
         }
         _gone.Clear();
@@ -264,6 +289,7 @@ internal sealed class StaticCells(ShapeMeshes meshes) : IDisposable
         public int Moves;
         public int Looks;
         public long Cell = NONE;
+        public bool Gone;
     }
 
     private sealed class Cell

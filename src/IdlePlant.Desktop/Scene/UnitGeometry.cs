@@ -14,6 +14,11 @@ internal sealed class UnitGeometry(Vector3[] positions, Vector3[] normals, ushor
     /// <summary>Per-vertex opacity, for the soft edge of a shadow disc; none is opaque.</summary>
     public byte[]? Alpha { get; } = alpha;
 
+    private Vector4[]? _planes;
+
+    /// <summary>Each triangle's plane (see <see cref="FacePlanes.Of"/>), worked out when first asked for.</summary>
+    public Vector4[] Planes => _planes ??= FacePlanes.Of(this);
+
     /// <summary>A cube of side 1 around the origin, four vertices a face so each face has its own normal.</summary>
     public static UnitGeometry Cube()
     {
