@@ -37,15 +37,23 @@ public static class FormulaValue
                 if (rm < long.MinValue || rm > long.MaxValue) throw OutOfRange(value);
                 return (long)rm;
             case double or float:
-                var r = Math.Round(ToDouble(value), MidpointRounding.ToEven);
-                // 2^63 itself is not representable as a long, hence the strict upper bound.
-                if (double.IsNaN(r) || r < -9223372036854775808.0 || r >= 9223372036854775808.0) throw OutOfRange(value);
-                return (long)r;
+                return Round(ToDouble(value), value);
             case ulong:
                 throw OutOfRange(value);
             default:
                 throw new InvalidCastException($"The formula gave {Describe(value)}, not a number.");
         }
+    }
+
+    /// <summary>As <see cref="ToLong(object)"/> for a result that was a double.</summary>
+    public static long ToLong(double value) => Round(value, value);
+
+    private static long Round(double value, object shown)
+    {
+        var r = Math.Round(value, MidpointRounding.ToEven);
+        // 2^63 itself is not representable as a long, hence the strict upper bound.
+        if (double.IsNaN(r) || r < -9223372036854775808.0 || r >= 9223372036854775808.0) throw OutOfRange(shown);
+        return (long)r;
     }
 
     private static OverflowException OutOfRange(object value) =>

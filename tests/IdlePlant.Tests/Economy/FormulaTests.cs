@@ -1,4 +1,5 @@
 using IdlePlant.Data;
+using IdlePlant.Platform.Store;
 
 namespace IdlePlant.Tests.Economy;
 
@@ -25,6 +26,61 @@ public class FormulaTests
         var f = new EditorFormula(text);
         Assert.Equal(asDouble, f.EvalDouble(1, null, "F"));
         Assert.Equal(asLong, f.EvalLong(1, null, "F"));
+    }
+
+    [Fact]
+    public void Values_kept_after_the_start_up_check_are_those_a_fresh_evaluation_gives_at_every_level()
+    {
+        var catalog = ContentLoader.LoadCatalog(DataPaths.ContentRoot);
+        ContentCheck.Run(catalog);
+        var formulas = 0;
+        foreach (var record in catalog)
+        foreach (var field in record.GetType().GetProperties())
+        {
+            if (field.PropertyType != typeof(EditorFormula) || field.GetValue(record) is not EditorFormula kept) continue;
+            formulas++;
+            for (long lvl = 1; lvl <= Bounds.MAX_LEVEL; lvl++)
+            {
+                var fresh = new EditorFormula(kept.Formula);
+                Assert.Equal(fresh.EvalDouble(lvl, record, field.Name), kept.EvalDouble(lvl, record, field.Name));
+                Assert.Equal(Outcome(() => new EditorFormula(kept.Formula).EvalLong(lvl, record, field.Name)),
+                    Outcome(() => kept.EvalLong(lvl, record, field.Name)));
+            }
+        }
+        Assert.True(formulas > 10, $"only {formulas} formulas in the catalog");
+    }
+
+    private static string Outcome(Func<long> eval)
+    {
+        try
+        {
+            return eval().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (FormulaException e)
+        {
+            return e.Message;
+        }
+    }
+
+    [Theory]
+    [InlineData("Pow(2, 63)")]
+    [InlineData("1e30")]
+    public void A_kept_real_value_outside_64_bits_still_fails_as_a_long(string text)
+    {
+        var record = new UnitData { Price = new(text) };
+        Assert.True(record.Price.EvalDouble(2, record, nameof(UnitData.Price)) > 9e18);
+        var e = Assert.Throws<FormulaException>(() => record.Price.EvalLong(2, record, nameof(UnitData.Price)));
+        Assert.Contains(text, e.Message);
+    }
+
+    [Fact]
+    public void A_changed_formula_forgets_the_values_of_the_old_one()
+    {
+        var f = new EditorFormula("lvl * 2");
+        Assert.Equal(6.0, f.EvalDouble(3, null, "F"));
+        f.Formula = "lvl * 5";
+        Assert.Equal(15.0, f.EvalDouble(3, null, "F"));
+        Assert.Equal(15L, f.EvalLong(3, null, "F"));
     }
 
     [Theory]
