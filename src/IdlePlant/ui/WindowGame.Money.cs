@@ -115,6 +115,7 @@ public partial class WindowGame
         _textsDeferred = false;
         var wallet = CurrencyController.Instance;
         if (_runningEffects == 0) SetText(MainCurrency, NumberText.Short(wallet.MainAccount.Amount));
+        OnLevelUp(null);
         OnChangeExp(wallet.SecondaryAccount.Amount);
     }
 

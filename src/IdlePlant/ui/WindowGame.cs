@@ -76,8 +76,10 @@ public partial class WindowGame : WindowBase
 
     public void OnLevelUp(ConfigBase? config)
     {
-        if (Upgrades.PlayerConfig is { } player)
-            SetText(LevelText, player.Level.ToString(CultureInfo.InvariantCulture));
+        if (Upgrades.PlayerConfig is not { } player) return;
+        // As the experience: headless, the level's label is written once the world is drawn again.
+        if (World.Headless) DeferTexts();
+        else SetText(LevelText, player.Level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnChangeExp(double newAmount)

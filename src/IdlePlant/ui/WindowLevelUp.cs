@@ -9,11 +9,12 @@ namespace IdlePlant.UI;
 
 /// <summary>Congratulates the player on a new level, names the machine it unlocks (or shows that nothing
 /// more unlocks) and, in its first frame, spends the experience of the completed level.</summary>
-public partial class WindowLevelUp : WindowBase
+public partial class WindowLevelUp : WindowBase, IDeferredLook
 {
     private PlayerConfig? _config;
     private long _level;
     private bool _spent;
+    private bool _lookDeferred;
 
     /// <summary>True once the completed level's experience has been taken off the account.</summary>
     public bool Spent => _spent;
@@ -38,19 +39,39 @@ public partial class WindowLevelUp : WindowBase
 
     public override void OnOpen()
     {
-        if (levelText is null) BuildLayout();
+        // Nobody reads the window's widgets while nothing draws: headless, they are built once something does.
+        if (levelText is null && !World.Headless) BuildLayout();
         base.OnOpen();
     }
 
     public void Init(PlayerConfig config)
     {
-        if (levelText is null) BuildLayout();
         _config = config;
         // Several level steps can open windows before any of them runs; each spends its own level's threshold.
         _level = config.Level;
-        if (levelText.Exists()) levelText.Text = levelLocalization.GetLocalizedString(config.Level);
-        var colour = ColourTag(highlightColor);
         UnlockedMachine = UnlockedAt(Catalog(), config.Level);
+        if (levelText is null && World.Headless)
+        {
+            if (_lookDeferred) return;
+            _lookDeferred = true;
+            World.Service<DeferredLooks>().Defer(this);
+            return;
+        }
+        if (levelText is null) BuildLayout();
+        ShowTexts();
+    }
+
+    void IDeferredLook.ShowNow()
+    {
+        _lookDeferred = false;
+        if (levelText is null) BuildLayout();
+        if (_config is not null) ShowTexts();
+    }
+
+    private void ShowTexts()
+    {
+        if (levelText.Exists()) levelText.Text = levelLocalization.GetLocalizedString(_level);
+        var colour = ColourTag(highlightColor);
         if (UnlockedMachine is { } machine)
         {
             if (newMashineIcon.Exists()) newMashineIcon.Sprite = machine.Icon;

@@ -8,17 +8,33 @@ namespace IdlePlant.Tests.UI.Build;
 public class WindowLevelUpTests
 {
     [Theory]
-    [InlineData(2, false, "makesQ")]
-    [InlineData(2, true, "makesP")]
-    [InlineData(5, false, null)]
-    public void The_new_level_announces_its_first_unlocked_machine_or_the_infinity_look(long level, bool bothAtTwo, string? machine)
+    [InlineData(2, false, "makesQ", false)]
+    [InlineData(2, true, "makesP", false)]
+    [InlineData(5, false, null, false)]
+    [InlineData(2, false, "makesQ", true)]
+    [InlineData(5, false, null, true)]
+    public void The_new_level_announces_its_first_unlocked_machine_or_the_infinity_look(long level, bool bothAtTwo, string? machine,
+        bool headless)
     {
         using var f = new BuildWindowFixture();
         f.Plant.MakesQ.Icon = "machine/q";
         if (bothAtTwo) f.Plant.MakesP.UnlockLevel = 2;
 
+        f.World.Headless = headless;
         var window = f.Plant.Ui.OpenWindow<WindowLevelUp>();
-        window.Init(new PlayerConfig { Level = level });
+        var config = new PlayerConfig { Level = level };
+        window.Init(config);
+        if (headless)
+        {
+            // Built once drawn, for the level it opened with, though the player has stepped on meanwhile.
+            Assert.Null(window.levelText);
+            Assert.Equal(machine, window.UnlockedMachine?.Id);
+            f.World.Step(1);
+            config.Level++;
+            Assert.Null(window.levelText);
+            f.World.Headless = false;
+            f.World.Frame(1f / 60);
+        }
 
         Assert.Equal($"Level {level}", window.levelText!.Text);
         Assert.Equal(machine, window.UnlockedMachine?.Id);

@@ -34,6 +34,15 @@ public sealed class HudViewTests
 
         f.Upgrades.PlayerConfig!.Upgrade(f.Upgrades.PlayerData);
         Assert.Equal("2", f.Hud.LevelText!.Text);
+
+        // Headless, the label waits for the next drawn frame.
+        f.World.Headless = true;
+        f.Upgrades.PlayerConfig.Upgrade(f.Upgrades.PlayerData);
+        f.World.Frame(1f / 60);
+        Assert.Equal("2", f.Hud.LevelText.Text);
+        f.World.Headless = false;
+        f.World.Frame(1f / 60);
+        Assert.Equal("3", f.Hud.LevelText.Text);
     }
 
     [Fact]
