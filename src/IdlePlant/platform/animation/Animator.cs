@@ -13,7 +13,8 @@ public sealed class Animator : Component
 {
     private readonly ParameterTable _parameters = new();
     private readonly List<AnimatorMoment> _moments = new();
-    private readonly List<(AnimatorMoment Moment, double Due)> _pending = new();
+    // A unit's first take or drop would otherwise grow the list in the middle of play.
+    private readonly List<(AnimatorMoment Moment, double Due)> _pending = new(4);
     private AnimatorGraph? _controller;
 
     /// <summary>Raised with the event name of every moment that comes due.</summary>
