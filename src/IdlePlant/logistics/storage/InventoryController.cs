@@ -21,7 +21,8 @@ public class InventoryController : Component
         GameEvents.Of(World).RaiseLoadTaken(this);
         warehouse.RemoveReserveItem(items);
         if (!warehouse.HaveItem(items, out var have)) items.Count = Math.Max(0, Math.Min(items.Count, have));
-        var load = _spare ?? new ItemCount();
+        // A load still in hand from a cancelled trip is replaced; the record, when it is our own, carries the new one.
+        var load = _spare ?? (Items is { } held && held == _made ? held : new ItemCount());
         _spare = null;
         load.Item = items.Item;
         load.Count = items.Count;

@@ -59,6 +59,24 @@ public class TruckHoldTests
         Assert.Equal(3, wh.GetAllItemsCount());
     }
 
+    [Fact]
+    public void A_take_after_a_cancelled_trip_carries_only_the_new_load()
+    {
+        using var f = new StorageFixture();
+        var wh = f.Warehouse(10, 3);
+        wh.AddItem(new ItemCount(f.X, 9));
+        wh.AddItem(new ItemCount(f.Y, 5));
+        var unit = f.World.CreateObject("Worker").AddComponent<InventoryController>();
+        unit.Take(new ItemCount(f.X, 4), wh);
+        // The trip ends before its drop: the load stays in hand until the next take replaces it.
+        unit.Take(new ItemCount(f.Y, 2), wh);
+        Assert.Equal((f.Y, 2L), (unit.Items!.Item, unit.Items.Count));
+        Assert.Equal(8, wh.GetAllItemsCount());
+        unit.Drop(wh, new ItemCount(f.Y, 2));
+        Assert.Null(unit.Items);
+        Assert.Equal(10, wh.GetAllItemsCount());
+    }
+
     public static TheoryData<long, long, long> RemoveCases => new()
     {
         // stored, asked, left untaken
