@@ -89,10 +89,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     break;
                 }
 
+                ui.Prepare(world);
+                FrameProfile.Mark("ui survey", drawn: false);
                 Raylib.BeginDrawing();
-                scene.Draw(world, _sky);
+                scene.Draw(world, _sky, ui.Overlay);
                 FrameProfile.Mark("scene rest");
-                ui.Draw(world);
+                ui.Draw();
                 FrameProfile.Mark("ui");
                 Raylib.EndDrawing();
                 FrameProfile.Mark("show");
@@ -111,7 +113,7 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         finally
         {
-            if (options.Stats) Report(meter, scene);
+            if (options.Stats) Report(meter, scene, ui);
             IdlePlant.Cameras.CameraController.Instace?.SavePlace();
             Application.RaiseQuitting();
             input.Dispose();
@@ -159,11 +161,12 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         _stopAsked = true;
     }
 
-    private void Report(FrameMeter meter, SceneRenderer scene)
+    private void Report(FrameMeter meter, SceneRenderer scene, UiRenderer ui)
     {
         Console.WriteLine($"frames per second: {meter.FramesPerSecond.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)} over {meter.Counted} frames");
         Console.WriteLine(FrameProfile.Report());
         Console.WriteLine(scene.Report());
+        Console.WriteLine(ui.Report());
         Console.WriteLine($"open windows: {string.Join(", ", OpenWindows())}");
     }
 

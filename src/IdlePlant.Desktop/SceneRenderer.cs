@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowQuads _keptShadows = new();
     private readonly StandingCasters _standing = new();
     private int _keptShadowsDrawn = -1;
+    private IPictureOverlay? _overlay;
     private readonly ShadowShader _shadowShader = new(SHADOW_ALPHA / 255f);
     private readonly StillPicture _picture = new();
     private readonly StillPolicy _policy = new();
@@ -87,11 +88,15 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    public void Draw(World world, Color sky)
+    /// <summary>Draws the scene; <paramref name="overlay"/>, the interface's part that may be kept in the still
+    /// plant's picture.</summary>
+    public void Draw(World world, Color sky, IPictureOverlay? overlay = null)
     {
+        _overlay = overlay;
         if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready || !TryGetCamera(out var camera))
         {
             _policy.Forget();
+            overlay?.Forget();
             Raylib.ClearBackground(sky);
             return;
         }
@@ -132,6 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         if (step == StillStep.Direct)
         {
             _policy.Forget();
+            overlay?.Forget();
             DrawBackground(camera, main, sky);
             FrameProfile.Mark("background");
         }
@@ -189,6 +195,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         End3D();
+        _overlay?.DrawInto();
+        FrameProfile.Mark("icons kept");
         _picture.End();
         return true;
     }
@@ -246,10 +254,10 @@ internal sealed class SceneRenderer : IDisposable
         _keptShadowsDrawn = _standing.Version;
     }
 
-    /// <summary>A still thing changed since it was last drawn: a square merged again, a road or a line, or which
-    /// machines' shadows are kept.</summary>
+    /// <summary>A still thing changed since it was last drawn: a square merged again, a road or a line, which
+    /// machines' shadows are kept, or the interface's part in the picture.</summary>
     private bool StillChanged(in ViewCone view) =>
-        _cells.Rebuilds != _cellRebuildsDrawn || _standing.Version != _keptShadowsDrawn || !_ribbons.Unchanged(_census.Ribbons) || !_lines.Unchanged(_census.Lines, view);
+        _overlay?.Stale == true || _cells.Rebuilds != _cellRebuildsDrawn || _standing.Version != _keptShadowsDrawn || !_ribbons.Unchanged(_census.Ribbons) || !_lines.Unchanged(_census.Lines, view);
 
     /// <summary>A picture holds the still plant exactly only without multisampling, on a screen (not minimised) of
     /// as many pixels as points, and while every road and line is opaque: a see-through one would mix with what

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdlePlant.Desktop.Scene;
 using IdlePlant.Platform.Scene;
 using IdlePlant.Platform.Widgets;
 using Raylib_cs;
@@ -7,7 +8,7 @@ namespace IdlePlant.Desktop;
 
 /// <summary>Draws the UI trees over the 3D scene, root by root and element by element in tree order.
 /// It only reads the scene.</summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer : IDisposable, IPictureOverlay
 {
     private const int CORNER_SEGMENTS = 8;
     private readonly HostFont _font;
@@ -22,37 +23,95 @@ internal sealed class UiRenderer : IDisposable
         _layouts = new TextLayouts(font.Measure);
         _sprites = new SpriteCache(font);
         _boxes = new RoundedBoxes(_sprites.Atlas, _sprites.MaskRegion, CORNER_SEGMENTS, multisampled);
+        _kept = new KeptIcons(id => _sprites.TryGet(id, out _));
+        _drawRange = DrawRange;
     }
 
-    public void Dispose() => _sprites.Dispose();
+    private readonly KeptIcons _kept;
+    private readonly CoverShader _cover = new();
+    private readonly Action<int, int, int> _drawRange;
+
+    private long _frames, _icons, _iconsLaid;
+
+    /// <summary>Averages a frame for the frame report: world icons, and how many came with the still picture.</summary>
+    public string Report() => _frames == 0 ? "interface: nothing drawn"
+        : $"world icons a frame: {(_icons + _frames / 2) / _frames}, of which {(_iconsLaid + _frames / 2) / _frames} laid down with the still picture";
+
+    public void Dispose()
+    {
+        _cover.Dispose();
+        _sprites.Dispose();
+    }
     private UiBox? _scissor;
 
-    public void Draw(World world)
+    /// <summary>Reads this frame's trees, before the scene is drawn: the still picture asks whether its icons
+    /// still hold.</summary>
+    public void Prepare(World world)
     {
         _boxes.BeginFrame();
         var roots = UiTree.Roots(world);
         while (_trees.Count < roots.Count) _trees.Add(new List<UiNode>());
         for (var i = 0; i < roots.Count; i++) UiTree.Collect(roots[i], _trees[i], seenOnly: true);
-        for (var i = 0; i < roots.Count; i++)
+        _kept.Survey(_trees, roots.Count);
+    }
+
+    /// <summary>Draws this frame's interface over the scene, leaving out what the laid-down picture holds.</summary>
+    public void Draw()
+    {
+        for (var e = 0; e < _kept.Count; e++)
         {
-            var nodes = _trees[i];
-            foreach (var node in nodes)
-            {
-                if (node.Alpha <= 0f) continue;
-                SetClip(node.Clip);
-                // Indexed: an enumerator through the list's interface would be made for every element.
-                var components = node.Object.Components;
-                for (var k = 0; k < components.Count; k++)
-                {
-                    var c = components[k];
-                    if (!c.IsActiveAndEnabled) continue;
-                    if (c is UiImage image) DrawImage(image, node);
-                    else if (c is UiText text) DrawText(text, node);
-                }
-            }
-            SetClip(null);
+            _kept.Get(e, out var tree, out var from, out var to, out var inPicture);
+            if (!inPicture) DrawNodes(_trees[tree], from, to);
+            else _iconsLaid++;
         }
+        _frames++;
+        _icons += _kept.IconCount;
+        SetClip(null);
         _layouts.EndFrame();
+    }
+
+    /// <summary>The world icons that have settled, drawn into the still picture being made.</summary>
+    public IPictureOverlay Overlay => this;
+
+    bool IPictureOverlay.Stale => _kept.Stale;
+
+    void IPictureOverlay.DrawInto()
+    {
+        // Without their depth, icons in the picture would lie under what moves: then none are kept.
+        if (!_cover.Ready) return;
+        _kept.Keep(_drawRange);
+        if (_kept.KeptCount == 0) return;
+        // Then the nearest depth where they cover it, so nothing that moves behind them draws over them.
+        _cover.Begin();
+        _kept.Redraw(_drawRange);
+        _cover.End();
+    }
+
+    void IPictureOverlay.Forget() => _kept.Forget();
+
+    private void DrawRange(int tree, int from, int to)
+    {
+        DrawNodes(_trees[tree], from, to);
+        SetClip(null);
+    }
+
+    private void DrawNodes(List<UiNode> nodes, int from, int to)
+    {
+        for (var n = from; n < to; n++)
+        {
+            var node = nodes[n];
+            if (node.Alpha <= 0f) continue;
+            SetClip(node.Clip);
+            // Indexed: an enumerator through the list's interface would be made for every element.
+            var components = node.Object.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (!c.IsActiveAndEnabled) continue;
+                if (c is UiImage image) DrawImage(image, node);
+                else if (c is UiText text) DrawText(text, node);
+            }
+        }
     }
 
     private void SetClip(UiBox? clip)
