@@ -11,7 +11,7 @@ using Raylib_cs;
 namespace IdlePlant.Desktop;
 
 /// <summary>The window and its loop: feed input and time to the world, step it, draw what it holds.</summary>
-internal sealed class GameWindow(World world, string contentRoot, HostOptions options, Func<World> rebuild,
+internal sealed partial class GameWindow(World world, string contentRoot, HostOptions options, Func<World> rebuild,
     AwayCatchUp? catchUp = null)
 {
     private const int WIDTH = 1280;
@@ -64,22 +64,13 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
         try
         {
+            // Each frame's processor work (the world's step, the interface's survey, the scene's gather) is done
+            // while the renderer still draws the frame before: the software renderer draws a frame's pixels on
+            // its own threads once it is sent, and the main thread would only wait for them.
+            Step(input, ui, scene, ref focused, ref minimised);
             while (!_stopAsked && !Raylib.WindowShouldClose())
             {
                 FrameProfile.BeginFrame();
-                ApplyFrameRate();
-                ApplyWindowMode();
-                TrackWindowState(ref focused, ref minimised);
-                Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Feed();
-                if (_away is not null && _away.Step()) _away = null;
-                else if (_away is null)
-                {
-                    var dt = Raylib.GetFrameTime();
-                    world.Frame(dt, dt);
-                }
-                HostAudio.Listen(quiet: _away is not null);
-                FrameProfile.Mark("game", drawn: false);
                 if (BootOf(world) is { State: BootState.Failed } boot)
                 {
                     // A dead plant would look like a game that does nothing: say why, in this window.
@@ -89,22 +80,27 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
                     break;
                 }
 
-                ui.Prepare(world);
-                FrameProfile.Mark("ui survey", drawn: false);
+                ApplyFrameRate();
+                ApplyWindowMode();
                 Raylib.BeginDrawing();
-                scene.Draw(world, _sky, ui.Overlay);
+                scene.Draw(_sky, ui.Overlay);
                 FrameProfile.Mark("scene rest");
                 ui.Draw();
                 FrameProfile.Mark("ui");
-                Raylib.EndDrawing();
-                FrameProfile.Mark("show");
-                if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
+                Rlgl.DrawRenderBatchActive();
+                glFlush();
+                FrameProfile.Mark("send");
 
                 frames++;
-                meter.Tick(Raylib.GetTime());
+                var last = options.FrameLimit is { } limit && frames >= limit;
+                if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
                 if (frames == OPEN_AT_FRAME && options.OpenWindow is { } name && !WindowOpener.Open(world, name))
                     Console.Error.WriteLine($"IdlePlant: nothing on this map opens the '{name}' window.");
-                if (options.FrameLimit is { } limit && frames >= limit)
+                if (!last) Step(input, ui, scene, ref focused, ref minimised);
+                Raylib.EndDrawing();
+                FrameProfile.Mark("show");
+                meter.Tick(Raylib.GetTime());
+                if (last)
                 {
                     if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;
                     break;
@@ -126,6 +122,29 @@ internal sealed class GameWindow(World world, string contentRoot, HostOptions op
         }
         return exitCode;
     }
+
+    /// <summary>A frame's processor work, before it is drawn: the window's state and input go to the world, which
+    /// steps; then the interface and the scene read what they will draw.</summary>
+    private void Step(InputFeed input, UiRenderer ui, SceneRenderer scene, ref bool focused, ref bool minimised)
+    {
+        TrackWindowState(ref focused, ref minimised);
+        Screen.Size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.Feed();
+        if (_away is not null && _away.Step()) _away = null;
+        else if (_away is null)
+        {
+            var dt = Raylib.GetFrameTime();
+            world.Frame(dt, dt);
+        }
+        HostAudio.Listen(quiet: _away is not null);
+        FrameProfile.Mark("game", drawn: false);
+        ui.Prepare(world);
+        FrameProfile.Mark("ui survey", drawn: false);
+        scene.Prepare(world);
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 
     /// <summary>The old scene goes entirely (its listeners with it) before the new one is built; a
     /// catch-up of the old scene has nothing left to run.</summary>

@@ -88,27 +88,44 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Draws the scene; <paramref name="overlay"/>, the interface's part that may be kept in the still
-    /// plant's picture.</summary>
-    public void Draw(World world, Color sky, IPictureOverlay? overlay = null)
+    private bool _prepared;
+    private Camera3D _camera;
+    private Camera? _main;
+    private Frustum _frustum;
+    private ViewCone _view;
+
+    /// <summary>Reads what this frame draws from the scene (its census and the gather): processor work only,
+    /// with no call to the renderer, so it may run while the renderer still draws the frame before.</summary>
+    public void Prepare(World world)
+    {
+        _prepared = false;
+        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready || !TryGetCamera(out _camera)) return;
+        var main = _main = Camera.Main!;
+        _frustum = new Frustum(ViewMatrix(_camera, main));
+        _census.Take(world);
+        FrameProfile.Mark("census", drawn: false);
+        var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
+        _coarse.BeginFrame(main.Transform.Position, main.FieldOfView, Raylib.GetScreenHeight());
+        _view = ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect);
+        Gather(_frustum, _view, main.Transform.Position);
+        FrameProfile.Mark("gather", drawn: false);
+        _prepared = true;
+    }
+
+    /// <summary>Draws the scene <see cref="Prepare"/> read; <paramref name="overlay"/>, the interface's part
+    /// that may be kept in the still plant's picture.</summary>
+    public void Draw(Color sky, IPictureOverlay? overlay = null)
     {
         _overlay = overlay;
-        if (!_shader.Ready || !_batchShader.Ready || !_shadowShader.Ready || !_stillShader.Ready || !TryGetCamera(out var camera))
+        if (!_prepared || _main is null || !_main.Exists())
         {
             _policy.Forget();
             overlay?.Forget();
             Raylib.ClearBackground(sky);
             return;
         }
-        var main = Camera.Main!;
-        var frustum = new Frustum(ViewMatrix(camera, main));
-        _census.Take(world);
-        FrameProfile.Mark("census", drawn: false);
-        var aspect = Math.Max(1, Raylib.GetScreenWidth()) / (float)Math.Max(1, Raylib.GetScreenHeight());
-        _coarse.BeginFrame(main.Transform.Position, main.FieldOfView, Raylib.GetScreenHeight());
-        var view = ViewCone.Of(main.Transform.Forward, main.FieldOfView, aspect);
-        Gather(frustum, view, main.Transform.Position);
-        FrameProfile.Mark("gather", drawn: false);
+        _prepared = false;
+        var (camera, main, frustum, view) = (_camera, _main, _frustum, _view);
         _frames++;
         _movingVertices += _opaque.VertexCount + _clear.VertexCount;
         _shadowVertices += _shadows.VertexCount + _keptShadows.VertexCount;
