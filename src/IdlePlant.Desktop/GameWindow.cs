@@ -24,6 +24,7 @@ internal sealed partial class GameWindow(World world, string contentRoot, HostOp
 
     private AwayRunner? _away = catchUp is null ? null : new AwayRunner(catchUp);
     private int _appliedFrameRate;
+    private readonly StepAhead _stepAhead = new();
     private WindowMode _appliedMode = WindowMode.Windowed;
     private volatile bool _stopAsked;
 
@@ -64,9 +65,6 @@ internal sealed partial class GameWindow(World world, string contentRoot, HostOp
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
         try
         {
-            // Each frame's processor work (the world's step, the interface's survey, the scene's gather) is done
-            // while the renderer still draws the frame before: the software renderer draws a frame's pixels on
-            // its own threads once it is sent, and the main thread would only wait for them.
             Step(input, ui, scene, ref focused, ref minimised);
             while (!_stopAsked && !Raylib.WindowShouldClose())
             {
@@ -96,10 +94,16 @@ internal sealed partial class GameWindow(World world, string contentRoot, HostOp
                 if (IdlePlant.Core.GameRestart.Requested) world = Restart(world);
                 if (frames == OPEN_AT_FRAME && options.OpenWindow is { } name && !WindowOpener.Open(world, name))
                     Console.Error.WriteLine($"IdlePlant: nothing on this map opens the '{name}' window.");
-                if (!last) Step(input, ui, scene, ref focused, ref minimised);
+                // The software renderer draws a frame's pixels on its own threads once it is sent: when drawing holds
+                // the frame rate back, the next frame's processor work (the world's step, the interface's survey,
+                // the scene's gather) is done meanwhile, instead of the main thread waiting for them.
+                var ahead = _stepAhead.Ahead;
+                if (!last && ahead) Step(input, ui, scene, ref focused, ref minimised);
                 Raylib.EndDrawing();
                 FrameProfile.Mark("show");
                 meter.Tick(Raylib.GetTime());
+                if (frames > OPEN_AT_FRAME) _stepAhead.Shown(Raylib.GetFrameTime());
+                if (!last && !ahead) Step(input, ui, scene, ref focused, ref minimised);
                 if (last)
                 {
                     if (options.Screenshot is { } path && !SaveScreenshot(path)) exitCode = 1;
@@ -200,6 +204,7 @@ internal sealed partial class GameWindow(World world, string contentRoot, HostOp
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);
+        _stepAhead.Cap(fps);
     }
 
     private static void TrackWindowState(ref bool focused, ref bool minimised)
