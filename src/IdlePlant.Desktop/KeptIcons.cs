@@ -97,14 +97,11 @@ internal sealed class KeptIcons
                     _entries.Add(entry);
                     continue;
                 }
-                if (entry.Keepable && _frame - icon.Since >= STABLE_FRAMES && !Overlaps(entry.Bounds)) joinable = true;
+                if (Settled(entry) && !Overlaps(entry.Bounds)) joinable = true;
                 AddLoose(entry);
             }
         }
-        var kept = 0;
-        foreach (var icon in _icons.Values)
-            if (icon.Kept) kept++;
-        _stale = valid != kept || (joinable && _frame - _keptAt >= JOIN_EVERY);
+        _stale = valid != KeptCount || (joinable && _frame - _keptAt >= JOIN_EVERY);
         if (_frame % FORGET_AFTER == 0) ForgetUnseen();
     }
 
@@ -119,7 +116,7 @@ internal sealed class KeptIcons
         {
             var entry = _entries[e];
             var icon = entry.Icon;
-            var take = icon is not null && entry.Keepable && _frame - icon.Since >= STABLE_FRAMES && !Overlaps(entry.Bounds);
+            var take = icon is not null && Settled(entry) && !Overlaps(entry.Bounds);
             entry.Skip = take;
             _entries[e] = entry;
             if (!take)
@@ -151,12 +148,9 @@ internal sealed class KeptIcons
     {
         if (!_inPicture) return;
         _inPicture = false;
+        KeptCount = 0;
         foreach (var icon in _icons.Values) icon.Kept = false;
-        for (var e = 0; e < _entries.Count; e++) _entries[e] = _entries[e] with { Skip = false };
     }
-
-    /// <summary>Whether a picture made with <see cref="Keep"/> is kept: from its making until <see cref="Forget"/>.</summary>
-    public bool InPicture => _inPicture;
 
     /// <summary>Icons the picture holds.</summary>
     public int KeptCount { get; private set; }
@@ -172,6 +166,9 @@ internal sealed class KeptIcons
         (tree, from, to) = (entry.Tree, entry.From, entry.To);
         inPicture = _inPicture && entry.Skip;
     }
+
+    /// <summary>An icon that may go into the picture and whose looks have held long enough.</summary>
+    private bool Settled(in Entry entry) => entry.Keepable && _frame - entry.Icon!.Since >= STABLE_FRAMES;
 
     private void AddLoose(Entry entry)
     {
@@ -205,21 +202,18 @@ internal sealed class KeptIcons
             for (var k = 0; k < components.Count; k++)
             {
                 var c = components[k];
-                if (!c.IsActiveAndEnabled) continue;
+                if (!Shows(c)) continue;
+                draws = true;
                 if (c is UiImage image)
                 {
-                    var colour = image.DrawColor;
-                    if (colour.A == 0 || image.FillAmount <= 0f) continue;
-                    draws = true;
                     looks.Add(k + 1);
-                    looks.Add(Pack(colour));
+                    looks.Add(Pack(image.DrawColor));
                     looks.Add(image.FillAmount, image.CornerRadius);
                     looks.Add(image.Sprite);
                     if (image.Sprite is { Length: > 0 } sprite && !_pictureReady(sprite)) keepable = false;
                 }
-                else if (c is UiText text && text.Text.Length > 0)
+                else if (c is UiText text)
                 {
-                    draws = true;
                     looks.Add(-(k + 1));
                     looks.Add(text.Text);
                     looks.Add(Pack(text.Color));
@@ -256,14 +250,18 @@ internal sealed class KeptIcons
         if (node.Alpha <= 0f) return false;
         var components = node.Object.Components;
         for (var k = 0; k < components.Count; k++)
-        {
-            var c = components[k];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is UiImage image && image.DrawColor.A > 0 && image.FillAmount > 0f) return true;
-            if (c is UiText text && text.Text.Length > 0) return true;
-        }
+            if (Shows(components[k])) return true;
         return false;
     }
+
+    /// <summary>A component the interface draws something for: an image with colour and fill, or a text with words.</summary>
+    private static bool Shows(Component c) =>
+        c.IsActiveAndEnabled && c switch
+        {
+            UiImage image => image.DrawColor.A > 0 && image.FillAmount > 0f,
+            UiText text => text.Text.Length > 0,
+            _ => false,
+        };
 
     private static bool Under(SceneObject o, SceneObject ancestor)
     {
